@@ -1,0 +1,42 @@
+#!/usr/bin/env bash
+# Runs every test of Quelto on a fresh Debian machine: installs what is missing,
+# starts PostgreSQL and Xvfb for the tests, then runs the whole solution's tests.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+need=()
+command -v xvfb-run >/dev/null || need+=(xvfb xauth)
+[ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
+command -v pg_ctlcluster >/dev/null || need+=(postgresql)
+dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1 libglx-mesa0 libgl1-mesa-dri)
+if [ ${#need[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ]; then
+    apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null
+  else
+    echo "test.sh: missing packages (install them as root): ${need[*]}" >&2
+  fi
+fi
+
+# PostgreSQL on loopback for the storage tests (skipped when it cannot start).
+if [ -z "${QUELTO_TEST_PG:-}" ] && command -v pg_ctlcluster >/dev/null && [ "$(id -u)" = 0 ]; then
+  ver=$(ls /usr/lib/postgresql | sort -n | tail -1)
+  pg_lsclusters -h | grep -q "^$ver main" || pg_createcluster "$ver" main >/dev/null
+  pg_ctlcluster "$ver" main start 2>/dev/null || true
+  if su postgres -c "psql -qtAc 'select 1'" >/dev/null 2>&1; then
+    su postgres -c "psql -qc \"do \\\$\\\$ begin if not exists (select from pg_roles where rolname='quelto') then create role quelto login superuser password 'quelto-test'; end if; end \\\$\\\$;\"" >/dev/null
+    export QUELTO_TEST_PG="Host=127.0.0.1;Port=$(pg_lsclusters -h | awk -v v="$ver" '$1==v && $2=="main"{print $3}');Username=quelto;Password=quelto-test;Database=postgres"
+  fi
+fi
+
+# A display for the window tests.
+if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
+  Xvfb :97 -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  trap 'kill $xvfb_pid 2>/dev/null || true' EXIT
+  export DISPLAY=:97
+  sleep 1
+fi
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+dotnet build Quelto.sln -c Release -nologo -v quiet
+dotnet test Quelto.sln -c Release --no-build -nologo --logger "console;verbosity=minimal" --results-directory artifacts/test-results
