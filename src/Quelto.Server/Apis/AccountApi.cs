@@ -127,7 +127,7 @@ public static class AccountApi
         string phone;
         if (!root.TryGetProperty("phone", out var p) || p.ValueKind == JsonValueKind.Null)
             phone = "";
-        else if (p.TryGetInt64(out var number))
+        else if (p.TryInt64(out var number))
             phone = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         else if (p.ValueKind == JsonValueKind.String && p.GetString()!.Length <= 32)
             phone = p.GetString()!;
@@ -144,7 +144,7 @@ public static class AccountApi
         // Sign-up always makes a pending customer: the document cannot grant itself a store or activation.
         if (root.TryGetProperty("own", out var own) && !(own.ValueKind == JsonValueKind.String ? own.GetString() == "0" : own.ValueKind == JsonValueKind.Number && own.TryGetInt32(out var o) && o == 0))
             return Answers.BadRequest("own must be 0");
-        if (root.TryGetProperty("active", out var active) && !(active.TryGetInt32(out var a) && a == 1))
+        if (root.TryGetProperty("active", out var active) && !(active.TryInt32(out var a) && a == 1))
             return Answers.BadRequest("active must be 1");
         var basket = Text("basket") is { Length: > 0 } b ? b : "{}";
         var basketReason = Documents.CheckBasket(basket);

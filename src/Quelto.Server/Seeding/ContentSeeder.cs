@@ -79,7 +79,7 @@ public static partial class ContentSeeder
         var result = new List<StoreRecord>();
         foreach (var row in rows.EnumerateArray())
         {
-            if (row.ValueKind != JsonValueKind.Object || !row.TryGetProperty("id", out var idEl) || !idEl.TryGetInt32(out var id))
+            if (row.ValueKind != JsonValueKind.Object || !row.TryGetProperty("id", out var idEl) || !idEl.TryInt32(out var id))
                 throw new SeedException("every store row needs a whole-number id");
             string Text(string key) => row.TryGetProperty(key, out var v) ? v.ValueKind switch
             {
@@ -93,7 +93,7 @@ public static partial class ContentSeeder
             var reason = Documents.CheckStoreDocument(boards.Length == 0 ? "{}" : boards) ?? Documents.CheckItemsDocument(items.Length == 0 ? "[]" : items);
             if (reason is not null)
                 throw new SeedException($"store {id}: {reason}");
-            var active = row.TryGetProperty("active", out var a) && a.TryGetInt32(out var av) ? av : 0;
+            var active = row.TryGetProperty("active", out var a) && a.TryInt32(out var av) ? av : 0;
             var (logoSource, logo) = LogoPath(Text("logo"));
             if (logoSource.Length > 0 && File.Exists(Path.Combine(content, logoSource)))
                 logoFiles.Add((Path.Combine(content, logoSource), logo));
@@ -152,7 +152,7 @@ public static partial class ContentSeeder
         foreach (var u in root.EnumerateArray())
         {
             string Text(string key) => u.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()!.Trim() : "";
-            int Int(string key, int fallback) => u.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i
+            int Int(string key, int fallback) => u.TryGetProperty(key, out var v) && v.TryInt32(out var i) ? i
                 : u.TryGetProperty(key, out v) && v.ValueKind == JsonValueKind.String && int.TryParse(v.GetString(), out i) ? i : fallback;
             var name = Text("name");
             var pass = Text("pass");

@@ -78,7 +78,7 @@ public static class Documents
                     return "basket line must be an object";
                 if (!line.TryGetProperty("itemCode", out var code) || code.ValueKind != JsonValueKind.String || code.GetString()!.Length > MaxTextLength)
                     return "itemCode must be a text";
-                if (!line.TryGetProperty("ItemQty", out var qty) || !qty.TryGetInt32(out var q) || q < 0)
+                if (!line.TryGetProperty("ItemQty", out var qty) || !qty.TryInt32(out var q) || q < 0)
                     return "ItemQty must be a whole number of at least 0";
                 return null;
             }, allowNull: false);
@@ -215,7 +215,7 @@ public static class Documents
     {
         foreach (var key in keys)
         {
-            if (obj.TryGetProperty(key, out var v) && !v.TryGetInt32(out _))
+            if (obj.TryGetProperty(key, out var v) && !v.TryInt32(out _))
                 return $"{what} {key} must be a whole number";
         }
         return null;
