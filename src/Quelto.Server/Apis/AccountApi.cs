@@ -1,0 +1,184 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using MimeKit;
+using Quelto.Server.Security;
+using Quelto.Server.Storage;
+using Quelto.Server.Validation;
+
+namespace Quelto.Server.Apis;
+
+/// <summary>Accounts: the caller's own row, sign-in and sign-out, sign-up, and the stored basket.</summary>
+public static class AccountApi
+{
+    private const int MaxName = 64;
+    private const int MaxPassword = 256;
+
+    public static RouteGroupBuilder MapAccountApi(this RouteGroupBuilder scripts)
+    {
+        scripts.MapGet("GetUsersData.php", GetUsersAsync);
+        scripts.MapPost("Login.php", LoginAsync);
+        scripts.MapPost("Logout.php", LogoutAsync);
+        scripts.MapPost("AddUser.php", AddUserAsync);
+        scripts.MapPost("UpdateUserBasket.php", UpdateBasketAsync);
+        return scripts;
+    }
+
+    /// <summary>A users-table row as clients read it; the password is always sent as an empty text.</summary>
+    internal static object Row(UserRecord u) => new
+    {
+        id = u.Id,
+        name = u.Name,
+        pass = "",
+        phone = u.Phone,
+        email = u.Email,
+        basket = u.Basket,
+        address = u.Address,
+        city = u.City,
+        country = u.Country,
+        own = u.Own,
+        active = u.Active,
+    };
+
+    private static async Task<IResult> GetUsersAsync(HttpContext http, ServerContext ctx)
+    {
+        var caller = await Caller.ResolveAsync(http, ctx);
+        if (!caller.Presented)
+            return Answers.JsonBody(new { rows = Array.Empty<object>() });
+        if (caller.User is null)
+            return Answers.Unauthorized("invalid or expired session");
+        var user = await ctx.Repository.GetUserAsync(caller.User.UserId, http.RequestAborted);
+        return Answers.JsonBody(new { rows = user is null ? Array.Empty<object>() : [Row(user)] });
+    }
+
+    private static async Task<IResult> LoginAsync(HttpContext http, ServerContext ctx)
+    {
+        var form = await Forms.ReadAsync(http);
+        if (form is null)
+            return Answers.BadRequest("form expected");
+        var name = form["name"].ToString().Trim();
+        var pass = form["pass"].ToString().Trim();
+        if (name.Length is 0 or > MaxName || pass.Length is 0 or > MaxPassword)
+            return Answers.BadRequest("name and pass are required");
+
+        var now = ctx.Now;
+        var hourAgo = now.AddHours(-1).ToUnixTimeMilliseconds();
+        var accountKey = "account:" + SqlRepository.NameKey(name);
+        var addressKey = "address:" + (http.Connection.RemoteIpAddress?.ToString() ?? "unknown");
+        if (await ctx.Repository.CountLoginFailuresAsync(accountKey, hourAgo, http.RequestAborted) >= ctx.Options.LoginFailuresPerAccount
+            || await ctx.Repository.CountLoginFailuresAsync(addressKey, hourAgo, http.RequestAborted) >= ctx.Options.LoginFailuresPerAddress)
+        {
+            ctx.Logger.LogLoginThrottled();
+            return Answers.TooMany("too many failed sign-ins, try again later");
+        }
+
+        var user = await ctx.Repository.FindUserByNameAsync(name, http.RequestAborted);
+        if (!PasswordHashing.Verify(pass, user?.PassHash))
+        {
+            await ctx.Repository.RecordLoginFailureAsync([accountKey, addressKey], now.ToUnixTimeMilliseconds(), now.AddHours(-2).ToUnixTimeMilliseconds(), http.RequestAborted);
+            ctx.Logger.LogLoginFailed();
+            return Answers.Unauthorized("wrong name or password");
+        }
+        await ctx.Repository.ClearLoginFailuresAsync(accountKey, http.RequestAborted);
+        string? token = null;
+        if (user!.Active == 0)
+        {
+            token = SessionTokens.NewToken();
+            await ctx.Repository.CreateSessionAsync(SessionTokens.HashOf(token), user.Id, now.ToUnixTimeMilliseconds(),
+                now.Add(ctx.Options.SessionLifetime).ToUnixTimeMilliseconds(), http.RequestAborted);
+        }
+        ctx.Logger.LogSignedIn(user.Id, user.Active);
+        return token is null
+            ? Answers.JsonBody(new { row = Row(user) })
+            : Answers.JsonBody(new { token, row = Row(user) });
+    }
+
+    private static async Task<IResult> LogoutAsync(HttpContext http, ServerContext ctx)
+    {
+        var token = Caller.BearerOf(http);
+        if (token is null || !await ctx.Repository.RevokeSessionAsync(SessionTokens.HashOf(token), ctx.NowMs, http.RequestAborted))
+            return Answers.Unauthorized("invalid or expired session");
+        return Answers.Ok("Signed out");
+    }
+
+    private static async Task<IResult> AddUserAsync(HttpContext http, ServerContext ctx)
+    {
+        var body = await Forms.ReadTextAsync(http);
+        if (body is null)
+            return Answers.TooLarge("document too large");
+        using var doc = Documents.Parse(body, out var parseReason);
+        if (doc is null)
+            return Answers.BadRequest(parseReason!);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+            return Answers.BadRequest("sign-up document must be an object");
+
+        string? Text(string key) => root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        var name = Text("name")?.Trim();
+        var pass = Text("pass")?.Trim();
+        var email = Text("email")?.Trim();
+        if (string.IsNullOrEmpty(name) || name.Length > MaxName)
+            return Answers.BadRequest("name must be a text of 1 to 64 characters");
+        if (string.IsNullOrEmpty(pass) || pass.Length > MaxPassword)
+            return Answers.BadRequest("pass must be a non-empty text");
+        if (string.IsNullOrEmpty(email) || email.Length > 254 || !email.Contains('@', StringComparison.Ordinal) || !MailboxAddress.TryParse(email, out _))
+            return Answers.BadRequest("email must be an e-mail address");
+        string phone;
+        if (!root.TryGetProperty("phone", out var p) || p.ValueKind == JsonValueKind.Null)
+            phone = "";
+        else if (p.TryInt64(out var number))
+            phone = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        else if (p.ValueKind == JsonValueKind.String && p.GetString()!.Length <= 32)
+            phone = p.GetString()!;
+        else
+            return Answers.BadRequest("phone must be a number");
+        foreach (var key in (string[])["address", "city", "country", "basket", "own"])
+        {
+            if (root.TryGetProperty(key, out var v) && v.ValueKind is not (JsonValueKind.String or JsonValueKind.Null)
+                && !(key == "own" && v.ValueKind == JsonValueKind.Number))
+                return Answers.BadRequest(key + " must be a text");
+            if (v.ValueKind == JsonValueKind.String && v.GetString()!.Length > Documents.MaxTextLength)
+                return Answers.BadRequest(key + " is too long");
+        }
+        // Sign-up always makes a pending customer: the document cannot grant itself a store or activation.
+        if (root.TryGetProperty("own", out var own) && !(own.ValueKind == JsonValueKind.String ? own.GetString() == "0" : own.ValueKind == JsonValueKind.Number && own.TryGetInt32(out var o) && o == 0))
+            return Answers.BadRequest("own must be 0");
+        if (root.TryGetProperty("active", out var active) && !(active.TryInt32(out var a) && a == 1))
+            return Answers.BadRequest("active must be 1");
+        var basket = Text("basket") is { Length: > 0 } b ? b : "{}";
+        var basketReason = Documents.CheckBasket(basket);
+        if (basketReason is not null)
+            return Answers.BadRequest(basketReason);
+
+        var id = await ctx.Repository.CreateUserAsync(new NewUser(name, PasswordHashing.Hash(pass), phone, email, basket,
+            Text("address") ?? "", Text("city") ?? "", Text("country") ?? "", 0, 1), ctx.NowMs, http.RequestAborted);
+        if (id is null)
+            return Answers.Conflict("name is taken");
+        ctx.Logger.LogUserCreated(id.Value);
+        return Answers.Ok(id.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static async Task<IResult> UpdateBasketAsync(HttpContext http, ServerContext ctx)
+    {
+        var caller = await Caller.ResolveAsync(http, ctx);
+        if (caller.User is null)
+            return caller.RequireUser(0)!;
+        var form = await Forms.ReadAsync(http);
+        if (form is null)
+            return Answers.BadRequest("form expected");
+        var userId = Forms.Int(form, "userID");
+        if (userId is null)
+            return Answers.BadRequest("userID must be a user id");
+        var denied = caller.RequireUser(userId.Value);
+        if (denied is not null)
+            return denied;
+        var basket = form["basket"].ToString();
+        var reason = Documents.CheckBasket(basket);
+        if (reason is not null)
+            return Answers.BadRequest(reason);
+        if (!await ctx.Repository.UpdateBasketAsync(userId.Value, basket, http.RequestAborted))
+            return Answers.NotFound("no such user");
+        return Answers.Ok("Basket updated");
+    }
+}

@@ -1,0 +1,32 @@
+using Microsoft.AspNetCore.Http;
+using Quelto.Server.Validation;
+
+namespace Quelto.Server.Apis;
+
+/// <summary>Reading request bodies with the service's limits.</summary>
+internal static class Forms
+{
+    /// <summary>The request's form, or null when the body is not a form.</summary>
+    public static async Task<IFormCollection?> ReadAsync(HttpContext http) =>
+        http.Request.HasFormContentType ? await http.Request.ReadFormAsync(http.RequestAborted) : null;
+
+    /// <summary>The whole body as UTF-8 text, or null when it passes the document cap.</summary>
+    public static async Task<string?> ReadTextAsync(HttpContext http)
+    {
+        using var reader = new StreamReader(http.Request.Body, System.Text.Encoding.UTF8);
+        var buffer = new char[8192];
+        var text = new System.Text.StringBuilder();
+        int n;
+        while ((n = await reader.ReadAsync(buffer, http.RequestAborted)) > 0)
+        {
+            text.Append(buffer, 0, n);
+            if (text.Length > Documents.MaxDocumentBytes)
+                return null;
+        }
+        return text.ToString();
+    }
+
+    /// <summary>A whole-number field in 32-bit range, or null.</summary>
+    public static int? Int(IFormCollection form, string name) =>
+        int.TryParse(form[name].ToString().Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
+}

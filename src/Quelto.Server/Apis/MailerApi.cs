@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Quelto.Server.Mail;
+using Quelto.Server.Security;
+using Quelto.Server.Storage;
+
+namespace Quelto.Server.Apis;
+
+/// <summary>
+/// The mailer: activation codes ("/verification/start", "/verification/check") and the order notice
+/// ("/orderUpdate"). Every call needs the mailer bearer token. Unknown identifiers are answered exactly
+/// like known ones.
+/// </summary>
+public static class MailerApi
+{
+    public static IEndpointRouteBuilder MapMailerApi(this IEndpointRouteBuilder app, string basePath)
+    {
+        var mailer = app.MapGroup(basePath);
+        mailer.MapPost("/verification/start", StartAsync);
+        mailer.MapGet("/verification/check", CheckAsync);
+        mailer.MapPost("/orderUpdate", OrderUpdateAsync);
+        return app;
+    }
+
+    private static IResult? RequireMailerToken(HttpContext http, ServerContext ctx) =>
+        ctx.MailerTokens.Validate(Caller.BearerOf(http)) ? null : Answers.Unauthorized("mailer token required");
+
+    private static async Task<IResult> StartAsync(HttpContext http, ServerContext ctx)
+    {
+        var denied = RequireMailerToken(http, ctx);
+        if (denied is not null)
+            return denied;
+        var identifier = await ReadTextFieldAsync(http, "Identifier");
+        if (identifier is null || !IsIdentifier(identifier))
+            return Answers.BadRequest("Identifier must be an account id");
+
+        var now = ctx.Now;
+        var earlier = await ctx.Repository.GetOneTimeCodeAsync(identifier, http.RequestAborted);
+        if (earlier is not null && now.ToUnixTimeMilliseconds() - earlier.SentAt < (long)OneTimeCodes.ResendInterval.TotalMilliseconds)
+            return Answers.TooMany("a code was sent less than 60 seconds ago");
+
+        var user = int.TryParse(identifier, NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+            ? await ctx.Repository.GetUserAsync(id, http.RequestAborted) : null;
+        var expires = now.Add(OneTimeCodes.Lifetime).ToUnixTimeMilliseconds();
+        if (user is null)
+        {
+            await ctx.Repository.PutOneTimeCodeAsync(new OneTimeCodeRecord(identifier, null, expires, 0, now.ToUnixTimeMilliseconds()), http.RequestAborted);
+        }
+        else
+        {
+            var code = OneTimeCodes.NewCode();
+            await ctx.Repository.PutOneTimeCodeAsync(
+                new OneTimeCodeRecord(identifier, ctx.Codes.HashOf(identifier, code), expires, 0, now.ToUnixTimeMilliseconds()), http.RequestAborted);
+            try
+            {
+                await ctx.Mail.SendAsync(Mails.ActivationCode(ctx.Options.MailFrom, user, code), http.RequestAborted);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                ctx.Logger.LogMailFailed("activation code", e.GetType().Name);
+                return Answers.BadGateway("mail could not be sent");
+            }
+        }
+        return Answers.JsonBody(new { status = "sent" });
+    }
+
+    private static async Task<IResult> CheckAsync(HttpContext http, ServerContext ctx)
+    {
+        var denied = RequireMailerToken(http, ctx);
+        if (denied is not null)
+            return denied;
+        var identifier = http.Request.Query["Identifier"].ToString();
+        var code = http.Request.Query["code"].ToString();
+        if (!IsIdentifier(identifier) || code.Length is 0 or > 32)
+            return Answers.BadRequest("Identifier and code are required");
+
+        var stored = await ctx.Repository.SpendOneTimeCodeAttemptAsync(identifier, ctx.NowMs, OneTimeCodes.MaxAttempts, http.RequestAborted);
+        var offered = ctx.Codes.HashOf(identifier, code.Trim());
+        if (stored is not null
+            && CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(stored), Encoding.ASCII.GetBytes(offered))
+            && await ctx.Repository.ConsumeOneTimeCodeAsync(identifier, stored, http.RequestAborted)
+            && await ctx.Repository.SetUserActiveAsync(int.Parse(identifier, CultureInfo.InvariantCulture), 0, http.RequestAborted))
+        {
+            ctx.Logger.LogAccountActivated(identifier);
+            return Answers.JsonBody(new { status = 10 });
+        }
+        return Answers.JsonBody(new { status = 0 });
+    }
+
+    private static async Task<IResult> OrderUpdateAsync(HttpContext http, ServerContext ctx)
+    {
+        var denied = RequireMailerToken(http, ctx);
+        if (denied is not null)
+            return denied;
+        var text = await ReadTextFieldAsync(http, "orderID");
+        if (text is null || !long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var orderId))
+            return Answers.BadRequest("orderID must be an order id");
+        var order = await ctx.Repository.GetOrderAsync(orderId, http.RequestAborted);
+        if (order is null)
+            return Answers.NotFound("no such order");
+        if (!await ctx.Repository.TryClaimOrderNoticeAsync(orderId, ctx.NowMs, http.RequestAborted))
+            return Answers.JsonBody(new { status = "already sent" });
+        try
+        {
+            await ctx.Mail.SendAsync(Mails.OrderNotice(ctx.Options.MailFrom, order), http.RequestAborted);
+        }
+        catch (Exception e)
+        {
+            await ctx.Repository.ReleaseOrderNoticeAsync(orderId, CancellationToken.None);
+            if (e is OperationCanceledException)
+                throw;
+            ctx.Logger.LogMailFailed("order notice", e.GetType().Name);
+            return Answers.BadGateway("mail could not be sent");
+        }
+        ctx.Logger.LogOrderNoticeSent(orderId);
+        return Answers.JsonBody(new { status = "sent" });
+    }
+
+    private static bool IsIdentifier(string text) => text.Length is > 0 and <= 10 && text.All(char.IsAsciiDigit);
+
+    /// <summary>Reads one field of a small JSON body; a number is taken as its decimal text.</summary>
+    private static async Task<string?> ReadTextFieldAsync(HttpContext http, string field)
+    {
+        var body = await Forms.ReadTextAsync(http);
+        if (body is null || body.Length > 64 * 1024)
+            return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(field, out var v))
+                return null;
+            return v.ValueKind switch
+            {
+                JsonValueKind.String => v.GetString()!.Trim(),
+                JsonValueKind.Number => v.GetRawText(),
+                _ => null,
+            };
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+}

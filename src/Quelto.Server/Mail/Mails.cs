@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Net;
+using System.Text;
+using MimeKit;
+using Quelto.Server.Storage;
+
+namespace Quelto.Server.Mail;
+
+/// <summary>Composes the service's mails, each with a plain-text and an HTML body (user texts HTML-encoded).</summary>
+public static class Mails
+{
+    public static MimeMessage ActivationCode(string from, UserRecord user, string code)
+    {
+        var text = $"Hello {user.Name},\n\nyour Quelto activation code is {code}.\nIt is valid for 10 minutes.\n";
+        var html = $"<p>Hello {WebUtility.HtmlEncode(user.Name)},</p><p>your Quelto activation code is <b>{code}</b>.<br>It is valid for 10 minutes.</p>";
+        return Compose(from, user, "Your Quelto activation code", text, html);
+    }
+
+    public static MimeMessage OrderNotice(string from, StoredOrder order)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var text = new StringBuilder();
+        var html = new StringBuilder();
+        text.Append(inv, $"Hello {order.CustomerName},\n\nthank you for your order {order.Id} at {order.StoreName}.\n\n");
+        html.Append(inv, $"<p>Hello {WebUtility.HtmlEncode(order.CustomerName)},</p><p>thank you for your order {order.Id} at {WebUtility.HtmlEncode(order.StoreName)}.</p>");
+        html.Append("<table><tr><th>Item</th><th>Quantity</th><th>Price</th><th>Amount</th></tr>");
+        foreach (var line in order.Lines)
+        {
+            var amount = line.Quantity * line.Price;
+            text.Append(inv, $"{line.ItemName}  x{line.Quantity}  {line.Price:0.00}  {amount:0.00}\n");
+            html.Append(inv, $"<tr><td>{WebUtility.HtmlEncode(line.ItemName)}</td><td>{line.Quantity}</td><td>{line.Price:0.00}</td><td>{amount:0.00}</td></tr>");
+        }
+        html.Append(inv, $"</table><p><b>Total: {order.Total:0.00}</b></p><p>Note: {WebUtility.HtmlEncode(order.Note)}</p>");
+        text.Append(inv, $"\nTotal: {order.Total:0.00}\nNote: {order.Note}\n");
+        var to = new UserRecord(order.UserId, order.CustomerName, "", "", order.CustomerEmail, "", "", "", "", 0, 0);
+        return Compose(from, to, $"Your Quelto order {order.Id}", text.ToString(), html.ToString());
+    }
+
+    private static MimeMessage Compose(string from, UserRecord to, string subject, string text, string html)
+    {
+        var message = new MimeMessage();
+        message.From.Add(MailboxAddress.Parse(from));
+        message.To.Add(new MailboxAddress(to.Name, to.Email));
+        message.Subject = subject;
+        message.Body = new BodyBuilder { TextBody = text, HtmlBody = html }.ToMessageBody();
+        return message;
+    }
+}

@@ -1,0 +1,142 @@
+using Dapper;
+
+namespace Quelto.Server.Storage;
+
+public abstract partial class SqlRepository
+{
+    public async Task<OrderInsertResult> InsertOrderAsync(NewOrder order, CancellationToken ct = default)
+    {
+        try
+        {
+            return await WriteAsync(async (c, tx) =>
+            {
+                if (order.RequestId is not null)
+                {
+                    var earlier = await c.QuerySingleOrDefaultAsync<KeyRow>(new CommandDefinition(
+                        "SELECT id AS Id, request_hash AS RequestHash FROM orders WHERE user_id = @UserId AND request_id = @RequestId",
+                        new { order.UserId, order.RequestId }, tx, cancellationToken: ct));
+                    if (earlier is not null)
+                        return Judge(earlier, order);
+                }
+                var total = Math.Round(order.Lines.Sum(l => l.Quantity * l.Price), 2);
+                var id = await c.ExecuteScalarAsync<long>(new CommandDefinition("""
+                    INSERT INTO orders (user_id, store_id, note, total, created_at, request_id, request_hash)
+                    VALUES (@UserId, @StoreId, @Note, @total, @CreatedAt, @RequestId, @RequestHash)
+                    RETURNING id
+                    """,
+                    new { order.UserId, order.StoreId, order.Note, total, order.CreatedAt, order.RequestId, order.RequestHash },
+                    tx, cancellationToken: ct));
+                var lineNo = 0;
+                foreach (var line in order.Lines)
+                {
+                    await c.ExecuteAsync(new CommandDefinition("""
+                        INSERT INTO order_lines (order_id, line_no, item_name, quantity, price)
+                        VALUES (@id, @lineNo, @ItemName, @Quantity, @Price)
+                        """, new { id, lineNo = ++lineNo, line.ItemName, line.Quantity, line.Price }, tx, cancellationToken: ct));
+                }
+                return new OrderInsertResult(OrderInsertOutcome.Created, id);
+            }, ct);
+        }
+        catch (Exception e) when (order.RequestId is not null && IsUniqueViolation(e))
+        {
+            // A concurrent request with the same key committed first; answer as its repeat.
+            var earlier = await QuerySingleAsync<KeyRow>(
+                "SELECT id AS Id, request_hash AS RequestHash FROM orders WHERE user_id = @UserId AND request_id = @RequestId",
+                new { order.UserId, order.RequestId }, ct) ?? throw new InvalidOperationException("Order key violated but not found.", e);
+            return Judge(earlier, order);
+        }
+    }
+
+    private static OrderInsertResult Judge(KeyRow earlier, NewOrder order) =>
+        earlier.RequestHash == order.RequestHash
+            ? new OrderInsertResult(OrderInsertOutcome.Repeated, earlier.Id)
+            : new OrderInsertResult(OrderInsertOutcome.KeyConflict, 0);
+
+    public async Task<StoredOrder?> GetOrderAsync(long orderId, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        var head = await c.QuerySingleOrDefaultAsync<OrderRow>(new CommandDefinition("""
+            SELECT o.id AS Id, o.user_id AS UserId, u.name AS CustomerName, u.email AS CustomerEmail,
+                   o.store_id AS StoreId, s.name AS StoreName, o.note AS Note, o.total AS Total, o.created_at AS CreatedAt
+            FROM orders o JOIN users u ON u.id = o.user_id JOIN stores s ON s.id = o.store_id
+            WHERE o.id = @orderId
+            """, new { orderId }, cancellationToken: ct));
+        if (head is null)
+            return null;
+        var lines = await c.QueryAsync<LineRow>(new CommandDefinition(
+            "SELECT item_name AS ItemName, quantity AS Quantity, price AS Price FROM order_lines WHERE order_id = @orderId ORDER BY line_no",
+            new { orderId }, cancellationToken: ct));
+        return new StoredOrder(head.Id, (int)head.UserId, head.CustomerName, head.CustomerEmail, (int)head.StoreId, head.StoreName,
+            head.Note, head.Total, head.CreatedAt, lines.Select(l => new OrderLine(l.ItemName, (int)l.Quantity, l.Price)).ToList());
+    }
+
+    public async Task<int> CountOrdersAsync(CancellationToken ct = default) =>
+        (int)await QuerySingleAsync<long>("SELECT count(*) FROM orders", null, ct);
+
+    public async Task<bool> TryClaimOrderNoticeAsync(long orderId, long now, CancellationToken ct = default) =>
+        await ExecuteAsync("UPDATE orders SET notice_sent_at = @now WHERE id = @orderId AND notice_sent_at IS NULL", new { orderId, now }, ct) == 1;
+
+    public Task ReleaseOrderNoticeAsync(long orderId, CancellationToken ct = default) =>
+        ExecuteAsync("UPDATE orders SET notice_sent_at = NULL WHERE id = @orderId", new { orderId }, ct);
+
+    public async Task<OneTimeCodeRecord?> GetOneTimeCodeAsync(string identifier, CancellationToken ct = default)
+    {
+        var row = await QuerySingleAsync<CodeRow>(
+            "SELECT identifier AS Identifier, code_hash AS CodeHash, expires_at AS ExpiresAt, attempts AS Attempts, sent_at AS SentAt FROM one_time_codes WHERE identifier = @identifier",
+            new { identifier }, ct);
+        return row is null ? null : new OneTimeCodeRecord(row.Identifier, row.CodeHash, row.ExpiresAt, (int)row.Attempts, row.SentAt);
+    }
+
+    public Task PutOneTimeCodeAsync(OneTimeCodeRecord record, CancellationToken ct = default) =>
+        ExecuteAsync("""
+            INSERT INTO one_time_codes (identifier, code_hash, expires_at, attempts, sent_at)
+            VALUES (@Identifier, @CodeHash, @ExpiresAt, @Attempts, @SentAt)
+            ON CONFLICT (identifier) DO UPDATE SET code_hash = excluded.code_hash, expires_at = excluded.expires_at,
+                attempts = excluded.attempts, sent_at = excluded.sent_at
+            """, record, ct);
+
+    public Task<string?> SpendOneTimeCodeAttemptAsync(string identifier, long now, int maxAttempts, CancellationToken ct = default) =>
+        WriteAsync((c, tx) => c.QuerySingleOrDefaultAsync<string?>(new CommandDefinition("""
+            UPDATE one_time_codes SET attempts = attempts + 1
+            WHERE identifier = @identifier AND code_hash IS NOT NULL AND expires_at > @now AND attempts < @maxAttempts
+            RETURNING code_hash
+            """, new { identifier, now, maxAttempts }, tx, cancellationToken: ct)), ct);
+
+    public async Task<bool> ConsumeOneTimeCodeAsync(string identifier, string codeHash, CancellationToken ct = default) =>
+        await ExecuteAsync("DELETE FROM one_time_codes WHERE identifier = @identifier AND code_hash = @codeHash", new { identifier, codeHash }, ct) == 1;
+
+    private sealed class KeyRow
+    {
+        public long Id { get; set; }
+        public string? RequestHash { get; set; }
+    }
+
+    private sealed class OrderRow
+    {
+        public long Id { get; set; }
+        public long UserId { get; set; }
+        public string CustomerName { get; set; } = "";
+        public string CustomerEmail { get; set; } = "";
+        public long StoreId { get; set; }
+        public string StoreName { get; set; } = "";
+        public string Note { get; set; } = "";
+        public double Total { get; set; }
+        public long CreatedAt { get; set; }
+    }
+
+    private sealed class LineRow
+    {
+        public string ItemName { get; set; } = "";
+        public long Quantity { get; set; }
+        public double Price { get; set; }
+    }
+
+    private sealed class CodeRow
+    {
+        public string Identifier { get; set; } = "";
+        public string? CodeHash { get; set; }
+        public long ExpiresAt { get; set; }
+        public long Attempts { get; set; }
+        public long SentAt { get; set; }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Data;
+using System.Data.Common;
+using Dapper;
+
+namespace Quelto.Server.Storage;
+
+/// <summary>
+/// The repository over ADO.NET and Dapper, shared by both databases: only opening, write admission,
+/// type names and the unique-violation test differ. All SQL is parameterised.
+/// </summary>
+public abstract partial class SqlRepository : IQueltoRepository
+{
+    /// <summary>Opens a connection ready for use (pragmas applied).</summary>
+    protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>True when the exception is a unique-constraint violation.</summary>
+    protected abstract bool IsUniqueViolation(Exception exception);
+
+    /// <summary>The migration text with the type placeholders resolved for this database.</summary>
+    protected abstract string Dialect(string sql);
+
+    /// <summary>Admits one write at a time where the database needs it; the result is disposed after the write.</summary>
+    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
+
+    /// <summary>Takes the lock that keeps two nodes from migrating at once, inside the migration transaction.</summary>
+    protected virtual Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) => Task.CompletedTask;
+
+    public virtual ValueTask DisposeAsync()
+    {
+        GC.SuppressFinalize(this);
+        return ValueTask.CompletedTask;
+    }
+
+    public async Task MigrateAsync(CancellationToken ct = default)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var c = await OpenAsync(ct);
+        await using var tx = await c.BeginTransactionAsync(ct);
+        await LockForMigrationAsync(c, tx, ct);
+        await c.ExecuteAsync(new CommandDefinition(
+            "CREATE TABLE IF NOT EXISTS schema_version (version integer NOT NULL)", transaction: tx, cancellationToken: ct));
+        var version = await c.ExecuteScalarAsync<int?>(new CommandDefinition(
+            "SELECT max(version) FROM schema_version", transaction: tx, cancellationToken: ct)) ?? 0;
+        for (var i = version; i < Schema.Migrations.Count; i++)
+        {
+            await c.ExecuteAsync(new CommandDefinition(Dialect(Schema.Migrations[i]), transaction: tx, cancellationToken: ct));
+            await c.ExecuteAsync(new CommandDefinition(
+                "INSERT INTO schema_version (version) VALUES (@v)", new { v = i + 1 }, tx, cancellationToken: ct));
+        }
+        await tx.CommitAsync(ct);
+    }
+
+    /// <summary>Runs <paramref name="work"/> in one write transaction and commits it.</summary>
+    protected async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var c = await OpenAsync(ct);
+        await using var tx = await c.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
+        var result = await work(c, tx);
+        await tx.CommitAsync(ct);
+        return result;
+    }
+
+    /// <summary>Runs a single write statement and returns the affected row count.</summary>
+    protected async Task<int> ExecuteAsync(string sql, object? args, CancellationToken ct)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        await using var c = await OpenAsync(ct);
+        return await c.ExecuteAsync(new CommandDefinition(sql, args, cancellationToken: ct));
+    }
+
+    protected async Task<IReadOnlyList<T>> QueryAsync<T>(string sql, object? args, CancellationToken ct)
+    {
+        await using var c = await OpenAsync(ct);
+        return (await c.QueryAsync<T>(new CommandDefinition(sql, args, cancellationToken: ct))).AsList();
+    }
+
+    protected async Task<T?> QuerySingleAsync<T>(string sql, object? args, CancellationToken ct)
+    {
+        await using var c = await OpenAsync(ct);
+        return await c.QuerySingleOrDefaultAsync<T>(new CommandDefinition(sql, args, cancellationToken: ct));
+    }
+}

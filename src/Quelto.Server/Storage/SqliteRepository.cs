@@ -1,0 +1,77 @@
+using System.Data.Common;
+using Dapper;
+using Microsoft.Data.Sqlite;
+
+namespace Quelto.Server.Storage;
+
+/// <summary>
+/// SQLite in one file: WAL journal, foreign keys on, full sync so an acknowledged write survives a crash.
+/// Writes from this process are admitted one at a time (SQLite has one writer); other processes wait on
+/// the busy timeout.
+/// </summary>
+public sealed class SqliteRepository : SqlRepository
+{
+    private readonly string _connectionString;
+    private readonly SemaphoreSlim _writer = new(1, 1);
+
+    public SqliteRepository(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            ForeignKeys = true,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        using var c = new SqliteConnection(_connectionString);
+        c.Open();
+        c.Execute("PRAGMA journal_mode=WAL");
+    }
+
+    /// <summary>Full path of the database file.</summary>
+    public string Path { get; }
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
+    {
+        var c = new SqliteConnection(_connectionString);
+        await c.OpenAsync(ct);
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA synchronous=FULL; PRAGMA busy_timeout=10000;";
+        await cmd.ExecuteNonQueryAsync(ct);
+        return c;
+    }
+
+    protected override bool IsUniqueViolation(Exception exception) =>
+        exception is SqliteException { SqliteErrorCode: 19, SqliteExtendedErrorCode: 2067 or 1555 };
+
+    protected override string Dialect(string sql) => sql
+        .Replace("{AUTOID}", "integer PRIMARY KEY AUTOINCREMENT", StringComparison.Ordinal)
+        .Replace("{BIGINT}", "integer", StringComparison.Ordinal)
+        .Replace("{REAL}", "real", StringComparison.Ordinal);
+
+    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
+    {
+        await _writer.WaitAsync(ct);
+        return new Releaser(_writer);
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        SqliteConnection.ClearAllPools();
+        _writer.Dispose();
+        return base.DisposeAsync();
+    }
+
+    private sealed class Releaser(SemaphoreSlim gate) : IDisposable
+    {
+        private int _released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _released, 1) == 0)
+                gate.Release();
+        }
+    }
+}

@@ -1,0 +1,181 @@
+using System.Net;
+using System.Text.Json;
+using Quelto.Server.Tests.Support;
+
+namespace Quelto.Server.Tests.Apis;
+
+public sealed class AccountApiTests : IAsyncLifetime
+{
+    private const string SignUp = """{"name":"  Maria ","pass":" pw-123 ","phone":5551234,"email":"maria@example.org","basket":"{}","address":"Road 1","city":"Town","country":"Chile","own":"0","active":1}""";
+    private LiveServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LiveServer.StartAsync(configure: o => o.LoginFailuresPerAccount = 5);
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    [Fact]
+    public async Task AddUser_AnswersNewIdOnlyAndStoresPendingCustomerWithHashedPassword()
+    {
+        using var r = await _server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(SignUp));
+
+        Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        var id = int.Parse(await r.Content.ReadAsStringAsync(), System.Globalization.CultureInfo.InvariantCulture);
+        var user = await _server.Repository.GetUserAsync(id);
+        Assert.NotNull(user);
+        Assert.Equal("Maria", user.Name);
+        Assert.Equal("5551234", user.Phone);
+        Assert.Equal((0, 1), (user.Own, user.Active));
+        Assert.DoesNotContain("pw-123", user.PassHash, StringComparison.Ordinal);
+        Assert.StartsWith("pbkdf2-sha512$210000$", user.PassHash, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("maria")]
+    [InlineData(" MARIA  ")]
+    public async Task AddUser_TakenNameTrimmedCaseInsensitive_Is409(string name)
+    {
+        using (var first = await _server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(SignUp)))
+            Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+
+        using var again = await _server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(SignUp.Replace("  Maria ", name, StringComparison.Ordinal)));
+
+        Assert.Equal(HttpStatusCode.Conflict, again.StatusCode);
+    }
+
+    [Theory]
+    [InlineData("{\"name\":\"x\"")]
+    [InlineData("[1,2]")]
+    [InlineData("""{"name":"","pass":"p","email":"a@b.c"}""")]
+    [InlineData("""{"name":"n","pass":"","email":"a@b.c"}""")]
+    [InlineData("""{"name":"n","pass":"p","email":"not-an-address"}""")]
+    [InlineData("""{"name":"n","pass":"p","email":"a@b.c","phone":"12ab34567890123456789012345678901234"}""")]
+    [InlineData("""{"name":"n","pass":"p","email":"a@b.c","phone":{"x":1}}""")]
+    [InlineData("""{"name":7,"pass":"p","email":"a@b.c"}""")]
+    [InlineData("""{"name":"n","pass":"p","email":"a@b.c","own":"9999"}""")]
+    [InlineData("""{"name":"n","pass":"p","email":"a@b.c","active":0}""")]
+    [InlineData("""{"name":"n","pass":"p","email":"a@b.c","basket":"{\"1\":[{\"itemCode\":\"A\",\"ItemQty\":-1}]}"}""")]
+    public async Task AddUser_MalformedOrSelfPromotingDocument_Is400AndStoresNothing(string body)
+    {
+        using var r = await _server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(body));
+
+        Assert.Equal(HttpStatusCode.BadRequest, r.StatusCode);
+        Assert.Null(await _server.Repository.FindUserByNameAsync("n"));
+    }
+
+    [Fact]
+    public async Task Login_ActiveAccount_GetsTokenAndRowWithoutPassword()
+    {
+        var id = await _server.AddUserAsync("Carla", active: 0);
+
+        using var r = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "  cARLA "), ("pass", " " + LiveServer.Password + " ")));
+
+        Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        using var doc = JsonDocument.Parse(await r.Content.ReadAsStringAsync());
+        Assert.Equal(43, doc.RootElement.GetProperty("token").GetString()!.Length);
+        var row = doc.RootElement.GetProperty("row");
+        Assert.Equal(["id", "name", "pass", "phone", "email", "basket", "address", "city", "country", "own", "active"], row.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(id, row.GetProperty("id").GetInt32());
+        Assert.Equal("", row.GetProperty("pass").GetString());
+    }
+
+    [Fact]
+    public async Task Login_PendingAccount_GetsRowButNoToken()
+    {
+        await _server.AddUserAsync("Pending", active: 1);
+
+        using var r = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "pending"), ("pass", LiveServer.Password)));
+
+        Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        using var doc = JsonDocument.Parse(await r.Content.ReadAsStringAsync());
+        Assert.False(doc.RootElement.TryGetProperty("token", out _));
+        Assert.Equal(1, doc.RootElement.GetProperty("row").GetProperty("active").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("Carla", "secret-pass 1")]
+    [InlineData("Carla", "wrong")]
+    [InlineData("Nobody", LiveServer.Password)]
+    public async Task Login_WrongPasswordCaseOrUnknownName_Is401(string name, string pass)
+    {
+        await _server.AddUserAsync("Carla");
+
+        using var r = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", name), ("pass", pass)));
+
+        Assert.Equal(HttpStatusCode.Unauthorized, r.StatusCode);
+    }
+
+    [Fact]
+    public async Task Login_TooManyFailures_Is429ForThatAccountUntilTheHourPasses()
+    {
+        await _server.AddUserAsync("Target");
+        await _server.AddUserAsync("Bystander");
+        for (var i = 0; i < 5; i++)
+        {
+            using var miss = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "target"), ("pass", "guess" + i)));
+            Assert.Equal(HttpStatusCode.Unauthorized, miss.StatusCode);
+        }
+
+        using (var locked = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "Target"), ("pass", LiveServer.Password))))
+            Assert.Equal((HttpStatusCode)429, locked.StatusCode);
+        using (var other = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "Bystander"), ("pass", LiveServer.Password))))
+            Assert.Equal(HttpStatusCode.OK, other.StatusCode);
+
+        _server.Clock.Advance(TimeSpan.FromMinutes(61));
+        using var later = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "Target"), ("pass", LiveServer.Password)));
+        Assert.Equal(HttpStatusCode.OK, later.StatusCode);
+    }
+
+    [Fact]
+    public async Task GetUsersData_AnswersOnlyTheCallersOwnRow()
+    {
+        var me = await _server.AddUserAsync("Me");
+        await _server.AddUserAsync("SomeoneElse");
+        var token = await _server.TokenAsync("me");
+
+        using var anonymous = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php");
+        using var mine = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: token);
+        using var bogus = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: "x" + token[1..]);
+
+        Assert.Equal("""{"rows":[]}""", await anonymous.Content.ReadAsStringAsync());
+        using var doc = JsonDocument.Parse(await mine.Content.ReadAsStringAsync());
+        var rows = doc.RootElement.GetProperty("rows").EnumerateArray().ToList();
+        Assert.Equal(me, Assert.Single(rows).GetProperty("id").GetInt32());
+        Assert.Equal("", rows[0].GetProperty("pass").GetString());
+        Assert.Equal(HttpStatusCode.Unauthorized, bogus.StatusCode);
+    }
+
+    [Fact]
+    public async Task Session_ExpiresAndCanBeRevoked()
+    {
+        await _server.AddUserAsync("Sess");
+        var expiring = await _server.TokenAsync("Sess");
+        var revoked = await _server.TokenAsync("Sess");
+
+        using (var r = await _server.PostAsync("res/PHPScripts/Logout.php", LiveServer.Form(), revoked))
+            Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        using (var r = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: revoked))
+            Assert.Equal(HttpStatusCode.Unauthorized, r.StatusCode);
+        using (var r = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: expiring))
+            Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+
+        _server.Clock.Advance(TimeSpan.FromDays(7) + TimeSpan.FromSeconds(1));
+        using var late = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: expiring);
+        Assert.Equal(HttpStatusCode.Unauthorized, late.StatusCode);
+    }
+
+    [Fact]
+    public async Task Logs_NeverContainPasswordsTokensOrDocuments()
+    {
+        using (var r = await _server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(SignUp)))
+            Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        await _server.AddUserAsync("Logged");
+        var token = await _server.TokenAsync("Logged");
+        using (var r = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "Logged"), ("pass", "Wrong-Guess-77"))))
+            Assert.Equal(HttpStatusCode.Unauthorized, r.StatusCode);
+
+        var all = string.Join("\n", _server.Logs.Lines);
+        Assert.Contains("signed in", all, StringComparison.Ordinal);
+        foreach (var secret in (string[])["pw-123", LiveServer.Password, "Wrong-Guess-77", token, "pbkdf2"])
+            Assert.DoesNotContain(secret, all, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,151 @@
+using System.Net;
+using System.Text.RegularExpressions;
+using MimeKit;
+using Quelto.Server.Tests.Support;
+
+namespace Quelto.Server.Tests.Apis;
+
+public sealed partial class MailerApiTests : IAsyncLifetime
+{
+    private LiveServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LiveServer.StartAsync();
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    [GeneratedRegex(@"code is (\d{6})\.")]
+    private static partial Regex CodeInMail();
+
+    private Task<HttpResponseMessage> StartAsync(string identifier, string? token = null) =>
+        _server.PostAsync("mailer/verification/start", LiveServer.Json($$"""{"Identifier":"{{identifier}}"}"""), token ?? _server.Handle.MailerToken);
+
+    private async Task<string> CheckAsync(string identifier, string code)
+    {
+        using var r = await _server.SendAsync(HttpMethod.Get,
+            $"mailer/verification/check?Identifier={Uri.EscapeDataString(identifier)}&code={Uri.EscapeDataString(code)}", bearer: _server.Handle.MailerToken);
+        Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        return await r.Content.ReadAsStringAsync();
+    }
+
+    private List<MimeMessage> Mails() => Directory.Exists(_server.Handle.PickupFolder)
+        ? Directory.EnumerateFiles(_server.Handle.PickupFolder, "*.eml").Order().Select(f => MimeMessage.Load(f)).ToList()
+        : [];
+
+    private string LastCode() => CodeInMail().Match(Mails().Last().TextBody ?? "").Groups[1].Value;
+
+    [Fact]
+    public void MailerToken_Has131CharactersInSegmentsOf36_50_43()
+    {
+        Assert.Equal([36, 50, 43], _server.Handle.MailerToken.Split('.').Select(s => s.Length));
+    }
+
+    [Fact]
+    public async Task Code_AcceptedOnceWithColon10_ActivatesAccount()
+    {
+        var id = await _server.AddUserAsync("Newbie", active: 1, email: "newbie@example.org");
+        using (var r = await StartAsync(id.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        var mail = Assert.Single(Mails());
+        Assert.Equal("newbie@example.org", ((MailboxAddress)mail.To[0]).Address);
+        Assert.NotNull(mail.HtmlBody);
+        var code = LastCode();
+
+        var accepted = await CheckAsync(id.ToString(System.Globalization.CultureInfo.InvariantCulture), code);
+        var replay = await CheckAsync(id.ToString(System.Globalization.CultureInfo.InvariantCulture), code);
+
+        Assert.Contains(":10", accepted, StringComparison.Ordinal);
+        Assert.DoesNotContain(":10", replay, StringComparison.Ordinal);
+        Assert.Equal(0, (await _server.Repository.GetUserAsync(id))!.Active);
+        Assert.DoesNotContain(_server.Logs.Lines, l => l.Contains(code, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Code_ExpiresAfterTenMinutes()
+    {
+        var id = (await _server.AddUserAsync("Slow", active: 1)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        (await StartAsync(id)).Dispose();
+        var code = LastCode();
+
+        _server.Clock.Advance(TimeSpan.FromMinutes(10) + TimeSpan.FromSeconds(1));
+
+        Assert.DoesNotContain(":10", await CheckAsync(id, code), StringComparison.Ordinal);
+        Assert.Equal(1, (await _server.Repository.GetUserAsync(int.Parse(id, System.Globalization.CultureInfo.InvariantCulture)))!.Active);
+    }
+
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public async Task Code_VoidAfterFiveWrongTries(int wrongTries, bool acceptedAfter)
+    {
+        var id = (await _server.AddUserAsync("Guesser" + wrongTries, active: 1)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        (await StartAsync(id)).Dispose();
+        var code = LastCode();
+        var wrong = code == "000000" ? "111111" : "000000";
+
+        for (var i = 0; i < wrongTries; i++)
+            Assert.DoesNotContain(":10", await CheckAsync(id, wrong), StringComparison.Ordinal);
+
+        Assert.Equal(acceptedAfter, (await CheckAsync(id, code)).Contains(":10", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Send_AtMostOncePerSixtySecondsPerIdentifier_UnknownIdentifiersAlike()
+    {
+        var id = (await _server.AddUserAsync("Rusher", active: 1)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        using var first = await StartAsync(id);
+        using var unknownFirst = await StartAsync("987654");
+        _server.Clock.Advance(TimeSpan.FromSeconds(59));
+        using var tooSoon = await StartAsync(id);
+        using var unknownTooSoon = await StartAsync("987654");
+        _server.Clock.Advance(TimeSpan.FromSeconds(2));
+        using var again = await StartAsync(id);
+
+        Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+        Assert.Equal((HttpStatusCode)429, tooSoon.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, again.StatusCode);
+        Assert.Equal(first.StatusCode, unknownFirst.StatusCode);
+        Assert.Equal(await first.Content.ReadAsStringAsync(), await unknownFirst.Content.ReadAsStringAsync());
+        Assert.Equal(tooSoon.StatusCode, unknownTooSoon.StatusCode);
+        Assert.Equal(2, Mails().Count);
+        Assert.DoesNotContain(":10", await CheckAsync("987654", "123456"), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("eyJhbGciOiJIUzI1NiIsInR5cCI6IkpXVCJ9.eyJzdWIiOiJxdWVsdG8tYXBwIiwiaWF0IjoxNzY2NDUyODAwfQ.AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA")]
+    [InlineData("eyJhbGciOiJub25lIiwidHlwIjoiSldUIn0.eyJzdWIiOiJxdWVsdG8tYXBwIiwiaWF0IjoxNzY2NDUyODAwfQ.")]
+    public async Task MailerEndpoints_WithoutAValidToken_Are401(string? token)
+    {
+        using var start = await _server.SendAsync(HttpMethod.Post, "mailer/verification/start", LiveServer.Json("""{"Identifier":"1"}"""), token);
+        using var check = await _server.SendAsync(HttpMethod.Get, "mailer/verification/check?Identifier=1&code=123456", bearer: token);
+        using var notice = await _server.SendAsync(HttpMethod.Post, "mailer/orderUpdate", LiveServer.Json("""{"orderID":"1"}"""), token);
+
+        Assert.All([start, check, notice], r => Assert.Equal(HttpStatusCode.Unauthorized, r.StatusCode));
+        Assert.Empty(Mails());
+    }
+
+    [Fact]
+    public async Task OrderUpdate_SendsTheNoticeOnceToTheCustomer()
+    {
+        await _server.AddStoreAsync(1, "Corner");
+        var id = await _server.AddUserAsync("Buyer", email: "buyer@example.org");
+        var token = await _server.TokenAsync("Buyer");
+        using var order = await _server.PostAsync("res/PHPScripts/InsertOrder.php", Payloads.Order(id, note: "Leave at <door>"), token);
+        var orderId = await order.Content.ReadAsStringAsync();
+
+        using var first = await _server.PostAsync("mailer/orderUpdate", LiveServer.Json($$"""{"orderID":"{{orderId}}"}"""), _server.Handle.MailerToken);
+        using var second = await _server.PostAsync("mailer/orderUpdate", LiveServer.Json($$"""{"orderID":"{{orderId}}"}"""), _server.Handle.MailerToken);
+        using var unknown = await _server.PostAsync("mailer/orderUpdate", LiveServer.Json("""{"orderID":"424242"}"""), _server.Handle.MailerToken);
+
+        Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, second.StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
+        var mail = Assert.Single(Mails());
+        Assert.Equal("buyer@example.org", ((MailboxAddress)mail.To[0]).Address);
+        foreach (var text in (string[])["Corner 1", "Milk", "x2", "3.35", "Bread", "1.50", "Total: 8.20", "Leave at <door>"])
+            Assert.Contains(text, mail.TextBody, StringComparison.Ordinal);
+        Assert.Contains("Leave at &lt;door&gt;", mail.HtmlBody, StringComparison.Ordinal);
+    }
+}
