@@ -71,7 +71,7 @@ internal static class Program
     private static double Measure(int runs, Action action)
     {
         // Enough warm-up runs for the JIT's optimised tier to replace the first, quick code.
-        for (var i = 0; i < Math.Min(runs, 5); i++)
+        for (var i = 0; i < (runs > 1 ? Math.Min(runs, 5) : 0); i++)
         {
             action();
         }

@@ -10,8 +10,9 @@ namespace Quelto.Engine.Net;
 /// <c>await request.Send()</c> from a stepped task and read <see cref="Result"/>.
 /// </summary>
 /// <remarks>
-/// <para>Send never blocks: the transfer runs on I/O threads and the awaiting task resumes on the
-/// frame thread through the frame loop's synchronization context. <see cref="UploadProgress"/>,
+/// <para>Send never blocks: the transfer runs on I/O threads and an awaiting stepped task resumes on the
+/// frame thread through the frame loop's synchronization context, after Update of the frame that sees the
+/// request finished. <see cref="UploadProgress"/>,
 /// <see cref="DownloadProgress"/> and <see cref="IsDone"/> may be polled every frame while it runs.</para>
 /// <para>Failures never throw from Send: they end as <see cref="WebRequestResult.ConnectionError"/> or
 /// <see cref="WebRequestResult.ProtocolError"/> with <see cref="Error"/> set. Only cancellation through
@@ -141,7 +142,9 @@ public sealed partial class WebRequest : IDisposable
     /// <summary>
     /// Sends the request; the task completes when it is done, with any result. Sending twice is an error.
     /// </summary>
-    /// <param name="cancellationToken">Stops the request; the returned task is then cancelled.</param>
+    /// <param name="cancellationToken">Stops the request; the returned task is then cancelled. When none is given
+    /// and Send is called inside a stepped task, that task's token is used, so stopping the task (or destroying its
+    /// owner) aborts the request and the awaiting code unwinds with <see cref="OperationCanceledException"/>.</param>
     public Task Send(CancellationToken cancellationToken = default)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -150,7 +153,11 @@ public sealed partial class WebRequest : IDisposable
             throw new InvalidOperationException("A web request is sent once");
         }
 
-        _sending = Transfer(cancellationToken);
+        // Inside a stepped task the request belongs to that task: stopping the task aborts the transfer.
+        var token = cancellationToken.CanBeCanceled ? cancellationToken : Wait.Token;
+        _sending = Transfer(token);
+        // Counted as outstanding I/O, so a headless host blocks for it between frames instead of spinning.
+        World.CurrentOrNull?.Scheduler.Track(_sending);
         return _sending;
     }
 
