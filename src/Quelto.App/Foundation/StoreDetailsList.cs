@@ -1,0 +1,7 @@
+namespace StoreManeger.Foundation;
+
+/// <summary>The stores list document.</summary>
+public class StoreDetailsList
+{
+    public List<StoreDetails> rows = [];
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+
+namespace StoreManeger.Foundation;
+
+/// <summary>
+/// The lookup tables of the loaded store: process-wide, exact and case-sensitive, and the first
+/// record wins when a key repeats. Touched only from the frame thread.
+/// </summary>
+public static class StoreLookup
+{
+    /// <summary>Every store item, by its id in decimal ("17").</summary>
+    public static readonly Dictionary<string, Item> itemsIdDictionary = new(StringComparer.Ordinal);
+
+    /// <summary>Items that have a catalogue record, by the record's code.</summary>
+    public static readonly Dictionary<string, Item> itemsCodeDictionary = new(StringComparer.Ordinal);
+
+    /// <summary>Items that have a catalogue record, by the record's name.</summary>
+    public static readonly Dictionary<string, Item> itemsNameDictionary = new(StringComparer.Ordinal);
+
+    /// <summary>Every board of the store document, by its id in decimal.</summary>
+    public static readonly Dictionary<string, Board> BoardIdDictionary = new(StringComparer.Ordinal);
+
+    /// <summary>Empties the three item tables.</summary>
+    public static void ClearItems()
+    {
+        itemsIdDictionary.Clear();
+        itemsCodeDictionary.Clear();
+        itemsNameDictionary.Clear();
+    }
+
+    /// <summary>
+    /// Adds an item under its id and, when it has a catalogue record, under the record's code and
+    /// name, each only where the key is still free.
+    /// </summary>
+    /// <returns>Whether the item has a catalogue record.</returns>
+    public static bool AddItem(Item item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        itemsIdDictionary.TryAdd(item.id.ToString(CultureInfo.InvariantCulture), item);
+        if (item.info is not { } info)
+        {
+            return false;
+        }
+
+        itemsCodeDictionary.TryAdd(info.code ?? "", item);
+        itemsNameDictionary.TryAdd(info.nam ?? "", item);
+        return true;
+    }
+
+    /// <summary>Empties <see cref="BoardIdDictionary"/> and adds every board of the store, first id wins.</summary>
+    public static void FillBoards(Store store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        BoardIdDictionary.Clear();
+        foreach (var board in store.boards ?? [])
+        {
+            if (board is not null)
+            {
+                BoardIdDictionary.TryAdd(board.id.ToString(CultureInfo.InvariantCulture), board);
+            }
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Collections.Concurrent;
+using System.Net.Security;
+
+namespace Quelto.Engine.Net;
+
+/// <summary>
+/// Owns the one <see cref="HttpClient"/> that web requests go through, the certificate pins for
+/// loopback hosts and the session token. <see cref="Shared"/> is the process-wide instance every
+/// <see cref="WebRequest"/> uses unless told otherwise; tests may create their own.
+/// </summary>
+/// <remarks>Thread-safe: pins and the token may change while requests run; a change applies to
+/// connections and requests started after it.</remarks>
+public sealed class HttpService : IDisposable
+{
+    private readonly ConcurrentDictionary<string, byte[]> _pins = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HttpClient _client;
+    private volatile SessionCredentials? _session;
+
+    public HttpService()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            AutomaticDecompression = System.Net.DecompressionMethods.All,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            ConnectTimeout = TimeSpan.FromSeconds(15),
+        };
+        handler.SslOptions.RemoteCertificateValidationCallback = ValidateServerCertificate;
+        // Requests carry their own time-out so that a long download is not cut by a client-wide limit.
+        _client = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    /// <summary>The process-wide service.</summary>
+    public static HttpService Shared { get; } = new();
+
+    internal HttpClient Client => _client;
+
+    /// <summary>
+    /// Accepts the certificate with this SHA-256 fingerprint for <paramref name="host"/> even when it
+    /// does not chain to a trusted root. Only loopback hosts may be pinned.
+    /// </summary>
+    /// <exception cref="ArgumentException">The host is not a loopback host.</exception>
+    /// <exception cref="FormatException">The fingerprint is not 64 hex digits.</exception>
+    public void PinCertificate(string host, string sha256Fingerprint)
+    {
+        if (!CertificatePinning.IsLoopbackHost(host))
+        {
+            throw new ArgumentException("Only a loopback host may have a pinned certificate: " + host, nameof(host));
+        }
+
+        _pins[host.Trim('[', ']')] = CertificatePinning.ParseFingerprint(sha256Fingerprint);
+    }
+
+    /// <summary>Removes every pin.</summary>
+    public void ClearPins() => _pins.Clear();
+
+    /// <summary>
+    /// Sets the session token sent as "Authorization: Bearer …" with every request whose address
+    /// starts with <paramref name="scopePrefix"/> (the script host) and that sets no Authorization
+    /// header of its own. A null token signs out.
+    /// </summary>
+    public void SetSessionToken(string? token, string scopePrefix)
+    {
+        _session = string.IsNullOrEmpty(token) ? null : new SessionCredentials(token, scopePrefix);
+    }
+
+    /// <summary>The session token, or null when signed out.</summary>
+    public string? SessionToken => _session?.Token;
+
+    internal string? TokenFor(Uri uri)
+    {
+        var session = _session;
+        if (session is null || string.IsNullOrEmpty(session.ScopePrefix))
+        {
+            return null;
+        }
+
+        return uri.AbsoluteUri.StartsWith(session.ScopePrefix, StringComparison.OrdinalIgnoreCase) ? session.Token : null;
+    }
+
+    public void Dispose() => _client.Dispose();
+
+    private bool ValidateServerCertificate(object sender, System.Security.Cryptography.X509Certificates.X509Certificate? certificate,
+        System.Security.Cryptography.X509Certificates.X509Chain? chain, SslPolicyErrors errors)
+    {
+        var host = (sender as SslStream)?.TargetHostName ?? "";
+        _pins.TryGetValue(host.Trim('[', ']'), out var pin);
+        return CertificatePinning.Validate(host, certificate, errors, pin);
+    }
+
+    private sealed record SessionCredentials(string Token, string ScopePrefix);
+}

@@ -1,0 +1,157 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using StoreManeger.ItemsEditor;
+
+namespace Quelto.App.Tests.ItemsEditor;
+
+public sealed class JSONComparerTests
+{
+    private const string NewRecordTail = "\"p_d\":\"\",\"e_d\":\"\",\"price\":\"0.0\",\"dprt\":\"\",\"category\":\"\",\"parent\":\"\",\"layers\":\"1\"}";
+
+    private static string Reconcile(string catalogue, string store) => new JSONComparer().UpdateSubJson(catalogue, store);
+
+    [Fact]
+    public void EmptyStore_GetsANewRecordPerCatalogueItemNumberedFromOne()
+    {
+        var result = Reconcile(
+            "[{\"code\":\"A1\",\"nam\":\"Milk\",\"desc\":\"fresh\",\"note\":null},{\"code\":\"B2\",\"desc\":null,\"note\":\"n\"}]",
+            "[]");
+
+        Assert.Equal(
+            "[{\"id\":1,\"code\":\"A1\",\"desc\":\"fresh\",\"note\":\"\"," + NewRecordTail +
+            ",{\"id\":2,\"code\":\"B2\",\"desc\":\"\",\"note\":\"n\"," + NewRecordTail + "]",
+            result);
+    }
+
+    [Fact]
+    public void EmptyCatalogue_GivesAnEmptyArray() =>
+        Assert.Equal("[]", Reconcile("[]", "[{\"id\":1,\"code\":\"A1\"},{\"id\":2,\"code\":\"B2\"}]"));
+
+    [Fact]
+    public void KeptRecord_TravelsUnchangedWithUnknownKeys()
+    {
+        const string kept = "{\"id\":\"7\",\"code\":\"A1\",\"price\":\"2.49\",\"p_d\":\"2024/01/02\",\"e_d\":\"2024/03/04\",\"layers\":\"0\",\"desc\":\"old\",\"note\":\"mine\",\"custom\":{\"x\":[1,true]}}";
+
+        var result = Reconcile("[{\"code\":\"A1\",\"desc\":\"new text\",\"note\":\"changed\"}]", "[" + kept + "]");
+
+        Assert.Equal("[" + kept + "]", result);
+    }
+
+    [Fact]
+    public void Result_FollowsCatalogueOrder()
+    {
+        var result = JsonNode.Parse(Reconcile(
+            "[{\"code\":\"C\"},{\"code\":\"A\"},{\"code\":\"B\"}]",
+            "[{\"id\":1,\"code\":\"A\"},{\"id\":2,\"code\":\"B\"},{\"id\":3,\"code\":\"C\"}]"))!.AsArray();
+
+        Assert.Equal(["C", "A", "B"], result.Select(r => (string)r!["code"]!));
+        Assert.Equal([3, 1, 2], result.Select(r => (int)r!["id"]!));
+    }
+
+    [Fact]
+    public void DuplicateStoreCodes_KeepOnlyTheFirst()
+    {
+        var result = Reconcile("[{\"code\":\"A\"}]", "[{\"id\":1,\"code\":\"A\",\"price\":\"1\"},{\"id\":2,\"code\":\"A\",\"price\":\"2\"}]");
+
+        Assert.Equal("[{\"id\":1,\"code\":\"A\",\"price\":\"1\"}]", result);
+    }
+
+    [Fact]
+    public void CodeRepeatedInCatalogue_PutsTheSameRecordTwice()
+    {
+        var result = Reconcile("[{\"code\":\"A\"},{\"code\":\"A\"}]", "[{\"id\":4,\"code\":\"A\"}]");
+
+        Assert.Equal("[{\"id\":4,\"code\":\"A\"},{\"id\":4,\"code\":\"A\"}]", result);
+    }
+
+    [Theory]
+    [InlineData("[{\"id\":3,\"code\":\"X\"},{\"id\":10,\"code\":\"Y\"}]", 11)]
+    [InlineData("[{\"id\":\"42\",\"code\":\"X\"},{\"id\":\"7\",\"code\":\"Y\"}]", 43)]
+    [InlineData("[{\"id\":-5,\"code\":\"X\"},{\"id\":-1,\"code\":\"Y\"}]", 1)]
+    [InlineData("[{\"id\":0,\"code\":\"X\"},{\"id\":0,\"code\":\"Y\"}]", 1)]
+    public void NewIds_ContinueAfterTheLargestIdDespiteGaps(string store, int firstNewId)
+    {
+        var result = JsonNode.Parse(Reconcile("[{\"code\":\"X\"},{\"code\":\"Y\"},{\"code\":\"NEW1\"},{\"code\":\"NEW2\"}]", store))!.AsArray();
+
+        var created = result.Where(r => ((string)r!["code"]!).StartsWith("NEW", StringComparison.Ordinal)).Select(r => (int)r!["id"]!);
+        Assert.Equal([firstNewId, firstNewId + 1], created);
+    }
+
+    [Fact]
+    public void Codes_MatchExactlyAndCaseSensitively()
+    {
+        var result = JsonNode.Parse(Reconcile("[{\"code\":\"a1\"},{\"code\":\"A1 \"}]", "[{\"id\":9,\"code\":\"A1\"}]"))!.AsArray();
+
+        Assert.Equal([10, 11], result.Select(r => (int)r!["id"]!));
+    }
+
+    [Fact]
+    public void NumericCodes_CompareAsText()
+    {
+        var result = Reconcile("[{\"code\":17}]", "[{\"id\":3,\"code\":\"17\"}]");
+
+        Assert.Equal("[{\"id\":3,\"code\":\"17\"}]", result);
+    }
+
+    [Fact]
+    public void LastId_IsKeptForTheNextCreatedRecord()
+    {
+        var comparer = new JSONComparer();
+
+        comparer.UpdateSubJson("[{\"code\":\"N\"}]", "[{\"id\":5,\"code\":\"O\"}]");
+
+        Assert.Equal(7, comparer.lastId);
+        Assert.Equal(7, (int)comparer.CreateNewItemFromJSON1(JsonNode.Parse("{\"code\":\"Q\"}")!)["id"]!);
+    }
+
+    [Theory]
+    [InlineData("[{\"code\":\"A\"}", "[]")]
+    [InlineData("[]", "not json")]
+    [InlineData("{\"code\":\"A\"}", "[]")]
+    [InlineData("[{\"nam\":\"no code\"}]", "[]")]
+    [InlineData("[{\"code\":null}]", "[]")]
+    [InlineData("[\"A\"]", "[]")]
+    [InlineData("[{\"code\":\"A\"}]", "[{\"id\":1}]")]
+    [InlineData("[{\"code\":\"A\"}]", "[{\"code\":\"A\"}]")]
+    [InlineData("[{\"code\":\"A\"}]", "[{\"id\":\"seven\",\"code\":\"A\"}]")]
+    [InlineData("[{\"code\":\"A\"}]", "[{\"id\":1.5,\"code\":\"A\"}]")]
+    [InlineData("[{\"code\":\"A\"}]", "[{\"id\":2147483647,\"code\":\"A\"}]")]
+    [InlineData("[{\"code\":\"A\"}]", "[{\"id\":99999999999,\"code\":\"A\"}]")]
+    public void MalformedInput_IsAnErrorAndLeavesLastIdAlone(string catalogue, string store)
+    {
+        var comparer = new JSONComparer { lastId = 33 };
+
+        Assert.ThrowsAny<JsonException>(() => comparer.UpdateSubJson(catalogue, store));
+
+        Assert.Equal(33, comparer.lastId);
+    }
+
+    [Fact]
+    public void FindItemByCode_AndExistsInJSON1_AnswerSingleLookups()
+    {
+        var comparer = new JSONComparer();
+        var array = JsonNode.Parse("[{\"id\":1,\"code\":\"A\"},{\"id\":2,\"code\":\"B\"},{\"id\":3,\"code\":\"B\"}]")!.AsArray();
+
+        Assert.Equal(2, (int)comparer.FindItemByCode(array, "B")!["id"]!);
+        Assert.Null(comparer.FindItemByCode(array, "b"));
+        Assert.True(comparer.ExistsInJSON1(array, "A"));
+        Assert.False(comparer.ExistsInJSON1(array, "C"));
+    }
+
+    [Fact]
+    public void LargeDocuments_ReconcileInOrder()
+    {
+        var random = new Random(1234);
+        var codes = Enumerable.Range(0, 3000).Select(i => "K" + i).ToArray();
+        var storeCodes = codes.Where(_ => random.Next(3) > 0).OrderBy(_ => random.Next()).ToArray();
+        var catalogue = "[" + string.Join(',', codes.Select(c => "{\"code\":\"" + c + "\"}")) + "]";
+        var store = "[" + string.Join(',', storeCodes.Select((c, i) => "{\"id\":" + (i * 2 + 1) + ",\"code\":\"" + c + "\"}")) + "]";
+
+        var result = JsonNode.Parse(Reconcile(catalogue, store))!.AsArray();
+
+        Assert.Equal(codes, result.Select(r => (string)r!["code"]!));
+        var ids = result.Select(r => (int)r!["id"]!).ToArray();
+        Assert.Equal(ids.Length, ids.Distinct().Count());
+        Assert.Equal(Enumerable.Range(storeCodes.Length * 2, codes.Length - storeCodes.Length), ids.Where(id => id >= storeCodes.Length * 2));
+    }
+}

@@ -1,0 +1,147 @@
+using System.Net;
+using System.Net.Sockets;
+using Quelto.Engine;
+using Quelto.Engine.Net;
+using StoreManeger.ItemsEditor;
+using WebRequest = Quelto.Engine.Net.WebRequest;
+
+namespace Quelto.App.Tests.ItemsEditor;
+
+[Collection(TrackProgressCollection.Name)]
+public sealed class TrackProgressTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly HttpService _service = new();
+    private readonly HeldResponseServer _server = new();
+    private readonly List<string> _log = [];
+    private readonly TrackProgress _progress;
+    private readonly Label _text = new() { text = "unchanged" };
+    private readonly Bar _bar = new() { value = 0.7f };
+
+    public TrackProgressTests()
+    {
+        Application.logMessageReceived += (message, _, _) => _log.Add(message);
+        _progress = new SceneObject("Progress").AddComponent<TrackProgress>();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _server.Dispose();
+        _service.Dispose();
+    }
+
+    private sealed class Label : IProgressText
+    {
+        public string text { get; set; } = "";
+    }
+
+    private sealed class Bar : IProgressBar
+    {
+        public float value { get; set; }
+    }
+
+    private WebRequest Send(WebRequest request)
+    {
+        request.Service = _service;
+        _ = request.Send();
+        return request;
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.125f, 12)]
+    [InlineData(0.375f, 38)]
+    [InlineData(0.5f, 50)]
+    [InlineData(0.625f, 62)]
+    [InlineData(0.42f, 42)]
+    [InlineData(0.999f, 100)]
+    [InlineData(1f, 100)]
+    public void Percent_RoundsHalvesToTheEvenNeighbour(float progress, int expected) =>
+        Assert.Equal(expected, TrackProgress.Percent(progress));
+
+    [Fact]
+    public void Creation_PublishesTheInstance() => Assert.Same(_progress, TrackProgress.ins);
+
+    [Fact]
+    public void RequestAlreadyDone_ChangesNothing()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        using var request = Send(WebRequest.Get($"http://127.0.0.1:{port}/"));
+        _host.RunUntil(() => request.IsDone, TimeSpan.FromSeconds(20));
+
+        var textLoop = _progress.StartTask(() => _progress.RequestProgress(request, _text));
+        var barLoop = _progress.StartTask(() => _progress.RequestProgress(request, (IProgressBar?)null));
+        _host.Step(3);
+
+        Assert.Equal("unchanged", _text.text);
+        Assert.DoesNotContain("No assigned progress bar", _log);
+        Assert.Equal(SteppedTaskStatus.Completed, textLoop.Status);
+        Assert.Equal(SteppedTaskStatus.Completed, barLoop.Status);
+    }
+
+    [Fact]
+    public void BarFormWithoutBar_PrintsOncePerFrameUntilDone()
+    {
+        using var request = Send(WebRequest.Get(_server.Url));
+        _server.WaitForRequest();
+
+        var loop = _progress.StartTask(() => _progress.RequestProgress(request, (IProgressBar?)null));
+        _host.Step(5);
+        _server.Send("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok");
+        _host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
+
+        Assert.Equal(6, _log.Count(m => m == "No assigned progress bar"));
+        Assert.Equal(WebRequestResult.Success, request.Result);
+    }
+
+    [Fact]
+    public void BarForm_FollowsDownloadProgressAndKeepsTheLastValueShown()
+    {
+        using var request = Send(WebRequest.Get(_server.Url));
+        _server.WaitForRequest();
+        _server.Send("HTTP/1.1 200 OK\r\nContent-Length: 8\r\nConnection: close\r\n\r\nhalf");
+        var loop = _progress.StartTask(() => _progress.RequestProgress(request, _bar));
+        _host.RunUntil(() => _bar.value == 0.5f, TimeSpan.FromSeconds(20), maxFrames: 100_000);
+
+        _server.Send("done");
+        _host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
+
+        Assert.Equal(0.5f, _bar.value);
+        Assert.Equal("halfdone", request.Text);
+    }
+
+    [Fact]
+    public void TextForm_ShowsTheUploadPercentage()
+    {
+        using var request = Send(WebRequest.PostRaw(_server.Url, new string('u', 200_000), "text/plain"));
+        _server.WaitForRequest();
+
+        var loop = _progress.StartTask(() => _progress.RequestProgress(request, _text));
+        _host.Step();
+
+        Assert.Equal("100%", _text.text);
+        Assert.Equal(SteppedTaskStatus.Running, loop.Status);
+        _server.Send("HTTP/1.1 204 No Content\r\nConnection: close\r\n\r\n");
+        _host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
+        Assert.Equal("100%", _text.text);
+    }
+
+    [Fact]
+    public void TextFormWithoutText_StillRunsUntilDone()
+    {
+        using var request = Send(WebRequest.Get(_server.Url));
+        _server.WaitForRequest();
+
+        var loop = _progress.StartTask(() => _progress.RequestProgress(request, (IProgressText?)null));
+        _host.Step(3);
+        Assert.Equal(SteppedTaskStatus.Running, loop.Status);
+
+        _server.Send("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+        _host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
+        Assert.Equal(SteppedTaskStatus.Completed, loop.Status);
+    }
+}
