@@ -12,7 +12,7 @@ namespace StoreManeger.Foundation;
 /// The folder settings are read in <see cref="Awake"/>: a scene builder that changes them creates the
 /// object inactive, adds the component, sets the fields and then activates the object.
 /// </remarks>
-public partial class StoreDirectory : Component
+public class StoreDirectory : Component
 {
     /// <summary>Host of the script folder and the static asset folders.</summary>
     public string domain = ClientSettings.Current.domain;
@@ -65,7 +65,7 @@ public partial class StoreDirectory : Component
 
     protected override void Awake()
     {
-        platform = PlatformName(HostPlatform());
+        platform = PlatformName(Application.platform);
         BuildProjectPaths();
     }
 
@@ -73,12 +73,12 @@ public partial class StoreDirectory : Component
     /// The platform segment for a run-time platform name: macOS → "mac"; Windows, and Linux desktops
     /// (their bundles are the same) → "win"; Android → "android"; the web player → "webgl"; else "".
     /// </summary>
-    public static string PlatformName(string runtimePlatform) => runtimePlatform switch
+    public static string PlatformName(RuntimePlatform runtimePlatform) => runtimePlatform switch
     {
-        "OSXEditor" or "OSXPlayer" => "mac",
-        "WindowsPlayer" or "WindowsEditor" or "LinuxPlayer" or "LinuxEditor" => "win",
-        "Android" => "android",
-        "WebGLPlayer" => "webgl",
+        RuntimePlatform.OSXEditor or RuntimePlatform.OSXPlayer => "mac",
+        RuntimePlatform.WindowsPlayer or RuntimePlatform.WindowsEditor or RuntimePlatform.LinuxPlayer or RuntimePlatform.LinuxEditor => "win",
+        RuntimePlatform.Android => "android",
+        RuntimePlatform.WebGLPlayer => "webgl",
         _ => "",
     };
 
@@ -88,7 +88,7 @@ public partial class StoreDirectory : Component
         subFolder += "/";
         WebAssetsPath = "https://" + domain + "/" + subFolder;
         API_Path = "https://" + API_domain;
-        LocalAssetsPath = DataFolder().TrimEnd('/', '\\') + "/" + subFolder;
+        LocalAssetsPath = DataFolder() + "/" + subFolder;
 
         CreateFolder(LocalAssetsPath);
         CreateFolder(LocalAssetsPath + assetBundlesFolder);
@@ -133,6 +133,24 @@ public partial class StoreDirectory : Component
         {
             Debug.LogError("Certificate fingerprint not used for " + host + ": " + e.Message);
         }
+    }
+
+    // The platform's data folder; when it cannot be created, a folder under the temporary folder, so that
+    // the application still runs (with a cache that does not outlive the machine's clean-up).
+    private static string DataFolder()
+    {
+        string folder;
+        try
+        {
+            folder = Application.persistentDataPath;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            folder = Path.Combine(Path.GetTempPath(), DataPaths.AppFolder);
+            Debug.LogError("The data folder cannot be used (" + e.Message + "); files are kept in " + folder);
+        }
+
+        return folder.Replace('\\', '/').TrimEnd('/');
     }
 
     private static string HostOf(string hostAndPort) =>

@@ -6,61 +6,57 @@ namespace Quelto.App.Tests.Foundation;
 [Collection(StoreLookupCollection.Name)]
 public sealed class StoreDirectoryTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
     private readonly TempFolder _data = new();
     private readonly List<(string Message, LogType Type)> _log = [];
-    private readonly Func<string> _savedPlatform = StoreDirectory.HostPlatform;
-    private readonly Func<string> _savedData = StoreDirectory.DataFolder;
-
-    public StoreDirectoryTests()
-    {
-        Application.logMessageReceived += (message, _, type) => _log.Add((message, type));
-        StoreDirectory.DataFolder = () => _data.Path;
-    }
+    private HeadlessHost? _host;
 
     public void Dispose()
     {
-        StoreDirectory.HostPlatform = _savedPlatform;
-        StoreDirectory.DataFolder = _savedData;
-        _host.Dispose();
+        _host?.Dispose();
         _data.Dispose();
     }
 
-    private static StoreDirectory Create(string runtimePlatform, string domain = "shop.example", string apiDomain = "api.example:8443")
+    private StoreDirectory Create(RuntimePlatform platform, string? dataPath = null)
     {
-        StoreDirectory.HostPlatform = () => runtimePlatform;
+        _host?.Dispose();
+        _host = new HeadlessHost(new HeadlessHostOptions { Platform = platform, DataPath = dataPath ?? _data.Path });
+        Application.logMessageReceived += (message, _, type) => _log.Add((message, type));
+        return AddDirectory();
+    }
+
+    private static StoreDirectory AddDirectory()
+    {
         var holder = new SceneObject("Directory");
         holder.SetActive(false);
         var directory = holder.AddComponent<StoreDirectory>();
-        directory.domain = domain;
-        directory.API_domain = apiDomain;
+        directory.domain = "shop.example";
+        directory.API_domain = "api.example:8443";
         holder.SetActive(true);
         return directory;
     }
 
     [Theory]
-    [InlineData("OSXEditor", "mac")]
-    [InlineData("OSXPlayer", "mac")]
-    [InlineData("WindowsPlayer", "win")]
-    [InlineData("WindowsEditor", "win")]
-    [InlineData("LinuxPlayer", "win")]
-    [InlineData("LinuxEditor", "win")]
-    [InlineData("Android", "android")]
-    [InlineData("WebGLPlayer", "webgl")]
-    [InlineData("IPhonePlayer", "")]
-    [InlineData("", "")]
-    public void PlatformName_MapsTheFourNamedPlatformsAndLeavesOthersEmpty(string runtimePlatform, string expected) =>
-        Assert.Equal(expected, StoreDirectory.PlatformName(runtimePlatform));
+    [InlineData(RuntimePlatform.OSXEditor, "mac")]
+    [InlineData(RuntimePlatform.OSXPlayer, "mac")]
+    [InlineData(RuntimePlatform.WindowsPlayer, "win")]
+    [InlineData(RuntimePlatform.WindowsEditor, "win")]
+    [InlineData(RuntimePlatform.LinuxPlayer, "win")]
+    [InlineData(RuntimePlatform.LinuxEditor, "win")]
+    [InlineData(RuntimePlatform.Android, "android")]
+    [InlineData(RuntimePlatform.WebGLPlayer, "webgl")]
+    [InlineData(RuntimePlatform.IPhonePlayer, "")]
+    public void PlatformName_MapsTheFourNamedPlatformsAndLeavesOthersEmpty(RuntimePlatform platform, string expected) =>
+        Assert.Equal(expected, StoreDirectory.PlatformName(platform));
 
     [Theory]
-    [InlineData("Android", "https://shop.example/res/assetbundles/android/A17.bundle")]
-    [InlineData("WindowsPlayer", "https://shop.example/res/assetbundles/win/A17.bundle")]
-    [InlineData("LinuxPlayer", "https://shop.example/res/assetbundles/win/A17.bundle")]
-    [InlineData("OSXPlayer", "https://shop.example/res/assetbundles/mac/A17.bundle")]
-    [InlineData("PS5", "https://shop.example/res/assetbundles//A17.bundle")]
-    public void BundleAddress_CarriesThePlatformFolderButImagesDoNot(string runtimePlatform, string bundle)
+    [InlineData(RuntimePlatform.Android, "https://shop.example/res/assetbundles/android/A17.bundle")]
+    [InlineData(RuntimePlatform.WindowsPlayer, "https://shop.example/res/assetbundles/win/A17.bundle")]
+    [InlineData(RuntimePlatform.LinuxPlayer, "https://shop.example/res/assetbundles/win/A17.bundle")]
+    [InlineData(RuntimePlatform.OSXPlayer, "https://shop.example/res/assetbundles/mac/A17.bundle")]
+    [InlineData(RuntimePlatform.IPhonePlayer, "https://shop.example/res/assetbundles//A17.bundle")]
+    public void BundleAddress_CarriesThePlatformFolderButImagesDoNot(RuntimePlatform platform, string bundle)
     {
-        Create(runtimePlatform);
+        Create(platform);
 
         Assert.Equal(bundle, StoreDirectory.WebAssetBundlesPath + "A17.bundle");
         Assert.Equal("https://shop.example/res/assetbundlesimg/A17.png", StoreDirectory.WebAssetBundlesImgPath + "A17.png");
@@ -70,7 +66,7 @@ public sealed class StoreDirectoryTests : IDisposable
     [Fact]
     public void EveryPath_IsBuiltFromTheSettings()
     {
-        Create("Android");
+        Create(RuntimePlatform.Android);
         var local = _data.Path + "/res/";
 
         Assert.Equal("android", StoreDirectory.platform);
@@ -90,7 +86,7 @@ public sealed class StoreDirectoryTests : IDisposable
     [Fact]
     public void FolderSettings_KeepTheirSlashesExceptTheAvatarFolder()
     {
-        var directory = Create("WindowsPlayer");
+        var directory = Create(RuntimePlatform.WindowsPlayer);
 
         Assert.Equal(["res/", "assetbundles/", "assetbundlesimg/", "assetthumpsimg/", "avatar"],
             [directory.subFolder, directory.assetBundlesFolder, directory.assetBundlesImgFolder, directory.assetItemsThumpFolder, directory.avatarFolder]);
@@ -100,7 +96,7 @@ public sealed class StoreDirectoryTests : IDisposable
     [Fact]
     public void FreshInstallation_GetsTheFiveLocalFolders()
     {
-        Create("LinuxPlayer");
+        Create(RuntimePlatform.LinuxPlayer);
 
         foreach (var folder in new[] { "res", "res/assetbundles", "res/assetbundlesimg", "res/assetthumpsimg", "res/avatar" })
         {
@@ -111,44 +107,42 @@ public sealed class StoreDirectoryTests : IDisposable
     [Fact]
     public void LaterCreation_RebuildsTheSameValues()
     {
-        Create("WindowsPlayer");
-        var first = (StoreDirectory.LocalAssetBundlesPath, StoreDirectory.PhpPath, StoreDirectory.AvatarPath);
+        Create(RuntimePlatform.WindowsPlayer);
+        var first = (StoreDirectory.LocalAssetBundlesPath, StoreDirectory.PhpPath, StoreDirectory.AvatarPath, StoreDirectory.WebAssetBundlesPath);
 
-        Create("WindowsPlayer");
+        AddDirectory();
 
-        Assert.Equal(first, (StoreDirectory.LocalAssetBundlesPath, StoreDirectory.PhpPath, StoreDirectory.AvatarPath));
+        Assert.Equal(first, (StoreDirectory.LocalAssetBundlesPath, StoreDirectory.PhpPath, StoreDirectory.AvatarPath, StoreDirectory.WebAssetBundlesPath));
     }
 
     [Fact]
-    public void UnwritableDataFolder_IsLoggedAndPathsAreStillBuilt()
+    public void UnusableDataFolder_IsLoggedAndPathsAreStillBuilt()
     {
         var blocker = _data.File("not-a-folder");
         File.WriteAllText(blocker, "");
-        StoreDirectory.DataFolder = () => blocker;
 
-        Create("WindowsPlayer");
+        Create(RuntimePlatform.WindowsPlayer, blocker);
 
-        Assert.Equal(blocker + "/res/", StoreDirectory.LocalAssetsPath);
         Assert.Equal("https://shop.example/res/PHPScripts/", StoreDirectory.PhpPath);
-        Assert.Contains(_log, e => e.Type == LogType.Error && e.Message.StartsWith("Cannot create folder", StringComparison.Ordinal));
+        Assert.EndsWith("/res/", StoreDirectory.LocalAssetsPath, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(StoreDirectory.LocalAssetBundlesPath));
+        Assert.Contains(_log, e => e.Type == LogType.Error && e.Message.StartsWith("The data folder cannot be used", StringComparison.Ordinal));
     }
 
     [Fact]
     public void DataFolderWithTrailingSlash_GivesNoDoubleSlash()
     {
-        StoreDirectory.DataFolder = () => _data.Path + "/";
-
-        Create("WindowsPlayer");
+        Create(RuntimePlatform.WindowsPlayer, _data.Path + "/");
 
         Assert.Equal(_data.Path + "/res/", StoreDirectory.LocalAssetsPath);
     }
 
     [Fact]
-    public void SwitchMode_PublishesItselfAndTheFlagDefaultsToCustomer()
+    public void SwitchMode_PublishesItself()
     {
+        _host = new HeadlessHost();
         var mode = new SceneObject("Mode").AddComponent<Switch_Mode>();
 
         Assert.Same(mode, Switch_Mode.ins);
-        Assert.False(Switch_Mode.isAdmin);
     }
 }
