@@ -128,7 +128,9 @@ public abstract partial class Component : EngineObject
     /// <summary>Called on a fresh clone after its fields were copied from <paramref name="original"/> and before its Awake.</summary>
     /// <param name="original">The component this one was cloned from.</param>
     /// <param name="map">Maps objects of the original tree to their clones.</param>
-    protected internal virtual void OnCloned(Component original, CloneMap map) { }
+    protected virtual void OnCloned(Component original, CloneMap map) { }
+
+    internal void InvokeOnCloned(Component original, CloneMap map) => Guard(() => OnCloned(original, map), nameof(OnCloned));
 
     internal void InvokeAwake() => Guard(Awake, nameof(Awake));
 

@@ -71,7 +71,7 @@ public sealed partial class World : IDisposable
         system.Attach(this);
         systems.Add(system);
         systemOrder = systems.Select((s, i) => (s, i)).OrderBy(p => p.s.Order).ThenBy(p => p.i).Select(p => p.s).ToArray();
-        system.OnAdded();
+        system.InvokeAdded();
         return system;
     }
 
@@ -93,7 +93,7 @@ public sealed partial class World : IDisposable
         if (!systems.Remove(system))
             return false;
         systemOrder = systemOrder.Where(s => s != system).ToArray();
-        system.OnRemoved();
+        system.InvokeRemoved();
         return true;
     }
 
@@ -194,7 +194,7 @@ public sealed partial class World : IDisposable
         {
             try
             {
-                s.OnRemoved();
+                s.InvokeRemoved();
             }
             catch (Exception e)
             {
