@@ -148,9 +148,6 @@ public sealed partial class World : IDisposable
     {
         if (obj is Transform)
             throw new InvalidOperationException("A Transform cannot be destroyed on its own; destroy its scene object.");
-        if (obj.destroyQueued && delay <= 0)
-            return;
-        obj.destroyQueued = true;
         destroyQueue.Add((obj, Time.timeD + Math.Max(0, delay)));
     }
 
@@ -190,6 +187,19 @@ public sealed partial class World : IDisposable
         if (disposed)
             return;
         disposed = true;
+        MakeCurrent();
+        var prevContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Scheduler.Context);
+        try
+        {
+            // Shutting down runs OnDisable/OnDestroy and ends every task, so their finally blocks run.
+            foreach (var root in Scenes.LiveRoots().ToArray())
+                DestroyNow(root);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(prevContext);
+        }
         foreach (var s in systemOrder.Reverse())
         {
             try
