@@ -59,6 +59,9 @@ public sealed partial class World : IDisposable
 
     public LogHub Log { get; }
 
+    /// <summary>Object templates by name (see <see cref="ObjectTemplates"/>).</summary>
+    public Dictionary<string, SceneObject> Templates { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Set by <see cref="Application.Quit"/>; hosts end their loop when they see it.</summary>
     public bool QuitRequested { get; internal set; }
 

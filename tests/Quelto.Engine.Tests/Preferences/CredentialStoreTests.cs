@@ -59,10 +59,9 @@ public sealed class CredentialStoreTests : IDisposable
         store.SetString("Pass", Secret);
         store.SetString("Other", "x");
         var path = Path.Combine(dir, CredentialStore.ValuesFileName);
-        var json = File.ReadAllText(path);
-        var doc = System.Text.Json.JsonDocument.Parse(json).RootElement.GetProperty("entries");
-        var swapped = json.Replace(doc.GetProperty("Other").GetString()!, doc.GetProperty("Pass").GetString()!, StringComparison.Ordinal);
-        File.WriteAllText(path, swapped);
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        root["entries"]!["Other"] = root["entries"]!["Pass"]!.GetValue<string>();
+        File.WriteAllText(path, root.ToJsonString());
         using var host = new HeadlessHost();
         Assert.False(new CredentialStore(dir).TryGet("Other", out _));
     }
