@@ -225,19 +225,27 @@ public sealed class FrameScheduler
         }
     }
 
-    /// <summary>
-    /// Blocks the calling (host) thread until a continuation is posted or a tracked task finishes, or until
-    /// <paramref name="timeout"/>. Returns false on timeout.
-    /// </summary>
-    public bool WaitForExternalWork(TimeSpan timeout)
+    /// <summary>Changes whenever a continuation is posted or a tracked task finishes; pass it to <see cref="WaitForExternalWork"/>.</summary>
+    public int SignalVersion
     {
+        get
+        {
+            lock (signalGate)
+                return signalVersion;
+        }
+    }
+
+    /// <summary>
+    /// Blocks the calling (host) thread until a continuation has been posted or a tracked task has finished since
+    /// <paramref name="sinceVersion"/> was read from <see cref="SignalVersion"/>, or until <paramref name="timeout"/>.
+    /// Returns false on timeout.
+    /// </summary>
+    public bool WaitForExternalWork(int sinceVersion, TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)Math.Ceiling(timeout.TotalMilliseconds);
         lock (signalGate)
         {
-            var seen = signalVersion;
-            if (Context.PendingCount > 0)
-                return true;
-            var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-            while (signalVersion == seen)
+            while (signalVersion == sinceVersion && Context.PendingCount == 0)
             {
                 var left = deadline - Environment.TickCount64;
                 if (left <= 0)
