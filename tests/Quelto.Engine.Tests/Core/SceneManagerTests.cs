@@ -27,11 +27,11 @@ public sealed class SceneManagerTests : IDisposable
     {
         public string setting = "";
         public string seenInAwake = "";
-        public static readonly AsyncLocal<List<string>> destroyed = new();
+        public static readonly AsyncLocal<List<string>> destroyedSettings = new();
 
         protected override void Awake() => seenInAwake = setting;
 
-        protected override void OnDestroy() => (destroyed.Value ??= new()).Add(setting);
+        protected override void OnDestroy() => (destroyedSettings.Value ??= new()).Add(setting);
     }
 
     public sealed class Loader : Component
@@ -79,7 +79,7 @@ public sealed class SceneManagerTests : IDisposable
         host.Step();
         Assert.True(login == null);
         Assert.Null(SceneObject.Find("Panel"));
-        Assert.Equal(["login"], Configured.destroyed.Value);
+        Assert.Equal(["login"], Configured.destroyedSettings.Value);
         Assert.Same(kept, SceneObject.Find("StoreData"));
         Assert.NotNull(SceneObject.Find("Store"));
         Assert.Equal("DontDestroyOnLoad", kept.scene!.name);
