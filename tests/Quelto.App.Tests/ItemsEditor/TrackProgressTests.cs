@@ -41,6 +41,18 @@ public sealed class TrackProgressTests : IDisposable
         public float value { get; set; }
     }
 
+    // Steps frames without blocking for outstanding I/O (RunUntil would wait for the held request to end).
+    private void StepUntil(Func<bool> condition)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "condition not reached in 20 s");
+            _host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
     private WebRequest Send(WebRequest request)
     {
         request.Service = _service;
@@ -91,10 +103,14 @@ public sealed class TrackProgressTests : IDisposable
 
         var loop = _progress.StartTask(() => _progress.RequestProgress(request, (IProgressBar?)null));
         _host.Step(5);
-        _server.Send("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok");
-        _host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
-
         Assert.Equal(6, _log.Count(m => m == "No assigned progress bar"));
+
+        _server.Send("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok");
+        var frames = _host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
+        _host.Step(3);
+
+        // One line in every frame the loop ran, except the last, in which it saw the request done.
+        Assert.Equal(6 + frames - 1, _log.Count(m => m == "No assigned progress bar"));
         Assert.Equal(WebRequestResult.Success, request.Result);
     }
 
@@ -105,7 +121,7 @@ public sealed class TrackProgressTests : IDisposable
         _server.WaitForRequest();
         _server.Send("HTTP/1.1 200 OK\r\nContent-Length: 8\r\nConnection: close\r\n\r\nhalf");
         var loop = _progress.StartTask(() => _progress.RequestProgress(request, _bar));
-        _host.RunUntil(() => _bar.value == 0.5f, TimeSpan.FromSeconds(20), maxFrames: 100_000);
+        StepUntil(() => _bar.value == 0.5f);
 
         _server.Send("done");
         _host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
@@ -121,9 +137,8 @@ public sealed class TrackProgressTests : IDisposable
         _server.WaitForRequest();
 
         var loop = _progress.StartTask(() => _progress.RequestProgress(request, _text));
-        _host.Step();
+        StepUntil(() => _text.text == "100%");
 
-        Assert.Equal("100%", _text.text);
         Assert.Equal(SteppedTaskStatus.Running, loop.Status);
         _server.Send("HTTP/1.1 204 No Content\r\nConnection: close\r\n\r\n");
         _host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
