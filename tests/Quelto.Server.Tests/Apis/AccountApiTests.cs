@@ -105,7 +105,7 @@ public sealed class AccountApiTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Login_TooManyFailures_Is429ForThatAccountUntilTheHourPasses()
+    public async Task Login_TooManyFailures_Is429ForFailingAddressesUntilTheHourPasses()
     {
         await _server.AddUserAsync("Target");
         await _server.AddUserAsync("Bystander");
@@ -126,6 +126,21 @@ public sealed class AccountApiTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Login_AccountUnderAttack_OwnerFromAnotherAddressStillSignsIn()
+    {
+        await _server.AddUserAsync("Owner");
+        for (var i = 0; i < 6; i++)
+            (await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "owner"), ("pass", "guess" + i)))).Dispose();
+        using var owner = TestCertificate.PinnedClientFrom(System.Net.IPAddress.Parse("127.0.0.2"), _server.Handle.BaseAddress, _server.Handle.CertificateFingerprint!);
+
+        using var attacker = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "owner"), ("pass", LiveServer.Password)));
+        using var real = await owner.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "owner"), ("pass", LiveServer.Password)));
+
+        Assert.Equal((HttpStatusCode)429, attacker.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, real.StatusCode);
+    }
+
+    [Fact]
     public async Task GetUsersData_AnswersOnlyTheCallersOwnRow()
     {
         var me = await _server.AddUserAsync("Me");
@@ -134,7 +149,7 @@ public sealed class AccountApiTests : IAsyncLifetime
 
         using var anonymous = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php");
         using var mine = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: token);
-        using var bogus = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: "x" + token[1..]);
+        using var bogus = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: (token[0] == 'x' ? "y" : "x") + token[1..]);
 
         Assert.Equal("""{"rows":[]}""", await anonymous.Content.ReadAsStringAsync());
         using var doc = JsonDocument.Parse(await mine.Content.ReadAsStringAsync());
