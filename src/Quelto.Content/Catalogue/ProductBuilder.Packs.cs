@@ -136,7 +136,7 @@ public static partial class ProductBuilder
     private static void FilmTop(Canvas tex, ItemDefinition def)
     {
         float w = tex.Width, h = tex.Height;
-        var meat = def.Style.MotifColor;
+        var meat = def.Contents ?? def.Style.MotifColor;
         tex.Fill(meat.Lighter(0.15f));
         var rnd = new Random(LabelPainter.Seed(def.Code));
         for (var i = 0; i < 18; i++)
