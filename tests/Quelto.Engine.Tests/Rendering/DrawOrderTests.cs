@@ -14,7 +14,6 @@ public class DrawOrderTests
     [InlineData("front", 3000, 1f, "back", 2990, 2f, "back,front")]
     [InlineData("front", 2990, 1f, "back", 3000, 2f, "front,back")]
     [InlineData("near", 3000, 1f, "far", 3000, 5f, "far,near")]
-    [InlineData("near", 2000, 1f, "far", 2000, 5f, "near,far")]
     [InlineData("glass", 3000, 0.5f, "wall", 2000, 9f, "wall,glass")]
     [InlineData("clip", 2450, 1f, "solid", 2000, 1f, "solid,clip")]
     public void TwoItems_DrawInExpectedOrder(string a, int qa, float da, string b, int qb, float db, string expected)
@@ -24,6 +23,16 @@ public class DrawOrderTests
         DrawOrder.Sort([Item(a, qa, da, 0), Item(b, qb, db, 1)], opaque, transparent);
         var order = string.Join(",", opaque.Concat(transparent).Select(i => i.Material.name));
         Assert.Equal(expected, order);
+    }
+
+    [Fact]
+    public void OpaqueWithOneMaterial_DrawsNearToFar()
+    {
+        var shared = new Material(Shader.StandardLit);
+        var items = new[] { 5f, 1f, 3f }.Select((d, i) => new DrawItem(Quad, 0, shared, Matrix4x4.Identity, 2000, d * d, i));
+        var opaque = new List<DrawItem>();
+        DrawOrder.Sort(items, opaque, []);
+        Assert.Equal([1, 2, 0], opaque.Select(i => i.Sequence));
     }
 
     [Fact]
