@@ -104,4 +104,16 @@ public sealed partial class Mesh
             throw new ArgumentException($"{what} has {value.Length} entries; the mesh has {positions.Length} vertices.", what);
         return value;
     }
+
+    /// <summary>For skinned copies: the version of the source mesh they were built from.</summary>
+    internal int SourceVersion { get; set; }
+
+    /// <summary>Takes new positions and normals of the same count without copying (skinning output).</summary>
+    internal void ReplaceSkinnedGeometry(Vector3[] newPositions, Vector3[]? newNormals)
+    {
+        positions = newPositions;
+        normalData = newNormals ?? [];
+        RecalculateBounds();
+        Changed();
+    }
 }
