@@ -63,6 +63,17 @@ public sealed class EngineRoundTripTests(GeneratedContent content) : IClassFixtu
         bundle.Unload(true);
     }
 
+    [Fact]
+    public void GeneratedImages_DecodeIntoEngineTextures()
+    {
+        foreach (var file in Directory.GetFiles(content.PathOf("assetthumpsimg"), "*.png").Concat(Directory.GetFiles(content.PathOf("assetbundlesimg"), "*.png")))
+        {
+            var tex = new Texture2D(2, 2);
+            Assert.True(tex.LoadImage(File.ReadAllBytes(file)), file);
+            Assert.True(tex.width >= 64 && tex.height >= 64, file);
+        }
+    }
+
     private static Transform? Find(Transform parent, string name)
     {
         for (var i = 0; i < parent.childCount; i++)
