@@ -15,7 +15,9 @@ namespace Quelto.Engine;
 /// </remarks>
 public sealed class AssetBundle
 {
+    // Process-wide, as on the platform; guarded because several worlds (tests) may run on different threads.
     static readonly List<AssetBundle> Open = [];
+    static readonly Lock OpenGate = new();
     readonly Dictionary<string, SceneObject> loaded = new(StringComparer.Ordinal);
     readonly List<SceneObject> loadedOrder = [];
     ModelRoot? model;
@@ -58,7 +60,8 @@ public sealed class AssetBundle
         {
             var root = ModelRoot.ParseGLB(data, new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.TryFix });
             var bundle = new AssetBundle(name, root);
-            Open.Add(bundle);
+            lock (OpenGate)
+                Open.Add(bundle);
             return bundle;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -69,7 +72,11 @@ public sealed class AssetBundle
     }
 
     /// <summary>The bundles opened and not yet unloaded, in opening order.</summary>
-    public static IReadOnlyList<AssetBundle> GetAllLoadedAssetBundles() => Open.ToArray();
+    public static IReadOnlyList<AssetBundle> GetAllLoadedAssetBundles()
+    {
+        lock (OpenGate)
+            return Open.ToArray();
+    }
 
     /// <summary>The asset names: the glTF scenes' names in file order (an unnamed scene is "Scene" + its index).</summary>
     public string[] GetAllAssetNames() =>
@@ -135,7 +142,8 @@ public sealed class AssetBundle
         loadedOrder.Clear();
         model = null;
         builder = null;
-        Open.Remove(this);
+        lock (OpenGate)
+            Open.Remove(this);
     }
 
     static string SceneName(SharpGLTF.Schema2.Scene s) => string.IsNullOrEmpty(s.Name) ? "Scene" + s.LogicalIndex : s.Name;
