@@ -117,7 +117,7 @@ public static class ItemCatalogue
         new("BB01", "Nappies Size 4", "Kleintje", Baby, "Baby", "44 pcs", 0.24f, 0.34f, 0.13f, ItemShape.SoftPack,
             L("#4FC3F7", "#FFFFFF", "#FFFFFF", Motif.Baby, "#FFE0B2", "9-14 kg"), 11.99m, "1", "Soft, breathable nappies, 12 hours dry.", C("#4FC3F7")),
         new("BB02", "Baby Wipes", "Kleintje", Baby, "Baby", "64 pcs", 0.20f, 0.07f, 0.11f, ItemShape.SoftPack,
-            L("#FFFFFF", "#4FC3F7", "#0277BD", Motif.Heart, "#F48FB1", "Sensitive"), 1.99m, "0", "Fragrance-free wipes for sensitive skin.", C("#FFFFFF")),
+            L("#E1F5FE", "#4FC3F7", "#0277BD", Motif.Heart, "#F48FB1", "Sensitive"), 1.99m, "0", "Fragrance-free wipes for sensitive skin.", C("#B3E5FC")),
         new("BB03", "Infant Formula", "Kleintje", Baby, "Baby", "800 g", 0.13f, 0.17f, 0.13f, ItemShape.Tube,
             L("#FFFFFF", "#4FC3F7", "#01579B", Motif.Baby, "#FFE0B2", "From birth"), 16.49m, "1", "First infant milk, from birth.", C("#FFFFFF"), C("#B3E5FC")),
         new("BB04", "Apple & Pear Puree", "Kleintje", Baby, "Baby", "125 g", 0.06f, 0.075f, 0.06f, ItemShape.Jar,
