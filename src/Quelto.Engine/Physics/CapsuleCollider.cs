@@ -1,0 +1,19 @@
+using System.Numerics;
+using Quelto.Engine.Physics.Geometry;
+
+namespace Quelto.Engine.Physics;
+
+/// <summary>
+/// A capsule collider: a cylinder with hemispherical ends, <see cref="height"/> long overall (ends included) along
+/// local axis <see cref="direction"/> (0 = X, 1 = Y, 2 = Z).
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    public Vector3 center;
+    public float radius = 0.5f;
+    public float height = 2f;
+    public int direction = 1;
+
+    internal override WorldShape GetWorldShape()
+        => new(CapsuleAlong(transform, center, radius, height, Math.Clamp(direction, 0, 2), WorldScale()));
+}

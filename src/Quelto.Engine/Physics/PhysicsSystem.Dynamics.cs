@@ -1,0 +1,270 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Quelto.Engine.Physics.Geometry;
+using JWorld = Jitter2.World;
+
+namespace Quelto.Engine.Physics;
+
+public sealed partial class PhysicsSystem
+{
+    JWorld? simulation;
+    readonly Dictionary<Rigidbody, BodyLink> bodyLinks = new();
+    readonly Dictionary<Collider, StaticLink> staticLinks = new();
+    readonly HashSet<Collider> seenStatics = new();
+    readonly List<Collider> staleStatics = new();
+
+    /// <summary>A rigid body's simulated counterpart, with what was last pushed to it, to see changes.</summary>
+    sealed class BodyLink(RigidBody body)
+    {
+        public RigidBody Body { get; } = body;
+        public string ShapeKey = "";
+        public Vector3 WrittenPosition;
+        public Quaternion WrittenRotation;
+        public bool Written;
+    }
+
+    sealed class StaticLink(RigidBody body)
+    {
+        public RigidBody Body { get; } = body;
+        public string ShapeKey = "";
+    }
+
+    void SimulateBodies(float dt)
+    {
+        if (bodies.Count == 0 || dt <= 0)
+            return;
+        simulation ??= CreateSimulation();
+        simulation.Gravity = ToJ(gravity);
+        SyncStatics();
+        foreach (var rb in bodies)
+            PushBody(rb, dt);
+        simulation.Step(dt, false);
+        foreach (var rb in bodies)
+            PullBody(rb);
+    }
+
+    static JWorld CreateSimulation()
+    {
+        var w = new JWorld { SubstepCount = 4 };
+        w.SolverIterations = (8, 4);
+        return w;
+    }
+
+    void SyncStatics()
+    {
+        seenStatics.Clear();
+        foreach (var c in colliders)
+        {
+            if (c.isTrigger || c.attachedRigidbody is not null)
+                continue;
+            seenStatics.Add(c);
+            var shape = c.GetWorldShape();
+            var key = ShapeKey(shape, Vector3.Zero, Quaternion.Identity, sizeOnly: true);
+            if (!staticLinks.TryGetValue(c, out var link))
+            {
+                var body = simulation!.CreateRigidBody();
+                body.Tag = c;
+                link = new StaticLink(body);
+                staticLinks[c] = link;
+            }
+            if (link.ShapeKey != key)
+            {
+                link.Body.ClearShapes();
+                link.Body.AddShape(CreateShape(shape, Vector3.Zero, Quaternion.Identity));
+                link.Body.MotionType = MotionType.Static;
+                link.ShapeKey = key;
+            }
+            var (center, orientation) = Placement(shape);
+            if (ToV(link.Body.Position) != center || ToQ(link.Body.Orientation) != orientation)
+            {
+                link.Body.Position = ToJ(center);
+                link.Body.Orientation = ToJ(orientation);
+            }
+        }
+        staleStatics.Clear();
+        foreach (var c in staticLinks.Keys)
+        {
+            if (!seenStatics.Contains(c))
+                staleStatics.Add(c);
+        }
+        foreach (var c in staleStatics)
+            ForgetStatic(c);
+    }
+
+    void PushBody(Rigidbody rb, float dt)
+    {
+        if (!bodyLinks.TryGetValue(rb, out var link))
+        {
+            var body = simulation!.CreateRigidBody();
+            body.Tag = rb;
+            link = new BodyLink(body);
+            bodyLinks[rb] = link;
+        }
+        var body0 = link.Body;
+        var t = rb.transform;
+        var pos = t.position;
+        var rot = t.rotation;
+
+        var shapes = new List<(WorldShape Shape, Collider Collider)>();
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        {
+            if (c.isActiveAndEnabled && !c.isTrigger && c is not CharacterController && c.attachedRigidbody == rb)
+                shapes.Add((c.GetWorldShape(), c));
+        }
+        var key = string.Join(";", shapes.Select(s => ShapeKey(s.Shape, pos, rot, sizeOnly: false))) + $"|{rb.mass}";
+        if (key != link.ShapeKey)
+        {
+            body0.ClearShapes();
+            foreach (var (shape, _) in shapes)
+                body0.AddShape(CreateShape(shape, pos, rot));
+            body0.SetMassInertia(MathF.Max(rb.mass, 1e-7f));
+            link.ShapeKey = key;
+        }
+
+        var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body0.MotionType != motion)
+            body0.MotionType = motion;
+        body0.AffectedByGravity = rb.useGravity;
+        body0.Damping = (DragFactor(rb.drag, dt), DragFactor(rb.angularDrag, dt));
+        var allowed = Allowed(rb.constraints);
+        if (body0.AllowedMotion != allowed)
+            body0.AllowedMotion = allowed;
+
+        if (rb.isKinematic || !link.Written || pos != link.WrittenPosition || rot != link.WrittenRotation)
+        {
+            body0.Position = ToJ(pos);
+            body0.Orientation = ToJ(rot);
+        }
+        if (rb.isKinematic)
+        {
+            body0.Velocity = JVector.Zero;
+            body0.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            if (rb.velocityDirty || !link.Written)
+            {
+                body0.Velocity = ToJ(rb.linearVelocity);
+                body0.AngularVelocity = ToJ(rb.spin);
+            }
+            var change = rb.pendingVelocityChange + rb.pendingAcceleration * dt;
+            if (change != Vector3.Zero)
+                body0.Velocity += ToJ(change);
+            if (!body0.IsActive)
+                body0.SetActivationState(true);
+        }
+        rb.velocityDirty = false;
+        rb.pendingVelocityChange = Vector3.Zero;
+        rb.pendingAcceleration = Vector3.Zero;
+    }
+
+    void PullBody(Rigidbody rb)
+    {
+        if (!bodyLinks.TryGetValue(rb, out var link))
+            return;
+        var body = link.Body;
+        if (!rb.isKinematic)
+        {
+            var pos = ToV(body.Position);
+            var rot = Quaternion.Normalize(ToQ(body.Orientation));
+            rb.transform.SetPositionAndRotation(pos, rot);
+            rb.linearVelocity = ToV(body.Velocity);
+            rb.spin = ToV(body.AngularVelocity);
+        }
+        link.WrittenPosition = rb.transform.position;
+        link.WrittenRotation = rb.transform.rotation;
+        link.Written = true;
+    }
+
+    /// <summary>The per-step velocity loss that matches drag per second: v ← v / (1 + drag·dt).</summary>
+    static float DragFactor(float dragPerSecond, float dt)
+    {
+        if (!(dragPerSecond > 0))
+            return 0;
+        return Math.Clamp(1f - 1f / (1f + dragPerSecond * dt), 0f, 1f);
+    }
+
+    static MotionAxes Allowed(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0)
+            m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0)
+            m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0)
+            m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0)
+            m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0)
+            m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0)
+            m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+
+    /// <summary>Centre and orientation of a shape in world space (a capsule is placed along its segment).</summary>
+    static (Vector3 Center, Quaternion Orientation) Placement(in WorldShape s)
+    {
+        if (s.IsBox)
+            return (s.Box.Center, s.Box.Rotation);
+        var c = s.Capsule;
+        var axis = c.B - c.A;
+        var rot = axis.LengthSquared() > 1e-12f ? Rigging.RotationMath.FromTo(Vector3.UnitY, axis) : Quaternion.Identity;
+        return ((c.A + c.B) * 0.5f, rot);
+    }
+
+    /// <summary>The shape relative to a body placed at <paramref name="bodyPos"/>, <paramref name="bodyRot"/>.</summary>
+    static RigidBodyShape CreateShape(in WorldShape s, Vector3 bodyPos, Quaternion bodyRot)
+    {
+        RigidBodyShape core = s.IsBox
+            ? new BoxShape(ToJ(Vector3.Max(s.Box.HalfExtents * 2, new Vector3(1e-4f))))
+            : new CapsuleShape(MathF.Max(s.Capsule.Radius, 1e-4f), MathF.Max(Vector3.Distance(s.Capsule.A, s.Capsule.B), 1e-4f));
+        var (center, orientation) = Placement(s);
+        var inv = Quaternion.Conjugate(bodyRot);
+        var localPos = Vector3.Transform(center - bodyPos, inv);
+        var localRot = Quaternion.Normalize(inv * orientation);
+        if (localPos.LengthSquared() < 1e-12f && MathF.Abs(localRot.W) > 0.999999f)
+            return core;
+        return new TransformedShape(core, ToJ(localPos), JMatrix.CreateFromQuaternion(ToJ(localRot)));
+    }
+
+    static string ShapeKey(in WorldShape s, Vector3 bodyPos, Quaternion bodyRot, bool sizeOnly)
+    {
+        var size = s.IsBox ? s.Box.HalfExtents : new Vector3(s.Capsule.Radius, Vector3.Distance(s.Capsule.A, s.Capsule.B), 0);
+        if (sizeOnly)
+            return $"{s.IsBox}{size}";
+        var (center, orientation) = Placement(s);
+        var inv = Quaternion.Conjugate(bodyRot);
+        return $"{s.IsBox}{size}{Vector3.Transform(center - bodyPos, inv)}{inv * orientation}";
+    }
+
+    void ForgetStatic(Collider c)
+    {
+        if (simulation is not null && staticLinks.Remove(c, out var link))
+            simulation.Remove(link.Body);
+    }
+
+    void ForgetBody(Rigidbody rb)
+    {
+        if (simulation is not null && bodyLinks.Remove(rb, out var link))
+            simulation.Remove(link.Body);
+    }
+
+    void DisposeSimulation()
+    {
+        bodyLinks.Clear();
+        staticLinks.Clear();
+        simulation?.Dispose();
+        simulation = null;
+    }
+
+    static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    static Vector3 ToV(JVector v) => new(v.X, v.Y, v.Z);
+
+    static Quaternion ToQ(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+}

@@ -1,0 +1,105 @@
+namespace Quelto.Engine.Physics;
+
+public sealed partial class PhysicsSystem
+{
+    readonly HashSet<(Collider A, Collider B)> overlaps = new();
+    readonly HashSet<(Collider A, Collider B)> nextOverlaps = new();
+    readonly List<Collider> movers = new();
+
+    /// <summary>The trigger pairs that overlap as of the last physics step (each pair once, in no particular order).</summary>
+    public IReadOnlyCollection<(Collider A, Collider B)> TriggerOverlaps => overlaps;
+
+    void UpdateTriggers()
+    {
+        nextOverlaps.Clear();
+        movers.Clear();
+        var anyTrigger = false;
+        foreach (var c in colliders)
+        {
+            anyTrigger |= c.isTrigger;
+            if (c is CharacterController || c.attachedRigidbody is not null)
+                movers.Add(c);
+        }
+        if (anyTrigger && movers.Count > 0)
+            FindOverlaps();
+        if (overlaps.Count == 0 && nextOverlaps.Count == 0)
+            return;
+
+        var exits = overlaps.Where(p => !nextOverlaps.Contains(p)).ToList();
+        var enters = nextOverlaps.Where(p => !overlaps.Contains(p)).ToList();
+        overlaps.Clear();
+        overlaps.UnionWith(nextOverlaps);
+        foreach (var (a, b) in exits)
+        {
+            Notify(a, b, enter: false);
+            Notify(b, a, enter: false);
+        }
+        foreach (var (a, b) in enters)
+        {
+            Notify(a, b, enter: true);
+            Notify(b, a, enter: true);
+        }
+    }
+
+    void FindOverlaps()
+    {
+        var shapes = new Dictionary<Collider, Geometry.WorldShape>();
+        Geometry.WorldShape ShapeOf(Collider c)
+        {
+            if (!shapes.TryGetValue(c, out var s))
+                shapes[c] = s = c.GetWorldShape();
+            return s;
+        }
+        foreach (var m in movers)
+        {
+            var ms = ShapeOf(m);
+            var (mMin, mMax) = ms.Aabb();
+            var mBody = m.attachedRigidbody;
+            foreach (var c in colliders)
+            {
+                if (c == m || (!m.isTrigger && !c.isTrigger))
+                    continue;
+                if (mBody is not null && c.attachedRigidbody == mBody)
+                    continue;
+                var pair = m.serial < c.serial ? (m, c) : (c, m);
+                if (nextOverlaps.Contains(pair))
+                    continue;
+                var cs = ShapeOf(c);
+                var (cMin, cMax) = cs.Aabb();
+                if (cMin.X > mMax.X || cMax.X < mMin.X || cMin.Y > mMax.Y || cMax.Y < mMin.Y || cMin.Z > mMax.Z || cMax.Z < mMin.Z)
+                    continue;
+                if (Geometry.WorldShape.Overlap(ms, cs))
+                    nextOverlaps.Add(pair);
+            }
+        }
+    }
+
+    static void Notify(Collider self, Collider other, bool enter)
+    {
+        if (self.sceneObject.IsDestroyed)
+            return;
+        Deliver(self.sceneObject, other, enter);
+        var rbObject = self.attachedRigidbody?.sceneObject;
+        if (rbObject is not null && rbObject != self.sceneObject)
+            Deliver(rbObject, other, enter);
+    }
+
+    static void Deliver(SceneObject target, Collider other, bool enter)
+    {
+        foreach (var listener in target.GetComponents<ITriggerListener>())
+        {
+            try
+            {
+                if (enter)
+                    listener.OnTriggerEnter(other);
+                else
+                    listener.OnTriggerExit(other);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(new InvalidOperationException(
+                    $"{listener.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")} on '{target.name}' failed: {e.Message}", e));
+            }
+        }
+    }
+}
