@@ -69,14 +69,14 @@ public sealed partial class PhysicsSystem
                 link = new StaticLink(body);
                 staticLinks[c] = link;
             }
+            var (center, orientation) = Placement(shape);
             if (link.ShapeKey != key)
             {
                 link.Body.ClearShapes();
-                link.Body.AddShape(CreateShape(shape, Vector3.Zero, Quaternion.Identity));
+                link.Body.AddShape(CreateShape(shape, center, orientation));
                 link.Body.MotionType = MotionType.Static;
                 link.ShapeKey = key;
             }
-            var (center, orientation) = Placement(shape);
             if (ToV(link.Body.Position) != center || ToQ(link.Body.Orientation) != orientation)
             {
                 link.Body.Position = ToJ(center);
