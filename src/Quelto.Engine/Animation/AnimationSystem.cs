@@ -26,7 +26,7 @@ public sealed class AnimationSystem : EngineSystem
     internal void Unregister(Animator a) => animators.Remove(a);
 
     /// <inheritdoc />
-    protected internal override void Animate()
+    protected override void Animate()
     {
         var dt = World.Time.deltaTime;
         foreach (var a in animators.ToArray())

@@ -71,12 +71,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     }
 
     /// <inheritdoc />
-    protected internal override void FixedStep(float deltaTime)
+    protected override void FixedStep(float deltaTime)
     {
         SimulateBodies(deltaTime);
         UpdateTriggers();
     }
 
     /// <inheritdoc />
-    protected internal override void OnRemoved() => DisposeSimulation();
+    protected override void OnRemoved() => DisposeSimulation();
 }

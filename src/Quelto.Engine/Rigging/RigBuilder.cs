@@ -60,7 +60,7 @@ public sealed class RigBuilder : Component
 
     protected override void OnDisable() => RigSystem.For(sceneObject.world).Unregister(this);
 
-    protected internal override void OnCloned(Component original, CloneMap map)
+    protected override void OnCloned(Component original, CloneMap map)
         => layers = ((RigBuilder)original).layers.Select(l => new RigLayer(map.Remap(l.rig), l.active)).ToList();
 
     internal void Evaluate()

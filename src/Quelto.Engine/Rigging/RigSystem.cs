@@ -25,7 +25,7 @@ public sealed class RigSystem : EngineSystem
     internal void Unregister(RigBuilder b) => builders.Remove(b);
 
     /// <inheritdoc />
-    protected internal override void Animate()
+    protected override void Animate()
     {
         foreach (var b in builders.ToArray())
         {
