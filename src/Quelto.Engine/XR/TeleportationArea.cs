@@ -10,6 +10,8 @@ public sealed class TeleportationArea : XRBaseInteractable
     public TeleportationProvider? teleportationProvider;
     public MatchOrientation matchOrientation = MatchOrientation.WorldSpaceUp;
 
+    public TeleportationArea() => interactionLayers = InteractionLayers.Teleport;
+
     protected override void OnSelectExited(SelectExitEventArgs args)
     {
         base.OnSelectExited(args);

@@ -16,6 +16,9 @@ public abstract class XRBaseInteractable : Component
     public XRInteractionManager? interactionManager;
     public List<Collider> colliders = new();
 
+    /// <summary>Interaction layers of this object; an interactor reaches it only when they share one.</summary>
+    public int interactionLayers = InteractionLayers.Default;
+
     [NonSerialized] internal readonly List<XRBaseInteractor> selecting = new();
     [NonSerialized] internal XRInteractionManager? registeredManager;
 
@@ -31,7 +34,7 @@ public abstract class XRBaseInteractable : Component
     public XRBaseInteractor? firstInteractorSelecting => selecting.Count > 0 ? selecting[0] : null;
 
     /// <summary>Whether <paramref name="interactor"/> may select this object by pressing while pointing at it.</summary>
-    public virtual bool IsSelectableBy(XRBaseInteractor interactor) => isActiveAndEnabled;
+    public virtual bool IsSelectableBy(XRBaseInteractor interactor) => isActiveAndEnabled && (interactor.interactionLayers & interactionLayers) != 0;
 
     protected virtual void OnSelectEntered(SelectEnterEventArgs args) => Raise(selectEntered, args);
 

@@ -9,6 +9,9 @@ public abstract class XRBaseInteractor : Component
 {
     public XRInteractionManager? interactionManager;
 
+    /// <summary>Interaction layers this interactor works with (bit i = layer i; <see cref="InteractionLayers"/>); all by default.</summary>
+    public int interactionLayers = -1;
+
     /// <summary>Where held objects are attached; the interactor's own transform when not set.</summary>
     public Transform? attachTransform;
 

@@ -78,7 +78,7 @@ public sealed class XRDeviceSimulator : EngineSystem
         {
             var d = input.mouseDelta;
             yaw += d.X * lookSensitivity;
-            pitch = Math.Clamp(pitch - d.Y * lookSensitivity, -85f, 85f);
+            pitch = Math.Clamp(pitch + d.Y * lookSensitivity, -85f, 85f);
         }
         var dt = World.Time.deltaTime;
         var move = new Vector3(

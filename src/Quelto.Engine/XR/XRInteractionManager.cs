@@ -130,7 +130,7 @@ public sealed class XRInteractionManager : Component
                 foreach (var s in i.selected.ToArray())
                     SelectExit(i, s, canceled: false);
             }
-            var target = i.hasSelection ? null : i.validTarget;
+            var target = i.hasSelection || i.validTarget is not { } t || (t.interactionLayers & i.interactionLayers) == 0 ? null : i.validTarget;
             if (i.hovered != target)
             {
                 if (i.hovered is { } old)

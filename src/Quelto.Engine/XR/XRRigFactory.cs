@@ -11,8 +11,8 @@ namespace Quelto.Engine.XR;
 ///     Main Camera     TrackedPoseDriver (head)
 ///     Left Controller ActionBasedController, XRRayInteractor
 ///     Right Controller ActionBasedController
-///       Teleport Interactor   XRRayInteractor (child 0)
-///       Ray Interactor        XRRayInteractor (child 1)
+///       Teleport Interactor   XRRayInteractor (child 0), interaction layer "Teleport" only
+///       Ray Interactor        XRRayInteractor (child 1), every interaction layer but "Teleport"
 /// </code>
 /// </remarks>
 public static class XRRigFactory
@@ -28,11 +28,13 @@ public static class XRRigFactory
         camera.AddComponent<TrackedPoseDriver>();
         var left = Child(offset, "Left Controller");
         left.AddComponent<ActionBasedController>().controllerNode = XRNode.LeftHand;
-        left.AddComponent<XRRayInteractor>();
+        left.AddComponent<XRRayInteractor>().interactionLayers = ~InteractionLayers.Teleport;
         var right = Child(offset, "Right Controller");
         right.AddComponent<ActionBasedController>().controllerNode = XRNode.RightHand;
-        Child(right, "Teleport Interactor").AddComponent<XRRayInteractor>().enableUIInteraction = false;
-        Child(right, "Ray Interactor").AddComponent<XRRayInteractor>();
+        var teleport = Child(right, "Teleport Interactor").AddComponent<XRRayInteractor>();
+        teleport.enableUIInteraction = false;
+        teleport.interactionLayers = InteractionLayers.Teleport;
+        Child(right, "Ray Interactor").AddComponent<XRRayInteractor>().interactionLayers = ~InteractionLayers.Teleport;
 
         var origin = root.AddComponent<XROrigin>();
         origin.CameraFloorOffsetObject = offset;
