@@ -2,20 +2,20 @@ using System.Numerics;
 
 namespace Quelto.Engine.XR;
 
-/// <summary>A hand whose controls are keys of the world's keyboard and mouse, read when asked (so actions see this frame's keys).</summary>
+/// <summary>A hand whose controls are keys (real or held by script), read when asked, so actions see this frame's keys.</summary>
 internal sealed class SimulatedController : XRDevice
 {
-    readonly InputState input;
+    readonly Func<KeyCode, bool> held;
     readonly KeyCode triggerKey;
     readonly KeyCode gripKey;
     readonly KeyCode primaryKey;
     readonly KeyCode secondaryKey;
     readonly Func<Vector2> stick;
 
-    public SimulatedController(XRNode node, InputState input, KeyCode triggerKey, KeyCode gripKey, KeyCode primaryKey, KeyCode secondaryKey, Func<Vector2> stick)
+    public SimulatedController(XRNode node, Func<KeyCode, bool> held, KeyCode triggerKey, KeyCode gripKey, KeyCode primaryKey, KeyCode secondaryKey, Func<Vector2> stick)
         : base(node)
     {
-        this.input = input;
+        this.held = held;
         this.triggerKey = triggerKey;
         this.gripKey = gripKey;
         this.primaryKey = primaryKey;
@@ -25,25 +25,25 @@ internal sealed class SimulatedController : XRDevice
 
     public override float trigger
     {
-        get => input.GetKey(triggerKey) ? 1 : 0;
+        get => held(triggerKey) ? 1 : 0;
         set { }
     }
 
     public override float grip
     {
-        get => input.GetKey(gripKey) ? 1 : 0;
+        get => held(gripKey) ? 1 : 0;
         set { }
     }
 
     public override bool primaryButton
     {
-        get => input.GetKey(primaryKey);
+        get => held(primaryKey);
         set { }
     }
 
     public override bool secondaryButton
     {
-        get => input.GetKey(secondaryKey);
+        get => held(secondaryKey);
         set { }
     }
 

@@ -35,7 +35,16 @@ public sealed class XRDeviceSimulator : EngineSystem
     public Vector3 leftHandOffset = new(-0.2f, -0.25f, 0.35f);
     public Vector3 rightHandOffset = new(0.2f, -0.25f, 0.35f);
 
+    readonly HashSet<KeyCode> scripted = new();
+
     public override int Order => -200;
+
+    /// <summary>Holds a simulator key down as if pressed, until <see cref="Release"/> (for demos and scripted runs).</summary>
+    public void Hold(KeyCode key) => scripted.Add(key);
+
+    public void Release(KeyCode key) => scripted.Remove(key);
+
+    bool IsHeld(KeyCode key) => scripted.Contains(key) || World.InputState.GetKey(key);
 
     /// <summary>Whether <paramref name="args"/> asks for the simulator.</summary>
     public static bool IsRequested(IEnumerable<string> args) => args.Contains(CommandLineOption, StringComparer.Ordinal);
@@ -51,12 +60,11 @@ public sealed class XRDeviceSimulator : EngineSystem
     protected override void OnAdded()
     {
         var xr = XRSystem.For(World);
-        var input = World.InputState;
         Vector2 Stick(KeyCode up, KeyCode left, KeyCode down, KeyCode right)
-            => new((input.GetKey(right) ? 1 : 0) - (input.GetKey(left) ? 1 : 0), (input.GetKey(up) ? 1 : 0) - (input.GetKey(down) ? 1 : 0));
-        var left = new SimulatedController(XRNode.LeftHand, input, KeyCode.R, KeyCode.F, KeyCode.C, KeyCode.V,
+            => new((IsHeld(right) ? 1 : 0) - (IsHeld(left) ? 1 : 0), (IsHeld(up) ? 1 : 0) - (IsHeld(down) ? 1 : 0));
+        var left = new SimulatedController(XRNode.LeftHand, IsHeld, KeyCode.R, KeyCode.F, KeyCode.C, KeyCode.V,
             () => Stick(KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D));
-        var right = new SimulatedController(XRNode.RightHand, input, KeyCode.Mouse0, KeyCode.G, KeyCode.T, KeyCode.Y,
+        var right = new SimulatedController(XRNode.RightHand, IsHeld, KeyCode.Mouse0, KeyCode.G, KeyCode.T, KeyCode.Y,
             () => Stick(KeyCode.None, KeyCode.Q, KeyCode.X, KeyCode.E));
         xr.UseDevices(new XRDevice(XRNode.Head), left, right);
         xr.displayRunning = true;

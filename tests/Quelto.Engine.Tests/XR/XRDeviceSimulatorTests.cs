@@ -67,6 +67,32 @@ public sealed class XRDeviceSimulatorTests : IDisposable
         Assert.True(rig.Right.selectInteractionState.deactivatedThisFrame);
     }
 
+    [Theory]
+    [InlineData(KeyCode.G, "XRI RightHand Interaction/Select")]
+    [InlineData(KeyCode.Mouse0, "XRI RightHand Interaction/Activate")]
+    [InlineData(KeyCode.T, "XRI RightHand Interaction/Primary Button")]
+    [InlineData(KeyCode.F, "XRI LeftHand Interaction/Select")]
+    [InlineData(KeyCode.R, "XRI LeftHand Interaction/UI Press")]
+    [InlineData(KeyCode.C, "XRI LeftHand Interaction/Primary Button")]
+    public void KeyHeldByScriptOrKeyboard_PressesItsAction(KeyCode key, string action)
+    {
+        var sim = XRDeviceSimulator.Install(host.World);
+        var a = XRSystem.For(host.World).actions.FindAction(action)!;
+        a.Enable();
+        host.Step();
+
+        sim.Hold(key);
+        host.Step();
+        Assert.True(a.IsPressed(), "scripted hold");
+        sim.Release(key);
+        host.Step();
+        Assert.False(a.IsPressed());
+
+        host.PressKey(key);
+        host.Step();
+        Assert.True(a.IsPressed(), "keyboard");
+    }
+
     [Fact]
     public void ArrowKeys_MoveTheRightHand_ShiftMovesTheLeft()
     {
