@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -71,6 +72,7 @@ public sealed partial class RaylibRenderer : IDisposable
     public void DrawFrame(int width, int height)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        var started = Stopwatch.GetTimestamp();
         FrameNumber++;
         Meshes.BeginFrame();
         Textures.BeginFrame();
@@ -113,7 +115,7 @@ public sealed partial class RaylibRenderer : IDisposable
             Meshes.EvictUnused(FrameNumber);
             Textures.EvictUnused(FrameNumber);
         }
-        LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights);
+        LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
     /// <summary>Reads the window's back buffer (call after drawing, before EndDrawing) and saves it as a PNG file.</summary>
