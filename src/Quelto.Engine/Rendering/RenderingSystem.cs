@@ -59,7 +59,7 @@ public sealed class RenderingSystem : EngineSystem
     internal void Remove(Light l) => lights.Remove(l);
 
     /// <inheritdoc />
-    protected internal override void BeforeRender()
+    protected override void BeforeRender()
     {
         foreach (var r in renderers)
         {
