@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Animation;
+namespace Quelto.Engine;
 
 /// <summary>
 /// A named animation: per-bone translation, rotation and scale curves over time in seconds.

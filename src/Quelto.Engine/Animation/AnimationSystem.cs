@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Animation;
+namespace Quelto.Engine;
 
 /// <summary>
 /// Runs the enabled animators of a world once per frame in the animation phase (after Update and resumed tasks,

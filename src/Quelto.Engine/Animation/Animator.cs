@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.Animation;
+namespace Quelto.Engine;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on the bones below its object: parameters drive transitions, each

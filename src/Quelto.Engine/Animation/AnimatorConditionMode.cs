@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Animation;
+namespace Quelto.Engine;
 
 /// <summary>How a transition condition tests its parameter.</summary>
 public enum AnimatorConditionMode

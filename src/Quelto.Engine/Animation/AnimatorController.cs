@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Quelto.Engine.Animation;
+namespace Quelto.Engine;
 
 /// <summary>
 /// The state machine an <see cref="Animator"/> runs: parameters and layers of states joined by transitions.

@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Animation;
+namespace Quelto.Engine;
 
 /// <summary>A layer of named states; higher layers override lower ones by their weight.</summary>
 public sealed record AnimatorControllerLayer(

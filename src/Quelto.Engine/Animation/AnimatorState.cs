@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Animation;
+namespace Quelto.Engine;
 
 /// <summary>A named state playing one clip (or none, holding the pose) at a speed, looping or not.</summary>
 public sealed record AnimatorState(string name, AnimationClip? motion, float speed = 1, bool loop = false)

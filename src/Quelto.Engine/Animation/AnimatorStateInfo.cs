@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Animation;
+namespace Quelto.Engine;
 
 /// <summary>A snapshot of the state a layer plays.</summary>
 /// <remarks>

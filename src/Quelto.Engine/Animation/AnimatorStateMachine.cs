@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Animation;
+namespace Quelto.Engine;
 
 /// <summary>
 /// The running state of an <see cref="AnimatorController"/>: parameter values, and per layer the current state, its

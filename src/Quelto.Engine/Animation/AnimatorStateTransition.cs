@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Animation;
+namespace Quelto.Engine;
 
 /// <summary>
 /// A transition from a state (or from any state when <see cref="from"/> is null) to <see cref="to"/>.

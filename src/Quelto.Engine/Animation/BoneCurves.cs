@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Animation;
+namespace Quelto.Engine;
 
 /// <summary>
 /// The curves that move one bone: local translation, rotation and scale, any of which may be absent.

@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Animation;
+namespace Quelto.Engine;
 
 /// <summary>How a curve moves between its keys (the three glTF sampler modes).</summary>
 public enum CurveInterpolation

@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Animation;
+namespace Quelto.Engine;
 
 internal static class Hermite
 {

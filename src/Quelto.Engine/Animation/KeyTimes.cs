@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Animation;
+namespace Quelto.Engine;
 
 /// <summary>Finding the key segment for a time in a sorted key-time array.</summary>
 internal static class KeyTimes

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.Animation;
+namespace Quelto.Engine;
 
 /// <summary>Keys of a three-component value (translation or scale) over time in seconds.</summary>
 public sealed class Vector3Curve

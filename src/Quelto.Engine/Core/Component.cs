@@ -92,6 +92,15 @@ public abstract partial class Component : EngineObject
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentInParent<T>(includeInactive);
 
+    public void SendMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+        => sceneObject.SendMessage(methodName, value, options);
+
+    public void SendMessageUpwards(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+        => sceneObject.SendMessageUpwards(methodName, value, options);
+
+    public void BroadcastMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+        => sceneObject.BroadcastMessage(methodName, value, options);
+
     /// <summary>Logs <paramref name="message"/> at information level.</summary>
     public static void print(object? message) => Debug.Log(message);
 

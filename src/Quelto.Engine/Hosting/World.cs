@@ -198,6 +198,7 @@ public sealed partial class World : IDisposable
             // Shutting down runs OnDisable/OnDestroy and ends every task, so their finally blocks run.
             foreach (var root in Scenes.LiveRoots().ToArray())
                 DestroyNow(root);
+            Scheduler.StopAll();
         }
         finally
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quelto.Engine.Physics.Geometry;
 
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 /// <summary>A box collider: <see cref="center"/> and <see cref="size"/> in the object's local space.</summary>
 public sealed class BoxCollider : Collider

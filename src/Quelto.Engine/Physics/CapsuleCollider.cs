@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quelto.Engine.Physics.Geometry;
 
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 /// <summary>
 /// A capsule collider: a cylinder with hemispherical ends, <see cref="height"/> long overall (ends included) along

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quelto.Engine.Physics.Geometry;
 
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 /// <summary>
 /// A capsule (axis along world-up of the object, <see cref="height"/> overall, <see cref="radius"/>) moved by

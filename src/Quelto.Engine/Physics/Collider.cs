@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quelto.Engine.Physics.Geometry;
 
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 /// <summary>
 /// A shape on a scene object that ray casts, the character controller and rigid bodies collide with; as a trigger it
@@ -40,8 +39,15 @@ public abstract class Collider : Component
         return len <= s.Capsule.Radius ? position : c + d / len * s.Capsule.Radius;
     }
 
-    /// <summary>World-space axis-aligned bounds: minimum and maximum corners.</summary>
-    public (Vector3 min, Vector3 max) bounds => GetWorldShape().Aabb();
+    /// <summary>World-space axis-aligned bounds.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var (min, max) = GetWorldShape().Aabb();
+            return new Bounds((min + max) * 0.5f, max - min);
+        }
+    }
 
     /// <summary>First hit of the ray on this collider alone (ignores layers and the trigger setting).</summary>
     public bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance)

@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 /// <summary>Where a <see cref="CharacterController"/> touched something during its last move.</summary>
 [Flags]

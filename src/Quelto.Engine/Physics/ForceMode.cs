@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 /// <summary>How <see cref="Rigidbody.AddForce"/> interprets its vector.</summary>
 public enum ForceMode

@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 /// <summary>
 /// Implemented by components that want to know when a trigger collider on their object starts or stops

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 /// <summary>
 /// Ray casts and settings of the current world's physics (<see cref="World.Current"/>); see <see cref="PhysicsSystem"/>.

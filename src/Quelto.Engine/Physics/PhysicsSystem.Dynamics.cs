@@ -2,10 +2,9 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Quelto.Engine.Physics.Geometry;
 using JWorld = Jitter2.World;
 
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 public sealed partial class PhysicsSystem
 {
@@ -211,7 +210,7 @@ public sealed partial class PhysicsSystem
             return (s.Box.Center, s.Box.Rotation);
         var c = s.Capsule;
         var axis = c.B - c.A;
-        var rot = axis.LengthSquared() > 1e-12f ? Rigging.RotationMath.FromTo(Vector3.UnitY, axis) : Quaternion.Identity;
+        var rot = axis.LengthSquared() > 1e-12f ? RotationMath.FromTo(Vector3.UnitY, axis) : Quaternion.Identity;
         return ((c.A + c.B) * 0.5f, rot);
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 public sealed partial class PhysicsSystem
 {

@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 public sealed partial class PhysicsSystem
 {
@@ -43,8 +43,8 @@ public sealed partial class PhysicsSystem
 
     void FindOverlaps()
     {
-        var shapes = new Dictionary<Collider, Geometry.WorldShape>();
-        Geometry.WorldShape ShapeOf(Collider c)
+        var shapes = new Dictionary<Collider, WorldShape>();
+        WorldShape ShapeOf(Collider c)
         {
             if (!shapes.TryGetValue(c, out var s))
                 shapes[c] = s = c.GetWorldShape();
@@ -68,7 +68,7 @@ public sealed partial class PhysicsSystem
                 var (cMin, cMax) = cs.Aabb();
                 if (cMin.X > mMax.X || cMax.X < mMin.X || cMin.Y > mMax.Y || cMax.Y < mMin.Y || cMin.Z > mMax.Z || cMax.Z < mMin.Z)
                     continue;
-                if (Geometry.WorldShape.Overlap(ms, cs))
+                if (WorldShape.Overlap(ms, cs))
                     nextOverlaps.Add(pair);
             }
         }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 /// <summary>
 /// The physics of one world: the registry of enabled colliders and rigid bodies, ray casts, the fixed-step

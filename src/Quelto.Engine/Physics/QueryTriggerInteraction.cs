@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 /// <summary>Whether a query reports trigger colliders.</summary>
 public enum QueryTriggerInteraction

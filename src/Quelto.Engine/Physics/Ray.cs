@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 /// <summary>A half-line from <see cref="origin"/> along the unit vector <see cref="direction"/>.</summary>
 public readonly struct Ray

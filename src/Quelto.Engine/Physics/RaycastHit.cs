@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 /// <summary>Where a ray met a collider.</summary>
 public readonly record struct RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 /// <summary>
 /// Makes its object a simulated body: gravity, drag, contacts with solid colliders, axis freezing, or kinematic

@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Physics;
+namespace Quelto.Engine;
 
 /// <summary>Axes along which a <see cref="Rigidbody"/> may not move or about which it may not turn (world axes).</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Rigging;
+namespace Quelto.Engine;
 
 /// <summary>A constraint that a <see cref="Rig"/> solves after animation, in the order the rig found it.</summary>
 public interface IRigConstraint

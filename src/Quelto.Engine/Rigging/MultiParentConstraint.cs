@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.Rigging;
+namespace Quelto.Engine;
 
 /// <summary>
 /// Moves and turns the constrained object towards the weighted blend of its sources. Source weights that add up to

@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Rigging;
+namespace Quelto.Engine;
 
 /// <summary>
 /// The constrained object of a <see cref="MultiParentConstraint"/>, its weighted sources and which axes follow.

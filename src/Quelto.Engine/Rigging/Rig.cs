@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Rigging;
+namespace Quelto.Engine;
 
 /// <summary>
 /// A group of constraints: those on its object and below it, solved in hierarchy order with the rig's

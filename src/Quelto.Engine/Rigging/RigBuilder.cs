@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.Rigging;
+namespace Quelto.Engine;
 
 /// <summary>
 /// Solves its active rig layers every frame after animation, in layer order, each rig's constraints in hierarchy

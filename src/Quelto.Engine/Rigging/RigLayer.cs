@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Rigging;
+namespace Quelto.Engine;
 
 /// <summary>An entry of a <see cref="RigBuilder"/>: the rig and whether it is solved.</summary>
 public sealed class RigLayer

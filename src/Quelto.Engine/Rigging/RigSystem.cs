@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Rigging;
+namespace Quelto.Engine;
 
 /// <summary>
 /// Solves the built rig builders of a world once per frame in the animation phase, after the animators

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.Rigging;
+namespace Quelto.Engine;
 
 /// <summary>Quaternion helpers shared by the constraint solvers.</summary>
 internal static class RotationMath

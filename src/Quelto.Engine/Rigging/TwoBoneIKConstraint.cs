@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.Rigging;
+namespace Quelto.Engine;
 
 /// <summary>
 /// Bends a root → mid → tip chain analytically so the tip reaches <see cref="TwoBoneIKConstraintData.target"/>:

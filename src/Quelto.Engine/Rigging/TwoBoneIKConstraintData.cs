@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Rigging;
+namespace Quelto.Engine;
 
 /// <summary>
 /// The bones and goals of a <see cref="TwoBoneIKConstraint"/>: the chain root → mid → tip, the target the tip

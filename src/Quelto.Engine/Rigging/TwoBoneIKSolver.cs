@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.Rigging;
+namespace Quelto.Engine;
 
 /// <summary>Analytic two-bone IK on world positions.</summary>
 /// <remarks>

@@ -22,6 +22,8 @@ public abstract partial class Component
         ArgumentNullException.ThrowIfNull(routine);
         var go = sceneObject;
         go.ThrowIfDestroyed();
+        if (destroyed)
+            throw new InvalidOperationException($"{GetType().Name} on '{go.name}' has been destroyed and cannot start tasks.");
         var handle = go.world.Scheduler.Start(routine, this, name);
         if (handle.IsRunning)
             (ownedTasks ??= new()).Add(handle);

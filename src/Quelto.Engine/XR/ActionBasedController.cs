@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// A hand controller: its object follows the tracked pose of <see cref="controllerNode"/> (local to its parent),

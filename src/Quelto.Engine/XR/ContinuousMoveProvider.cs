@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quelto.Engine.Physics;
 
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// Moves the rig with the hands' 2D move inputs (the left-hand one read as <c>Vector2</c>): forward along the
@@ -52,7 +51,7 @@ public sealed class ContinuousMoveProvider : LocomotionProvider
         if (MathF.Abs(Vector3.Dot(fwd, up)) > 0.999f)
             fwd = -source.up;
         fwd -= up * Vector3.Dot(fwd, up);
-        var heading = Rigging.RotationMath.FromTo(originT.forward, fwd);
+        var heading = RotationMath.FromTo(originT.forward, fwd);
         var translation = Vector3.Transform(Vector3.Transform(move * moveSpeed * dt, heading), originT.rotation);
 
         BeginLocomotion();

@@ -1,4 +1,4 @@
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>A component whose transform follows a tracked device, updated before Update each frame.</summary>
 internal interface ITrackedTransform

@@ -1,4 +1,4 @@
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>A reference to an input action, as XR components hold their inputs.</summary>
 public sealed class InputActionProperty

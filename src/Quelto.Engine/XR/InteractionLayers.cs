@@ -1,4 +1,4 @@
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>Masks of the interaction layers: which interactors may reach which interactables (separate from physics layers).</summary>
 public static class InteractionLayers

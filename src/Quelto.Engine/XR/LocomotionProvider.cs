@@ -1,4 +1,4 @@
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// Base of the components that move the rig. Each move is bracketed by <see cref="beginLocomotion"/> and

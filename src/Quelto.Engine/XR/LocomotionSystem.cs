@@ -1,4 +1,4 @@
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>The rig that locomotion providers move: holds the <see cref="XROrigin"/>.</summary>
 public sealed class LocomotionSystem : Component

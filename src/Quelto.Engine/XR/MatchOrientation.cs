@@ -1,4 +1,4 @@
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>How a teleport turns the rig at its destination.</summary>
 public enum MatchOrientation

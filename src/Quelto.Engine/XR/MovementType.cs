@@ -1,4 +1,4 @@
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>How a held <see cref="XRGrabInteractable"/> follows the hand.</summary>
 public enum MovementType

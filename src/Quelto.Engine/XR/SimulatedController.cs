@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>A hand whose controls are keys (real or held by script), read when asked, so actions see this frame's keys.</summary>
 internal sealed class SimulatedController : XRDevice

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// Turns the rig about the camera in steps of <see cref="turnAmount"/> degrees when a hand's stick is pushed

@@ -1,4 +1,4 @@
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// A floor that a ray can teleport onto: when a ray interactor that selected it lets go while its ray still hits

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// Carries out queued teleports in its Update: begin event, turn the rig as the request's

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// A controller ray offered to world-space panels this frame: where it starts, where it points, how far it reaches

@@ -1,4 +1,4 @@
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>Puts its object at a tracked device's pose (local to its parent, the XR origin's camera offset), before Update each frame.</summary>
 public sealed class TrackedPoseDriver : Component, ITrackedTransform

@@ -1,6 +1,5 @@
-using Quelto.Engine.Physics;
 
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// Something an interactor can point at and select. Its <see cref="colliders"/> (its own and its children's

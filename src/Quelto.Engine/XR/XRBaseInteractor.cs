@@ -1,4 +1,4 @@
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// Something that points at and holds interactables (a controller ray). It registers with

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// The state of one tracked device as the runtime reports it: pose in tracking space and, for hands, the analog

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// A headset and two controllers driven by keyboard and mouse (the <c>--xr-sim</c> option): the display counts

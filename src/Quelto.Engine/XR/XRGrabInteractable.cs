@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quelto.Engine.Physics;
 
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// An object the hand can pick up: while selected, its <see cref="attachTransform"/> follows the interactor's

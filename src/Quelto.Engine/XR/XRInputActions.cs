@@ -1,4 +1,4 @@
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// The default XR action maps, bound to a world's tracked devices: "XRI LeftHand Interaction" and

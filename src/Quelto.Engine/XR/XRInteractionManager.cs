@@ -1,6 +1,5 @@
-using Quelto.Engine.Physics;
 
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// Connects interactors with interactables: registration, and each frame (before Update) the interactors' ray

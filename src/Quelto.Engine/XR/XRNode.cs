@@ -1,4 +1,4 @@
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>A tracked device of the headset runtime.</summary>
 public enum XRNode

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quelto.Engine.Physics;
 
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// The root of a headset rig: the origin (the tracked floor point), a camera offset object raised by
@@ -61,7 +60,7 @@ public sealed class XROrigin : Component
         var t = OriginTransform;
         if (Vector3.Dot(t.up, Vector3.Normalize(destinationUp)) > 0.99999f)
             return true;
-        RotateAroundCamera(Rigging.RotationMath.FromTo(t.up, destinationUp));
+        RotateAroundCamera(RotationMath.FromTo(t.up, destinationUp));
         return true;
     }
 
@@ -77,7 +76,7 @@ public sealed class XROrigin : Component
             return true;
         var q = Vector3.Dot(cam, dest) < -0.99999f
             ? Quaternion.CreateFromAxisAngle(up, MathF.PI)
-            : Rigging.RotationMath.FromTo(cam, dest);
+            : RotationMath.FromTo(cam, dest);
         RotateAroundCamera(q);
         return true;
     }

@@ -1,6 +1,5 @@
-using Quelto.Engine.Physics;
 
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// A straight ray from its object along its forward axis: the nearest collider within
@@ -41,7 +40,7 @@ public sealed class XRRayInteractor : XRBaseInteractor
     internal override void PreprocessInteractor(XRInteractionManager manager)
     {
         var o = RayOrigin;
-        hasHit = Physics.PhysicsSystem.For(sceneObject.world).Raycast(new Ray(o.position, o.forward), out currentHit, maxRaycastDistance, raycastMask, raycastTriggerInteraction);
+        hasHit = PhysicsSystem.For(sceneObject.world).Raycast(new Ray(o.position, o.forward), out currentHit, maxRaycastDistance, raycastMask, raycastTriggerInteraction);
         target = hasHit ? manager.GetInteractableForCollider(currentHit.collider) : null;
         if (!hasHit)
             currentHit = default;

@@ -1,6 +1,5 @@
-using Quelto.Engine.Physics;
 
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>Builds the standard headset rig in code, as a scene or a template would hold it.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>The XR state of the current world (<see cref="World.Current"/>).</summary>
 public static class XRSettings

@@ -1,4 +1,4 @@
-namespace Quelto.Engine.XR;
+namespace Quelto.Engine;
 
 /// <summary>
 /// The XR runtime of one world: whether a headset display runs, the three tracked devices, the default action

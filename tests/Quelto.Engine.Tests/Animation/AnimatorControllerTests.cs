@@ -1,4 +1,3 @@
-using Quelto.Engine.Animation;
 
 namespace Quelto.Engine.Tests.Animation;
 

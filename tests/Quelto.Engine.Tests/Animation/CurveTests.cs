@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quelto.Engine.Animation;
 
 namespace Quelto.Engine.Tests.Animation;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quelto.Engine.Physics;
 
 namespace Quelto.Engine.Tests.Physics;
 

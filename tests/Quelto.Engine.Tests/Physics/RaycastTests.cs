@@ -1,6 +1,5 @@
 using System.Numerics;
-using Quelto.Engine.Physics;
-using Phys = Quelto.Engine.Physics.Physics;
+using Phys = Quelto.Engine.Physics;
 
 namespace Quelto.Engine.Tests.Physics;
 

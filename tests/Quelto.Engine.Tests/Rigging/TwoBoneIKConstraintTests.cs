@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quelto.Engine.Rigging;
 
 namespace Quelto.Engine.Tests.Rigging;
 

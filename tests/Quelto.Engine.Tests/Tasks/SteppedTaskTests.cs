@@ -339,4 +339,29 @@ public sealed class SteppedTaskTests : IDisposable
         host.Step();
         Assert.False(a);
     }
+
+    [Fact]
+    public void WorldLevelTask_IsStoppedAtShutdown_AndDestroyedComponentCannotStartTasks()
+    {
+        var stopped = false;
+        host.World.Scheduler.Start(async _ =>
+        {
+            try
+            {
+                await Wait.Until(() => false);
+            }
+            catch (OperationCanceledException)
+            {
+                stopped = true;
+                throw;
+            }
+        }, owner: null);
+        var c = new SceneObject("Gone").AddComponent<Runner>();
+        EngineObject.DestroyImmediate(c);
+        Assert.Throws<InvalidOperationException>(() => c.StartTask(() => Task.CompletedTask));
+        Assert.Equal(1, host.World.Scheduler.RunningTaskCount);
+        host.Dispose();
+        Assert.True(stopped);
+        Assert.Equal(0, host.World.Scheduler.RunningTaskCount);
+    }
 }

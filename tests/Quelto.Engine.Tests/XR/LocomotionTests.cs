@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quelto.Engine.XR;
 
 namespace Quelto.Engine.Tests.XR;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Quelto.Engine.Physics;
-using Quelto.Engine.XR;
 
 namespace Quelto.Engine.Tests.XR;
 

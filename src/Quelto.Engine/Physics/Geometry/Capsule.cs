@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.Physics.Geometry;
+namespace Quelto.Engine;
 
 /// <summary>A capsule in world space: the segment between the centres of its two end spheres, and its radius.</summary>
 internal readonly record struct Capsule(Vector3 A, Vector3 B, float Radius)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.Physics.Geometry;
+namespace Quelto.Engine;
 
 /// <summary>A box in world space: centre, rotation and half extents along its own axes.</summary>
 internal readonly record struct OrientedBox(Vector3 Center, Quaternion Rotation, Vector3 HalfExtents)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quelto.Engine.Physics.Geometry;
+namespace Quelto.Engine;
 
 /// <summary>Exact ray, overlap and penetration tests between boxes and capsules.</summary>
 /// <remarks>Directions passed to the ray tests are unit length, so a ray parameter is a distance.</remarks>

@@ -1,4 +1,4 @@
-namespace Quelto.Engine.Physics.Geometry;
+namespace Quelto.Engine;
 
 /// <summary>A collider's shape placed in world space: a box or a capsule.</summary>
 internal readonly struct WorldShape
