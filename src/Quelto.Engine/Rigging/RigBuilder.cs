@@ -7,8 +7,9 @@ namespace Quelto.Engine;
 /// order.
 /// </summary>
 /// <remarks>
-/// <see cref="Build"/> collects each layer's constraints and measures their offsets; it runs when the component is
-/// enabled and again whenever called (rebuild on demand, for example after adding a layer or constraints).
+/// <see cref="Build"/> collects each layer's constraints and measures their offsets; it runs at the first solve
+/// after the component is enabled with layers, and again whenever called (rebuild on demand, for example after
+/// adding a layer or constraints).
 /// Weights do not accumulate over frames: a bone that nothing but the rig moved since the last solve is put back
 /// to its pose from before that solve, so a constraint at weight 0.1 stays a tenth of the way from the animated
 /// (or hand-set) pose. Frame-thread only.
@@ -18,6 +19,7 @@ public sealed class RigBuilder : Component
     public List<RigLayer> layers = new();
 
     [NonSerialized] bool built;
+    [NonSerialized] bool buildPending;
     [NonSerialized] Dictionary<Transform, PoseRecord> records = new();
 
     /// <summary>Whether <see cref="Build"/> has run since the last <see cref="Clear"/>.</summary>
@@ -39,6 +41,7 @@ public sealed class RigBuilder : Component
         }
         records.Clear();
         built = true;
+        buildPending = false;
         if (isActiveAndEnabled)
             RigSystem.For(sceneObject.world).Register(this);
         return ok;
@@ -54,8 +57,9 @@ public sealed class RigBuilder : Component
     protected override void OnEnable()
     {
         RigSystem.For(sceneObject.world).Register(this);
-        if (layers.Count > 0)
-            Build();
+        // Built at the first solve, once the whole (possibly just instantiated) tree is active.
+        if (layers.Count > 0 && !built)
+            buildPending = true;
     }
 
     protected override void OnDisable() => RigSystem.For(sceneObject.world).Unregister(this);
@@ -65,6 +69,8 @@ public sealed class RigBuilder : Component
 
     internal void Evaluate()
     {
+        if (buildPending)
+            Build();
         if (!built)
             return;
         var active = layers.Where(l => l.active && l.rig && l.rig!.isActiveAndEnabled).Select(l => l.rig!).ToList();

@@ -72,6 +72,20 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void MoverDestroyedInside_TriggerGetsOneExit()
+    {
+        var zone = PhysicsFixture.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var rec = zone.sceneObject.AddComponent<Recorder>();
+        var cc = PhysicsFixture.Player(new Vector3(0, 1, 0));
+        host.Step(3);
+
+        EngineObject.Destroy(cc.sceneObject);
+        host.Step(3);
+
+        Assert.Equal(["enter Player", "exit Player"], rec.events);
+    }
+
+    [Fact]
     public void StaticTriggerBesideStaticBox_RaisesNothing()
     {
         var zone = PhysicsFixture.Box("Zone", Vector3.Zero, new Vector3(4, 2, 4), trigger: true);

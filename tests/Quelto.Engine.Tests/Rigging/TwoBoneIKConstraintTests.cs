@@ -135,6 +135,23 @@ public sealed class TwoBoneIKConstraintTests : IDisposable
     }
 
     [Fact]
+    public void InstantiatedRig_SolvesItsOwnBonesNotTheTemplates()
+    {
+        var arm = new RigFixture();
+        arm.AddArmIK();
+        arm.Target.position = new Vector3(1, 1, 0);
+
+        var clone = EngineObject.Instantiate(arm.Avatar, new Vector3(10, 0, 0), Quaternion.Identity);
+        arm.Avatar.SetActive(false);
+        host.Step();
+
+        var ik = clone.GetComponentInChildren<TwoBoneIKConstraint>()!;
+        Assert.True(ik.data.tip!.IsChildOf(clone.transform), "the clone's constraint still points at the template's bones");
+        RigFixture.AssertClose(new Vector3(11, 1, 0), ik.data.tip.position, 2e-4f);
+        RigFixture.AssertClose(new Vector3(2, 0, 0), arm.Hand.position);
+    }
+
+    [Fact]
     public void Build_WithMissingBone_ReportsInvalidAndSolvesNothing()
     {
         var arm = new RigFixture();
