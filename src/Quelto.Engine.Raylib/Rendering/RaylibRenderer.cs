@@ -33,6 +33,7 @@ public sealed partial class RaylibRenderer : IDisposable
     bool disposed;
     int drawCalls;
     int triangles;
+    Engine.Material? boundMaterial;
 
     /// <summary>Creates the renderer for <paramref name="rendering"/>'s world; compiles the shaders (needs the window).</summary>
     public RaylibRenderer(RenderingSystem rendering)
@@ -155,6 +156,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(GlSpace.View(frame.View)));
         Rlgl.EnableDepthTest();
         SetFrameUniforms(frame);
+        boundMaterial = null;
 
         foreach (var item in frame.Opaque)
             Draw(item);
@@ -177,9 +179,14 @@ public sealed partial class RaylibRenderer : IDisposable
         if (parts.Length == 0)
             return;
         var m = item.Material;
-        ApplyState(m);
-        SetMaterialUniforms(m);
-        SetTexture(Textures.Get(m.mainTexture, FrameNumber));
+        // Items come sorted by material within a queue; skip re-sending what is already bound.
+        if (!ReferenceEquals(m, boundMaterial))
+        {
+            ApplyState(m);
+            SetMaterialUniforms(m);
+            SetTexture(Textures.Get(m.mainTexture, FrameNumber));
+            boundMaterial = m;
+        }
         var model = GlSpace.ToRaylib(GlSpace.Model(item.LocalToWorld));
         foreach (var p in parts)
         {
@@ -192,6 +199,7 @@ public sealed partial class RaylibRenderer : IDisposable
     internal void DrawWorldQuad(Raylib_cs.Texture2D texture, Matrix4x4 localToWorld, Engine.Color tint, Vector4 uvTransform)
     {
         var parts = Meshes.Get(hookQuad, 0, FrameNumber);
+        boundMaterial = null;
         Rlgl.SetBlendFactors(0x0302, 0x0303, GlFuncAdd);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Custom);
         Rlgl.DisableDepthMask();

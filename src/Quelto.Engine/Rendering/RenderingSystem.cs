@@ -90,14 +90,16 @@ public sealed class RenderingSystem : EngineSystem
         frame.ClearFlags = camera.clearFlags;
         frame.PostProcessing = camera.renderPostProcessing && level.postProcessing;
         frame.Ambient = AmbientLight;
+        frame.Culled = 0;
         CollectLights(frame, level.pixelLightCount);
-        CollectDraws(camera, frame);
+        CollectDraws(camera, frame, pixelSize.Y > 0 ? pixelSize.X / pixelSize.Y : 16f / 9f);
     }
 
-    void CollectDraws(Camera camera, CameraFrame frame)
+    void CollectDraws(Camera camera, CameraFrame frame, float aspect)
     {
         scratch.Clear();
         var eye = frame.Position;
+        var frustum = new ViewFrustum(frame.View, frame.FieldOfView, aspect, frame.Near, frame.Far);
         var seq = 0;
         foreach (var r in renderers)
         {
@@ -107,7 +109,13 @@ public sealed class RenderingSystem : EngineSystem
             if (mesh is null || mesh.vertexCount == 0)
                 continue;
             var world = r.DrawMatrix;
-            var centre = Vector3.Transform(mesh.bounds.center, world);
+            var worldBounds = mesh.bounds.Transformed(world);
+            if (!frustum.Intersects(worldBounds))
+            {
+                frame.Culled++;
+                continue;
+            }
+            var centre = worldBounds.center;
             var d2 = Vector3.DistanceSquared(centre, eye);
             var mats = r.sharedMaterials;
             var count = Math.Min(mats.Length, mesh.subMeshCount);

@@ -127,4 +127,25 @@ public sealed class RenderingSystemTests : IDisposable
         Assert.Equal(1f, RenderPipeline.renderScale);
         Assert.Equal(1, QualitySettings.GetQualityLevel());
     }
+
+    [Theory]
+    [InlineData(0, 0, 5, true)]
+    [InlineData(0, 0, -5, false)]
+    [InlineData(40, 0, 5, false)]
+    [InlineData(0, 0, 0.1f, true)]
+    [InlineData(6, 0, 5, true)]
+    [InlineData(8, 0, 5, false)]
+    [InlineData(0, 0, 1200, false)]
+    public void OnlyWhatTheCameraCanSee_IsListed(float x, float y, float z, bool listed)
+    {
+        // 60° vertical field at 16:9 reaches ±1.03 m sideways per metre ahead: a 2 m cube at x = 6, z = 5 pokes in
+        // through its far face (reach 6.2 m at z = 6); at x = 8 it stays outside.
+        var cam = MakeCamera();
+        var cube = Primitives.Create(PrimitiveType.Cube);
+        cube.transform.position = new Vector3(x, y, z);
+        cube.transform.localScale = new Vector3(2, 2, 2);
+        var frame = Build(cam);
+        Assert.Equal(listed ? 1 : 0, frame.Opaque.Count);
+        Assert.Equal(listed ? 0 : 1, frame.Culled);
+    }
 }
