@@ -220,4 +220,31 @@ public class RaylibRendererTests
         Assert.Equal(1f, CornerToCentre(withoutPost), 2);
         Assert.Equal(1f, CornerToCentre(performant), 2);
     }
+
+    [WindowFact]
+    public void CameraWithTargetTexture_FeedsAMaterial_Upright()
+    {
+        var shot = WindowRunner.Run(W, H, host =>
+        {
+            QualitySettings.SetQualityLevel(0);
+            var main = TestScenes.Camera();
+            main.cullingMask = 1 << 8;
+            // A texture camera elsewhere looking at a red quad that fills only the top of its view.
+            var rt = new RenderTexture(128, 128);
+            var texCam = new SceneObject("Mirror Camera").AddComponent<Camera>();
+            texCam.transform.position = new Vector3(100, 0, 0);
+            texCam.targetTexture = rt;
+            texCam.backgroundColor = Color.black;
+            texCam.cullingMask = 1 << 9;
+            var red = TestScenes.Quad("red top", new Vector3(100, 1, 2), 2, TestScenes.Unlit(Color.red));
+            red.sceneObject.layer = 9;
+            var screen = TestScenes.Quad("monitor", new Vector3(0, 0, 3), 2, new Material(Shader.Unlit) { mainTexture = rt });
+            screen.sceneObject.layer = 8;
+            return WindowRunner.Capture(host, "render-texture");
+        });
+
+        // The monitor spans ±1 m at 3 m: about ±104 pixels around the centre.
+        TestScenes.AssertColour(Color.red, TestScenes.Mean(shot, W / 2, H / 2 - 60), 0.05f, "top half of the monitor");
+        TestScenes.AssertColour(Color.black, TestScenes.Mean(shot, W / 2, H / 2 + 60), 0.05f, "bottom half of the monitor");
+    }
 }

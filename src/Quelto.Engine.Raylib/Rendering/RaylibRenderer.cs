@@ -90,9 +90,21 @@ public sealed partial class RaylibRenderer : IDisposable
             framePool.Add(new CameraFrame());
         var post = false;
         var lights = 0;
+        var first = 0;
+        // Texture cameras come first in the order, so mirrors and monitors show this frame's picture.
+        for (; first < cameras.Length && cameras[first].targetTexture is { } rt; first++)
+        {
+            var frame = framePool[first];
+            var into = Textures.GetTarget(rt, FrameNumber);
+            rendering.BuildFrame(cameras[first], new Vector2(rt.width, rt.height), frame);
+            RL.BeginTextureMode(into);
+            DrawCamera(frame, 0, 0, rt.width, rt.height);
+            RL.EndTextureMode();
+            lights = Math.Max(lights, frame.LocalLights.Count);
+        }
         RL.BeginTextureMode(target.Texture);
         RL.ClearBackground(Raylib_cs.Color.Black);
-        for (var i = 0; i < cameras.Length; i++)
+        for (var i = first; i < cameras.Length; i++)
         {
             var cam = cameras[i];
             var frame = framePool[i];

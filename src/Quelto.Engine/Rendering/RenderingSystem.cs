@@ -43,8 +43,8 @@ public sealed class RenderingSystem : EngineSystem
         }
     }
 
-    /// <summary>Enabled cameras by ascending depth, ties in enabling order.</summary>
-    public Camera[] CamerasInOrder() => cameras.OrderBy(c => c.depth).ToArray();
+    /// <summary>Enabled cameras in drawing order: those with a target texture first, each group by ascending depth, ties in enabling order.</summary>
+    public Camera[] CamerasInOrder() => cameras.OrderBy(c => c.targetTexture is null).ThenBy(c => c.depth).ToArray();
 
     internal void Add(Renderer r) => renderers.Add(r);
 
@@ -88,7 +88,7 @@ public sealed class RenderingSystem : EngineSystem
         frame.Far = Math.Max(camera.farClipPlane, frame.Near + 0.01f);
         frame.ClearColor = camera.backgroundColor;
         frame.ClearFlags = camera.clearFlags;
-        frame.PostProcessing = camera.renderPostProcessing && level.postProcessing;
+        frame.PostProcessing = camera.renderPostProcessing && level.postProcessing && camera.targetTexture is null;
         frame.Ambient = AmbientLight;
         frame.Culled = 0;
         CollectLights(frame, level.pixelLightCount);

@@ -148,4 +148,21 @@ public sealed class RenderingSystemTests : IDisposable
         Assert.Equal(listed ? 1 : 0, frame.Opaque.Count);
         Assert.Equal(listed ? 0 : 1, frame.Culled);
     }
+
+    [Fact]
+    public void TextureCameras_DrawFirst_WithoutPostProcessing()
+    {
+        var main = MakeCamera(post: true);
+        main.depth = -5;
+        var mirror = new SceneObject("Mirror Camera").AddComponent<Camera>();
+        mirror.depth = 10;
+        mirror.renderPostProcessing = true;
+        mirror.targetTexture = new RenderTexture(64, 64);
+
+        var rendering = host.World.GetSystem<RenderingSystem>()!;
+        Assert.Equal([mirror, main], rendering.CamerasInOrder());
+        Assert.False(Build(mirror).PostProcessing);
+        Assert.True(Build(main).PostProcessing);
+        Assert.Same(main, Camera.main);
+    }
 }
