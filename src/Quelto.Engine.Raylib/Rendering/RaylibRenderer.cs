@@ -50,6 +50,12 @@ public sealed partial class RaylibRenderer : IDisposable
         rlMaterial.Shader = lit;
     }
 
+    /// <summary>
+    /// Raised at the start of every frame's drawing, before any camera: the place to redraw textures that cameras
+    /// will show this frame (a world-space canvas into its <see cref="GetRenderTarget"/>, with raylib's 2D calls).
+    /// </summary>
+    public event Action<RaylibRenderer>? BeforeWorldDraw;
+
     /// <summary>Raised per camera after its transparent pass, with its matrices active (world-space canvases).</summary>
     public event Action<WorldDrawContext>? WorldSpaceDraw;
 
@@ -85,6 +91,7 @@ public sealed partial class RaylibRenderer : IDisposable
         var th = Math.Max(1, (int)MathF.Round(height * config.renderScale));
         target.Ensure(tw, th);
 
+        BeforeWorldDraw?.Invoke(this);
         var cameras = rendering.CamerasInOrder();
         while (framePool.Count < cameras.Length)
             framePool.Add(new CameraFrame());
@@ -129,6 +136,17 @@ public sealed partial class RaylibRenderer : IDisposable
             Textures.EvictUnused(FrameNumber);
         }
         LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// The raylib render target behind an engine <see cref="Engine.RenderTexture"/> (created on first use), for
+    /// drawing into it between raylib's BeginTextureMode and EndTextureMode; materials showing the engine texture
+    /// show what was drawn.
+    /// </summary>
+    public RenderTexture2D GetRenderTarget(Engine.RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return Textures.GetTarget(texture, FrameNumber);
     }
 
     /// <summary>Reads the window's back buffer (call after drawing, before EndDrawing) and saves it as a PNG file.</summary>
