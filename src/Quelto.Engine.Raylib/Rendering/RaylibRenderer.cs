@@ -168,6 +168,8 @@ public sealed partial class RaylibRenderer : IDisposable
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
+        // Overlay drawing may still sit in raylib's batch.
+        Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         try
         {
@@ -211,8 +213,10 @@ public sealed partial class RaylibRenderer : IDisposable
             boundMaterial = null;
         }
 
+        // Back to raylib's 2D defaults for whatever draws next.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlCullBack);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
