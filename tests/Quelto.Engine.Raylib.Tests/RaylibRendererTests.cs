@@ -325,4 +325,36 @@ public class RaylibRendererTests
         TestScenes.AssertColour(Color.blue, TestScenes.Mean(shot, 180, 230), 0.02f, "bottom of the drawn picture");
         TestScenes.AssertColour(Color.red, TestScenes.Mean(shot, 104, 130, half: 1), 0.02f, "left edge leaves the green column out");
     }
+
+    [WindowFact]
+    public void SkinnedMesh_IsRefreshedInPlace_AndFollowsItsBone()
+    {
+        var (before, after, refreshes, uploads) = WindowRunner.Run(W, H, host =>
+        {
+            QualitySettings.SetQualityLevel(0);
+            TestScenes.Camera();
+            // A quad skinned entirely to one bone; moving the bone right moves the quad right.
+            var go = new SceneObject("Skinned");
+            go.transform.position = new Vector3(-0.8f, 0, 3);
+            var bone = new SceneObject("Bone");
+            bone.transform.SetParent(go.transform, false);
+            var mesh = PrimitiveMeshes.Quad();
+            mesh.boneWeights = [.. Enumerable.Repeat(new BoneWeight { boneIndex0 = 0, weight0 = 1 }, 4)];
+            mesh.bindposes = [Matrix4x4.Identity];
+            var skin = go.AddComponent<SkinnedMeshRenderer>();
+            skin.sharedMesh = mesh;
+            skin.bones = [bone.transform];
+            skin.sharedMaterials = [TestScenes.Unlit(Color.white)];
+            var a = WindowRunner.Capture(host, "skinned-before", frames: 2);
+            bone.transform.localPosition = new Vector3(1.6f, 0, 0);
+            var b = WindowRunner.Capture(host, "skinned-after", frames: 1);
+            return (a, b, host.Renderer.LastStats.MeshRefreshes, host.Renderer.LastStats.MeshUploads);
+        });
+
+        var left = W / 2 - (int)(0.8f * H / 2f / (3 * 0.57735f));
+        var right = W / 2 + (int)(0.8f * H / 2f / (3 * 0.57735f));
+        Assert.True(TestScenes.Mean(before, left, H / 2).grayscale > 0.9f && TestScenes.Mean(before, right, H / 2).grayscale < 0.1f);
+        Assert.True(TestScenes.Mean(after, right, H / 2).grayscale > 0.9f && TestScenes.Mean(after, left, H / 2).grayscale < 0.1f);
+        Assert.Equal((1, 0), (refreshes, uploads));
+    }
 }

@@ -147,7 +147,7 @@ public sealed partial class RaylibRenderer : IDisposable
             Meshes.EvictUnused(FrameNumber);
             Textures.EvictUnused(FrameNumber);
         }
-        LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Meshes.RefreshesThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
     /// <summary>
