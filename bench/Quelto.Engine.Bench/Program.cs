@@ -9,7 +9,7 @@ namespace Quelto.Engine.Bench;
 /// Rendering scenario: the biggest store (360 sections × 30 copies), unmerged and then merged per section, in one
 /// run. Headless: draw items and CPU time per frame of the engine's frame and draw-list building. Window (when a
 /// display is available, e.g. under xvfb-run): draw calls and frame time at 1280×720.
-/// Run: dotnet run -c Release --project bench/Quelto.Engine.Bench [-- --frames N] [--no-window]; with
+/// Run: dotnet run -c Release --project bench/Quelto.Engine.Bench [-- --frames N] [--quality NAME] [--no-window]; with
 /// <c>--demo NAME</c> (and the host's other options) it opens that demo scene instead.
 /// </summary>
 internal static class Program
@@ -22,17 +22,20 @@ internal static class Program
         if (args.Contains("--demo"))
             return RaylibLauncher.Run(args, null);
         var frames = 120;
+        var quality = "Balanced";
         for (var i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames")
                 frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--quality")
+                quality = args[i + 1];
         }
         Console.WriteLine($"Store: {BenchStore.Sections} sections × {BenchStore.CopiesPerSection} copies = {BenchStore.Sections * BenchStore.CopiesPerSection} copies; {frames} measured frames each.");
         Headless(frames);
         if (args.Contains("--no-window") || (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))))
             Console.WriteLine("Window part skipped (no display; run under xvfb-run for it).");
         else
-            Window(frames);
+            Window(frames, quality);
         return 0;
     }
 
@@ -58,6 +61,7 @@ internal static class Program
         var frame = new CameraFrame();
         rendering.BuildFrame(cam, new Vector2(1280, 720), frame);
         var draws = frame.Opaque.Count + frame.Transparent.Count;
+        Console.WriteLine($"  ({label}: {frame.Culled} renderers outside the view left out)");
         var step = Stopwatch.StartNew();
         host.Step(frames);
         var stepMs = step.Elapsed.TotalMilliseconds / frames;
@@ -67,13 +71,15 @@ internal static class Program
         return new Figures(label, draws, stepMs + build.Elapsed.TotalMilliseconds / frames, build.Elapsed.TotalMilliseconds / frames);
     }
 
-    static void Window(int frames)
+    static void Window(int frames, string quality)
     {
         var result = (before: default(Figures)!, after: default(Figures)!, merge: 0.0, scale: "");
         var thread = new Thread(() =>
         {
             using var host = new RaylibHost(new RaylibHostOptions { Width = 1280, Height = 720, Windowed = true, VSync = false });
             var groups = BenchStore.Build();
+            var level = Array.IndexOf(QualitySettings.names, quality);
+            QualitySettings.SetQualityLevel(level < 0 ? 1 : level);
             host.RunFrames(10);
             result.before = MeasureWindow(host, "unmerged", frames);
             result.merge = BenchStore.MergeAll(groups);

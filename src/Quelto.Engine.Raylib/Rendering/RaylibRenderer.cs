@@ -33,6 +33,7 @@ public sealed partial class RaylibRenderer : IDisposable
     bool disposed;
     int drawCalls;
     int triangles;
+    Engine.Material? boundMaterial;
 
     /// <summary>Creates the renderer for <paramref name="rendering"/>'s world; compiles the shaders (needs the window).</summary>
     public RaylibRenderer(RenderingSystem rendering)
@@ -48,6 +49,12 @@ public sealed partial class RaylibRenderer : IDisposable
         rlMaterial = RL.LoadMaterialDefault();
         rlMaterial.Shader = lit;
     }
+
+    /// <summary>
+    /// Raised at the start of every frame's drawing, before any camera: the place to redraw textures that cameras
+    /// will show this frame (a world-space canvas into its <see cref="GetRenderTarget"/>, with raylib's 2D calls).
+    /// </summary>
+    public event Action<RaylibRenderer>? BeforeWorldDraw;
 
     /// <summary>Raised per camera after its transparent pass, with its matrices active (world-space canvases).</summary>
     public event Action<WorldDrawContext>? WorldSpaceDraw;
@@ -84,38 +91,74 @@ public sealed partial class RaylibRenderer : IDisposable
         var th = Math.Max(1, (int)MathF.Round(height * config.renderScale));
         target.Ensure(tw, th);
 
+        RaiseEach(BeforeWorldDraw, this);
         var cameras = rendering.CamerasInOrder();
         while (framePool.Count < cameras.Length)
             framePool.Add(new CameraFrame());
         var post = false;
         var lights = 0;
-        RL.BeginTextureMode(target.Texture);
-        RL.ClearBackground(Raylib_cs.Color.Black);
-        for (var i = 0; i < cameras.Length; i++)
+        var first = 0;
+        // Texture cameras come first in the order, so mirrors and monitors show this frame's picture.
+        for (; first < cameras.Length && cameras[first].targetTexture is { } rt; first++)
         {
-            var cam = cameras[i];
-            var frame = framePool[i];
-            var r = cam.rect;
-            var vx = (int)(Math.Clamp(r.X, 0, 1) * tw);
-            var vy = (int)(Math.Clamp(r.Y, 0, 1) * th);
-            var vw = Math.Max(1, (int)(Math.Clamp(r.Z, 0, 1) * tw));
-            var vh = Math.Max(1, (int)(Math.Clamp(r.W, 0, 1) * th));
-            rendering.BuildFrame(cam, new Vector2(Math.Max(1, r.Z * width), Math.Max(1, r.W * height)), frame);
-            DrawCamera(frame, vx, vy, vw, vh);
-            post |= frame.PostProcessing;
+            var frame = framePool[first];
+            var into = Textures.GetTarget(rt, FrameNumber);
+            rendering.BuildFrame(cameras[first], new Vector2(rt.width, rt.height), frame);
+            RL.BeginTextureMode(into);
+            try
+            {
+                DrawCamera(frame, 0, 0, rt.width, rt.height);
+            }
+            finally
+            {
+                RL.EndTextureMode();
+            }
             lights = Math.Max(lights, frame.LocalLights.Count);
         }
-        RL.EndTextureMode();
+        RL.BeginTextureMode(target.Texture);
+        try
+        {
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            for (var i = first; i < cameras.Length; i++)
+            {
+                var cam = cameras[i];
+                var frame = framePool[i];
+                var r = cam.rect;
+                var vx = (int)(Math.Clamp(r.X, 0, 1) * tw);
+                var vy = (int)(Math.Clamp(r.Y, 0, 1) * th);
+                var vw = Math.Max(1, (int)(Math.Clamp(r.Z, 0, 1) * tw));
+                var vh = Math.Max(1, (int)(Math.Clamp(r.W, 0, 1) * th));
+                rendering.BuildFrame(cam, new Vector2(Math.Max(1, r.Z * width), Math.Max(1, r.W * height)), frame);
+                DrawCamera(frame, vx, vy, vw, vh);
+                post |= frame.PostProcessing;
+                lights = Math.Max(lights, frame.LocalLights.Count);
+            }
+        }
+        finally
+        {
+            RL.EndTextureMode();
+        }
 
         Composite(width, height, tw, th, post, level.antiAliasing > 0);
-        OverlayDraw?.Invoke(new OverlayDrawContext(this, width, height));
+        RaiseEach(OverlayDraw, new OverlayDrawContext(this, width, height));
 
         if (FrameNumber % 120 == 0)
         {
             Meshes.EvictUnused(FrameNumber);
             Textures.EvictUnused(FrameNumber);
         }
-        LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Meshes.RefreshesThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// The raylib render target behind an engine <see cref="Engine.RenderTexture"/> (created on first use), for
+    /// drawing into it between raylib's BeginTextureMode and EndTextureMode; materials showing the engine texture
+    /// show what was drawn.
+    /// </summary>
+    public RenderTexture2D GetRenderTarget(Engine.RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return Textures.GetTarget(texture, FrameNumber);
     }
 
     /// <summary>Reads the window's back buffer (call after drawing, before EndDrawing) and saves it as a PNG file.</summary>
@@ -125,6 +168,8 @@ public sealed partial class RaylibRenderer : IDisposable
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
+        // Overlay drawing may still sit in raylib's batch.
+        Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         try
         {
@@ -155,17 +200,23 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(GlSpace.View(frame.View)));
         Rlgl.EnableDepthTest();
         SetFrameUniforms(frame);
+        boundMaterial = null;
 
         foreach (var item in frame.Opaque)
             Draw(item);
         foreach (var item in frame.Transparent)
             Draw(item);
 
-        if (WorldSpaceDraw is { } hooks)
-            hooks(new WorldDrawContext(this, frame));
+        if (WorldSpaceDraw is not null)
+        {
+            RaiseEach(WorldSpaceDraw, new WorldDrawContext(this, frame));
+            boundMaterial = null;
+        }
 
+        // Back to raylib's 2D defaults for whatever draws next.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlCullBack);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
@@ -177,9 +228,14 @@ public sealed partial class RaylibRenderer : IDisposable
         if (parts.Length == 0)
             return;
         var m = item.Material;
-        ApplyState(m);
-        SetMaterialUniforms(m);
-        SetTexture(Textures.Get(m.mainTexture, FrameNumber));
+        // Items come sorted by material within a queue; skip re-sending what is already bound.
+        if (!ReferenceEquals(m, boundMaterial))
+        {
+            ApplyState(m);
+            SetMaterialUniforms(m);
+            SetTexture(Textures.Get(m.mainTexture, FrameNumber));
+            boundMaterial = m;
+        }
         var model = GlSpace.ToRaylib(GlSpace.Model(item.LocalToWorld));
         foreach (var p in parts)
         {
@@ -192,6 +248,7 @@ public sealed partial class RaylibRenderer : IDisposable
     internal void DrawWorldQuad(Raylib_cs.Texture2D texture, Matrix4x4 localToWorld, Engine.Color tint, Vector4 uvTransform)
     {
         var parts = Meshes.Get(hookQuad, 0, FrameNumber);
+        boundMaterial = null;
         Rlgl.SetBlendFactors(0x0302, 0x0303, GlFuncAdd);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Custom);
         Rlgl.DisableDepthMask();
@@ -260,6 +317,24 @@ public sealed partial class RaylibRenderer : IDisposable
             0,
             Raylib_cs.Color.White);
         RL.EndShaderMode();
+    }
+
+    // A failing hook (UI code) is logged and the frame goes on with the next one.
+    static void RaiseEach<T>(Action<T>? hooks, T argument)
+    {
+        if (hooks is null)
+            return;
+        foreach (var h in hooks.GetInvocationList().Cast<Action<T>>())
+        {
+            try
+            {
+                h(argument);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(new InvalidOperationException($"A draw hook failed: {e.Message}", e));
+            }
+        }
     }
 
     static int GlFactor(Engine.BlendMode b) => b switch
