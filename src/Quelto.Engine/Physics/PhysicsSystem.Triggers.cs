@@ -27,17 +27,23 @@ public sealed partial class PhysicsSystem
 
         var exits = overlaps.Where(p => !nextOverlaps.Contains(p)).ToList();
         var enters = nextOverlaps.Where(p => !overlaps.Contains(p)).ToList();
+        var stays = nextOverlaps.Where(overlaps.Contains).ToList();
         overlaps.Clear();
         overlaps.UnionWith(nextOverlaps);
         foreach (var (a, b) in exits)
         {
-            Notify(a, b, enter: false);
-            Notify(b, a, enter: false);
+            Notify(a, b, "OnTriggerExit");
+            Notify(b, a, "OnTriggerExit");
         }
         foreach (var (a, b) in enters)
         {
-            Notify(a, b, enter: true);
-            Notify(b, a, enter: true);
+            Notify(a, b, "OnTriggerEnter");
+            Notify(b, a, "OnTriggerEnter");
+        }
+        foreach (var (a, b) in stays)
+        {
+            Notify(a, b, "OnTriggerStay");
+            Notify(b, a, "OnTriggerStay");
         }
     }
 
@@ -74,32 +80,13 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    static void Notify(Collider self, Collider other, bool enter)
+    static void Notify(Collider self, Collider other, string message)
     {
         if (self.sceneObject.IsDestroyed)
             return;
-        Deliver(self.sceneObject, other, enter);
+        self.sceneObject.SendMessage(message, other, SendMessageOptions.DontRequireReceiver);
         var rbObject = self.attachedRigidbody?.sceneObject;
-        if (rbObject is not null && rbObject != self.sceneObject)
-            Deliver(rbObject, other, enter);
-    }
-
-    static void Deliver(SceneObject target, Collider other, bool enter)
-    {
-        foreach (var listener in target.GetComponents<ITriggerListener>())
-        {
-            try
-            {
-                if (enter)
-                    listener.OnTriggerEnter(other);
-                else
-                    listener.OnTriggerExit(other);
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(new InvalidOperationException(
-                    $"{listener.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")} on '{target.name}' failed: {e.Message}", e));
-            }
-        }
+        if (rbObject is not null && rbObject != self.sceneObject && !rbObject.IsDestroyed)
+            rbObject.SendMessage(message, other, SendMessageOptions.DontRequireReceiver);
     }
 }

@@ -17,11 +17,24 @@ public sealed class TriggerTests : IDisposable
         public void OnTriggerExit(Collider other) => events.Add("exit " + other.name);
     }
 
+    /// <summary>Declares the trigger methods only, as application components do.</summary>
+    public sealed class Doors : Component
+    {
+        public readonly List<string> events = new();
+        public int stays;
+
+        void OnTriggerEnter(Collider other) => events.Add("enter " + other.name);
+
+        void OnTriggerStay(Collider other) => stays++;
+
+        void OnTriggerExit(Collider other) => events.Add("exit " + other.name);
+    }
+
     [Fact]
     public void CharacterWalkingThroughEntrance_EntersAndExitsExactlyOnce()
     {
         var entrance = PhysicsFixture.Box("Entrance", new Vector3(0, 1, 3), new Vector3(3, 2, 1), trigger: true);
-        var doors = entrance.sceneObject.AddComponent<Recorder>();
+        var doors = entrance.sceneObject.AddComponent<Doors>();
         var cc = PhysicsFixture.Player(new Vector3(0, 1, 0));
         var player = cc.sceneObject.AddComponent<Recorder>();
         var walker = cc.sceneObject.AddComponent<Walker>();
@@ -31,6 +44,7 @@ public sealed class TriggerTests : IDisposable
 
         Assert.True(cc.transform.position.Z > 5, "the walk did not get past the entrance");
         Assert.Equal(["enter Player", "exit Player"], doors.events);
+        Assert.InRange(doors.stays, 10, 60);
         Assert.Equal(["enter Entrance", "exit Entrance"], player.events);
     }
 
