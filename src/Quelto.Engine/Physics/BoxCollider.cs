@@ -8,7 +8,9 @@ public sealed class BoxCollider : Collider
     public Vector3 center;
     public Vector3 size = Vector3.One;
 
-    internal override WorldShape GetWorldShape()
+    private protected override (Vector3, Vector3) ShapeParameters => (center, size);
+
+    private protected override WorldShape ComputeWorldShape()
     {
         var t = transform;
         var half = new Vector3(MathF.Abs(size.X), MathF.Abs(size.Y), MathF.Abs(size.Z)) * WorldScale() * 0.5f;

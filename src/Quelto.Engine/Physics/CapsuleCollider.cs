@@ -13,6 +13,8 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
     public int direction = 1;
 
-    internal override WorldShape GetWorldShape()
+    private protected override (Vector3, Vector3) ShapeParameters => (center, new Vector3(radius, height, direction));
+
+    private protected override WorldShape ComputeWorldShape()
         => new(CapsuleAlong(transform, center, radius, height, Math.Clamp(direction, 0, 2), WorldScale()));
 }

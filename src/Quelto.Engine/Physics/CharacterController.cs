@@ -82,7 +82,9 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
-    internal override WorldShape GetWorldShape()
+    private protected override (Vector3, Vector3) ShapeParameters => (center, new Vector3(radius, height, 1));
+
+    private protected override WorldShape ComputeWorldShape()
         => new(CapsuleAlong(transform, center, radius, height, 1, WorldScale()));
 
     List<WorldShape> Candidates(in Capsule capsule, Vector3 motion)

@@ -20,12 +20,47 @@ public abstract class Collider : Component
 
     [NonSerialized] internal PhysicsSystem? system;
     [NonSerialized] internal long serial = Interlocked.Increment(ref nextSerial);
+    [NonSerialized] Matrix4x4 cachedMatrix;
+    [NonSerialized] (Vector3, Vector3) cachedParameters;
+    [NonSerialized] WorldShape cachedShape;
+    [NonSerialized] Vector3 cachedMin;
+    [NonSerialized] Vector3 cachedMax;
+    [NonSerialized] bool cached;
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
 
-    /// <summary>The shape in world space as the transform places it now.</summary>
-    internal abstract WorldShape GetWorldShape();
+    /// <summary>The shape in world space as the transform places it now (recomputed only when the transform or the shape's fields changed).</summary>
+    internal WorldShape GetWorldShape()
+    {
+        Refresh();
+        return cachedShape;
+    }
+
+    /// <summary>World axis-aligned bounds of <see cref="GetWorldShape"/>.</summary>
+    internal (Vector3 Min, Vector3 Max) WorldAabb()
+    {
+        Refresh();
+        return (cachedMin, cachedMax);
+    }
+
+    /// <summary>The shape fields, to notice changes: centre and the size (or radius, height, axis).</summary>
+    private protected abstract (Vector3, Vector3) ShapeParameters { get; }
+
+    private protected abstract WorldShape ComputeWorldShape();
+
+    void Refresh()
+    {
+        var m = transform.localToWorldMatrix;
+        var p = ShapeParameters;
+        if (cached && m == cachedMatrix && p == cachedParameters)
+            return;
+        cachedShape = ComputeWorldShape();
+        (cachedMin, cachedMax) = cachedShape.Aabb();
+        cachedMatrix = m;
+        cachedParameters = p;
+        cached = true;
+    }
 
     /// <summary>The nearest point of the collider's volume to <paramref name="position"/> (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 position)
@@ -44,7 +79,7 @@ public abstract class Collider : Component
     {
         get
         {
-            var (min, max) = GetWorldShape().Aabb();
+            var (min, max) = WorldAabb();
             return new Bounds((min + max) * 0.5f, max - min);
         }
     }

@@ -27,7 +27,8 @@ public sealed partial class PhysicsSystem
     sealed class StaticLink(RigidBody body)
     {
         public RigidBody Body { get; } = body;
-        public string ShapeKey = "";
+        public bool HasShape;
+        public WorldShape Shape;
     }
 
     void SimulateBodies(float dt)
@@ -60,7 +61,6 @@ public sealed partial class PhysicsSystem
                 continue;
             seenStatics.Add(c);
             var shape = c.GetWorldShape();
-            var key = ShapeKey(shape, Vector3.Zero, Quaternion.Identity, sizeOnly: true);
             if (!staticLinks.TryGetValue(c, out var link))
             {
                 var body = simulation!.CreateRigidBody();
@@ -68,19 +68,19 @@ public sealed partial class PhysicsSystem
                 link = new StaticLink(body);
                 staticLinks[c] = link;
             }
+            if (link.HasShape && SameShape(link.Shape, shape))
+                continue;
             var (center, orientation) = Placement(shape);
-            if (link.ShapeKey != key)
+            if (!link.HasShape || !SameSize(link.Shape, shape))
             {
                 link.Body.ClearShapes();
                 link.Body.AddShape(CreateShape(shape, center, orientation));
                 link.Body.MotionType = MotionType.Static;
-                link.ShapeKey = key;
             }
-            if (ToV(link.Body.Position) != center || ToQ(link.Body.Orientation) != orientation)
-            {
-                link.Body.Position = ToJ(center);
-                link.Body.Orientation = ToJ(orientation);
-            }
+            link.Body.Position = ToJ(center);
+            link.Body.Orientation = ToJ(orientation);
+            link.Shape = shape;
+            link.HasShape = true;
         }
         staleStatics.Clear();
         foreach (var c in staticLinks.Keys)
@@ -112,7 +112,7 @@ public sealed partial class PhysicsSystem
             if (c.isActiveAndEnabled && !c.isTrigger && c is not CharacterController && c.attachedRigidbody == rb)
                 shapes.Add((c.GetWorldShape(), c));
         }
-        var key = string.Join(";", shapes.Select(s => ShapeKey(s.Shape, pos, rot, sizeOnly: false))) + $"|{rb.mass}";
+        var key = string.Join(";", shapes.Select(s => ShapeKey(s.Shape, pos, rot))) + $"|{rb.mass}";
         if (key != link.ShapeKey)
         {
             body0.ClearShapes();
@@ -229,11 +229,17 @@ public sealed partial class PhysicsSystem
         return new TransformedShape(core, ToJ(localPos), JMatrix.CreateFromQuaternion(ToJ(localRot)));
     }
 
-    static string ShapeKey(in WorldShape s, Vector3 bodyPos, Quaternion bodyRot, bool sizeOnly)
+    static bool SameShape(in WorldShape a, in WorldShape b)
+        => a.IsBox == b.IsBox && (a.IsBox ? a.Box == b.Box : a.Capsule == b.Capsule);
+
+    static bool SameSize(in WorldShape a, in WorldShape b)
+        => a.IsBox == b.IsBox && (a.IsBox
+            ? a.Box.HalfExtents == b.Box.HalfExtents
+            : a.Capsule.Radius == b.Capsule.Radius && Vector3.Distance(a.Capsule.A, a.Capsule.B) == Vector3.Distance(b.Capsule.A, b.Capsule.B));
+
+    static string ShapeKey(in WorldShape s, Vector3 bodyPos, Quaternion bodyRot)
     {
         var size = s.IsBox ? s.Box.HalfExtents : new Vector3(s.Capsule.Radius, Vector3.Distance(s.Capsule.A, s.Capsule.B), 0);
-        if (sizeOnly)
-            return $"{s.IsBox}{size}";
         var (center, orientation) = Placement(s);
         var inv = Quaternion.Conjugate(bodyRot);
         return $"{s.IsBox}{size}{Vector3.Transform(center - bodyPos, inv)}{inv * orientation}";

@@ -16,6 +16,9 @@ public sealed partial class PhysicsSystem
         {
             if (!Accepts(c, layerMask, hitTriggers))
                 continue;
+            var (min, max) = c.WorldAabb();
+            if (!Shapes.RayAabb(ray.origin, ray.direction, min, max, MathF.Min(maxDistance, best)))
+                continue;
             if (c.GetWorldShape().Raycast(ray.origin, ray.direction, MathF.Min(maxDistance, best), out var d, out var n) && d < best)
             {
                 best = d;

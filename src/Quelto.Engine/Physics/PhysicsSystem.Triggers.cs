@@ -49,17 +49,9 @@ public sealed partial class PhysicsSystem
 
     void FindOverlaps()
     {
-        var shapes = new Dictionary<Collider, WorldShape>();
-        WorldShape ShapeOf(Collider c)
-        {
-            if (!shapes.TryGetValue(c, out var s))
-                shapes[c] = s = c.GetWorldShape();
-            return s;
-        }
         foreach (var m in movers)
         {
-            var ms = ShapeOf(m);
-            var (mMin, mMax) = ms.Aabb();
+            var (mMin, mMax) = m.WorldAabb();
             var mBody = m.attachedRigidbody;
             foreach (var c in colliders)
             {
@@ -70,11 +62,10 @@ public sealed partial class PhysicsSystem
                 var pair = m.serial < c.serial ? (m, c) : (c, m);
                 if (nextOverlaps.Contains(pair))
                     continue;
-                var cs = ShapeOf(c);
-                var (cMin, cMax) = cs.Aabb();
+                var (cMin, cMax) = c.WorldAabb();
                 if (cMin.X > mMax.X || cMax.X < mMin.X || cMin.Y > mMax.Y || cMax.Y < mMin.Y || cMin.Z > mMax.Z || cMax.Z < mMin.Z)
                     continue;
-                if (WorldShape.Overlap(ms, cs))
+                if (WorldShape.Overlap(m.GetWorldShape(), c.GetWorldShape()))
                     nextOverlaps.Add(pair);
             }
         }

@@ -18,6 +18,33 @@ internal static class Shapes
         return a + ab * t;
     }
 
+    /// <summary>Whether the ray (unit direction) meets the axis-aligned box within <paramref name="maxDistance"/>; a quick reject before the exact tests.</summary>
+    public static bool RayAabb(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, float maxDistance)
+    {
+        var tMin = 0f;
+        var tMax = maxDistance;
+        for (var i = 0; i < 3; i++)
+        {
+            var o = origin[i];
+            var d = direction[i];
+            if (MathF.Abs(d) < ParallelEpsilon)
+            {
+                if (o < min[i] || o > max[i])
+                    return false;
+                continue;
+            }
+            var t1 = (min[i] - o) / d;
+            var t2 = (max[i] - o) / d;
+            if (t1 > t2)
+                (t1, t2) = (t2, t1);
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax)
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>
     /// First entry of the ray into the box. A ray that starts inside or on the box does not hit it, as the
     /// platform's ray casts behave.
