@@ -45,6 +45,28 @@ public sealed class CurveTests
         Assert.Equal(45f, Euler.FromQuaternion(c.Evaluate(1f)).Y, 3);
     }
 
+    [Fact]
+    public void SampleAnimation_PosesBonesByPath_AndSkipsMissingOnes()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Avatar");
+        var hips = new SceneObject("Hips");
+        hips.transform.SetParent(root.transform);
+        var spine = new SceneObject("Spine");
+        spine.transform.SetParent(hips.transform);
+        var clip = new AnimationClip("Bend");
+        clip.AddBone(new BoneCurves("Hips/Spine") { Rotation = new QuaternionCurve([0f, 1f], [Quaternion.Identity, Euler.ToQuaternion(40, 0, 0)]) });
+        clip.AddBone(new BoneCurves("Hips") { Translation = new Vector3Curve([0f, 1f], [Vector3.Zero, new Vector3(0, 1, 0)]), Scale = new Vector3Curve([0f], [new Vector3(2)]) });
+        clip.AddBone(new BoneCurves("Hips/Tail") { Translation = new Vector3Curve([0f], [Vector3.One]) });
+
+        clip.SampleAnimation(root, 0.5f);
+
+        Assert.Equal(20f, Euler.FromQuaternion(spine.transform.localRotation).X, 3);
+        Assert.Equal(new Vector3(0, 0.5f, 0), hips.transform.localPosition);
+        Assert.Equal(new Vector3(2), hips.transform.localScale);
+        Assert.Equal(1f, clip.length);
+    }
+
     [Theory]
     [InlineData(new float[0], 0)]
     [InlineData(new[] { 0f, 1f }, 1)]

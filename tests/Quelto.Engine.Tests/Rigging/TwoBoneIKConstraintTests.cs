@@ -135,6 +135,33 @@ public sealed class TwoBoneIKConstraintTests : IDisposable
     }
 
     [Fact]
+    public void AnimatedArm_IsSolvedAfterTheAnimatorEachFrame()
+    {
+        var arm = new RigFixture();
+        var swing = new AnimationClip("Swing") { isLooping = true };
+        swing.AddBone(new BoneCurves("RightArm")
+        {
+            Rotation = new QuaternionCurve([0f, 0.5f, 1f], [Quaternion.Identity, Euler.ToQuaternion(0, 0, 80), Quaternion.Identity]),
+        });
+        var state = new AnimatorState("Swing", swing, loop: true);
+        var animator = arm.Avatar.AddComponent<Animator>();
+        animator.runtimeAnimatorController = new AnimatorController("Arm", [], [new AnimatorControllerLayer("Base", [state], "Swing", [])]);
+        arm.AddArmIK();
+        arm.Target.position = new Vector3(0.8f, 0.6f, 0.4f);
+        var reader = new SceneObject("Reader").AddComponent<LateReader>();
+        reader.hand = arm.Hand;
+
+        for (var i = 0; i < 30; i++)
+        {
+            host.Step();
+            RigFixture.AssertClose(arm.Target.position, reader.seenInLateUpdate, 3e-4f);
+        }
+        arm.Rig.weight = 0;
+        host.Step(15);
+        Assert.True(Vector3.Distance(arm.Target.position, arm.Hand.position) > 0.3f, "with the rig off the hand should follow the animation");
+    }
+
+    [Fact]
     public void InstantiatedRig_SolvesItsOwnBonesNotTheTemplates()
     {
         var arm = new RigFixture();
