@@ -39,7 +39,17 @@ public sealed partial class PhysicsSystem
         simulation.Gravity = ToJ(gravity);
         SyncStatics();
         foreach (var rb in bodies)
-            PushBody(rb, dt);
+        {
+            try
+            {
+                PushBody(rb, dt);
+            }
+            catch (ArgumentException e)
+            {
+                // One badly configured body must not stop the others.
+                Debug.LogError($"Rigidbody on '{rb.name}' skipped this step: {e.Message}");
+            }
+        }
         simulation.Step(dt, false);
         foreach (var rb in bodies)
             PullBody(rb);
@@ -59,8 +69,10 @@ public sealed partial class PhysicsSystem
         {
             if (c.isTrigger || c.attachedRigidbody is not null)
                 continue;
-            seenStatics.Add(c);
             var shape = c.GetWorldShape();
+            if (!IsFinite(shape))
+                continue;
+            seenStatics.Add(c);
             if (!staticLinks.TryGetValue(c, out var link))
             {
                 var body = simulation!.CreateRigidBody();
@@ -105,11 +117,13 @@ public sealed partial class PhysicsSystem
         var t = rb.transform;
         var pos = t.position;
         var rot = t.rotation;
+        if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y) || !float.IsFinite(pos.Z) || !float.IsFinite(rot.W))
+            throw new ArgumentException("its transform is not a finite pose");
 
         var shapes = new List<(WorldShape Shape, Collider Collider)>();
         foreach (var c in rb.GetComponentsInChildren<Collider>())
         {
-            if (c.isActiveAndEnabled && !c.isTrigger && c is not CharacterController && c.attachedRigidbody == rb)
+            if (c.isActiveAndEnabled && !c.isTrigger && c is not CharacterController && c.attachedRigidbody == rb && IsFinite(c.GetWorldShape()))
                 shapes.Add((c.GetWorldShape(), c));
         }
         var key = string.Join(";", shapes.Select(s => ShapeKey(s.Shape, pos, rot))) + $"|{rb.mass}";
@@ -118,7 +132,7 @@ public sealed partial class PhysicsSystem
             body0.ClearShapes();
             foreach (var (shape, _) in shapes)
                 body0.AddShape(CreateShape(shape, pos, rot));
-            body0.SetMassInertia(MathF.Max(rb.mass, 1e-7f));
+            body0.SetMassInertia(float.IsFinite(rb.mass) ? MathF.Max(rb.mass, 1e-7f) : 1f);
             link.ShapeKey = key;
         }
 
@@ -145,10 +159,10 @@ public sealed partial class PhysicsSystem
         {
             if (rb.velocityDirty || !link.Written)
             {
-                body0.Velocity = ToJ(rb.linearVelocity);
-                body0.AngularVelocity = ToJ(rb.spin);
+                body0.Velocity = ToJ(Finite(rb.linearVelocity, rb, "velocity"));
+                body0.AngularVelocity = ToJ(Finite(rb.spin, rb, "angular velocity"));
             }
-            var change = rb.pendingVelocityChange + rb.pendingAcceleration * dt;
+            var change = Finite(rb.pendingVelocityChange + rb.pendingAcceleration * dt, rb, "force");
             if (change != Vector3.Zero)
                 body0.Velocity += ToJ(change);
             if (!body0.IsActive)
@@ -175,6 +189,22 @@ public sealed partial class PhysicsSystem
         link.WrittenPosition = rb.transform.position;
         link.WrittenRotation = rb.transform.rotation;
         link.Written = true;
+    }
+
+    static bool IsFinite(in WorldShape s)
+    {
+        static bool F(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+        return s.IsBox
+            ? F(s.Box.Center) && F(s.Box.HalfExtents) && float.IsFinite(s.Box.Rotation.W)
+            : F(s.Capsule.A) && F(s.Capsule.B) && float.IsFinite(s.Capsule.Radius);
+    }
+
+    static Vector3 Finite(Vector3 v, Rigidbody rb, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z))
+            return v;
+        Debug.LogWarning($"Rigidbody on '{rb.name}': ignored a {what} that is not a finite vector");
+        return Vector3.Zero;
     }
 
     /// <summary>The per-step velocity loss that matches drag per second: v ← v / (1 + drag·dt).</summary>

@@ -95,6 +95,27 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void BadValuesOnOneBody_AreWarnedAndTheOthersStillFall()
+    {
+        var warnings = new List<string>();
+        host.World.Log.MessageReceived += (m, _, t) =>
+        {
+            if (t == LogType.Warning)
+                warnings.Add(m);
+        };
+        var bad = Crate(new Vector3(0, 10, 0), Vector3.One);
+        bad.mass = float.NaN;
+        bad.velocity = new Vector3(float.NaN, 0, 0);
+        var good = Crate(new Vector3(5, 10, 0), Vector3.One);
+
+        host.StepSeconds(0.5);
+
+        Assert.True(good.transform.position.Y < 9.5f, "the good body stopped falling");
+        Assert.True(float.IsFinite(bad.transform.position.X) && bad.transform.position.Y < 9.5f, $"bad body at {bad.transform.position}");
+        Assert.Contains(warnings, w => w.Contains("not a finite vector"));
+    }
+
+    [Fact]
     public void MovedByHand_TeleportsAndFallsFromThere()
     {
         var rb = Crate(new Vector3(0, 10, 0), Vector3.One);
