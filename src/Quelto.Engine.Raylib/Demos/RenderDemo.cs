@@ -33,7 +33,20 @@ public sealed partial class RenderDemo : IDemoScene
         var left = Gondola("Gondola Left", new Vector3(-2.9f, 0, -0.4f), -90, 3.0f, "SNACKS", new Color(0.75f, 0.15f, 0.2f));
         FillGondola(left, 3.0f, rng, pictures: false);
         BuildCrates();
+        BuildContactShadows();
         BuildCamera();
+    }
+
+    // No shadow maps here: soft patches under the furniture ground it on the floor.
+    static void BuildContactShadows()
+    {
+        var shadow = Transparent(new Material(Shader.Unlit) { name = "contact shadow", mainTexture = DemoTextures.ContactShadow() }, -400);
+        void Patch(Vector3 centre, float yaw, Vector2 size) =>
+            Make(PrimitiveType.Quad, "Contact Shadow", centre with { Y = 0.003f }, new Vector3(90, yaw, 0), new Vector3(size.X, size.Y, 1), shadow);
+        Patch(new Vector3(0, 0, 3.55f), 0, new Vector2(6.2f, 1.5f));
+        Patch(new Vector3(3.05f, 0, 0.8f), 90, new Vector2(4.4f, 1.5f));
+        Patch(new Vector3(-3.05f, 0, 1.1f), -90, new Vector2(3.8f, 1.5f));
+        Patch(new Vector3(0.9f, 0, 1.15f), -2, new Vector2(1.7f, 1.7f));
     }
 
     static void BuildCamera()
