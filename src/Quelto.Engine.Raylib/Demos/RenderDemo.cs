@@ -85,7 +85,9 @@ public sealed partial class RenderDemo : IDemoScene
         Make(PrimitiveType.Quad, "Logo", new Vector3(0, 3.05f, 5.03f), Vector3.Zero, new Vector3(0.42f * aspect, 0.42f, 1), logoMat);
 
         var ceiling = new Material(Shader.SimpleLit) { name = "ceiling", color = new Color(0.86f, 0.86f, 0.86f), cull = CullMode.Off };
-        Make(PrimitiveType.Plane, "Ceiling", new Vector3(0, 3.6f, 1), new Vector3(180, 0, 0), new Vector3(1.6f, 1, 1.4f), ceiling);
+        // The daylight comes in through the ceiling here, so the ceiling casts no shadow.
+        var top = Make(PrimitiveType.Plane, "Ceiling", new Vector3(0, 3.6f, 1), new Vector3(180, 0, 0), new Vector3(1.6f, 1, 1.4f), ceiling);
+        top.GetComponent<MeshRenderer>()!.castShadows = false;
     }
 
     static void BuildLights()
@@ -94,6 +96,8 @@ public sealed partial class RenderDemo : IDemoScene
         sun.type = LightType.Directional;
         sun.color = new Color(1f, 0.97f, 0.92f);
         sun.intensity = 0.4f;
+        sun.shadows = LightShadows.Soft;
+        sun.shadowStrength = 0.85f;
         sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(20 * MathF.PI / 180, 55 * MathF.PI / 180, 0);
 
         var panel = new Material(Shader.Unlit) { name = "light panel", color = new Color(1.6f, 1.58f, 1.5f) };
@@ -103,8 +107,8 @@ public sealed partial class RenderDemo : IDemoScene
             for (var col = 0; col < 3; col++)
             {
                 var p = new Vector3(-3 + col * 3, 3.55f, -1 + row * 2.4f);
-                Make(PrimitiveType.Cube, "Panel Frame", p + new Vector3(0, 0.02f, 0), Vector3.Zero, new Vector3(1.3f, 0.04f, 0.4f), frame);
-                Make(PrimitiveType.Cube, "Light Panel", p - new Vector3(0, 0.005f, 0), Vector3.Zero, new Vector3(1.2f, 0.03f, 0.3f), panel);
+                Make(PrimitiveType.Cube, "Panel Frame", p + new Vector3(0, 0.02f, 0), Vector3.Zero, new Vector3(1.3f, 0.04f, 0.4f), frame).GetComponent<MeshRenderer>()!.castShadows = false;
+                Make(PrimitiveType.Cube, "Light Panel", p - new Vector3(0, 0.005f, 0), Vector3.Zero, new Vector3(1.2f, 0.03f, 0.3f), panel).GetComponent<MeshRenderer>()!.castShadows = false;
                 var lamp = new SceneObject("Ceiling Lamp").AddComponent<Light>();
                 lamp.type = LightType.Point;
                 lamp.color = new Color(1f, 0.96f, 0.88f);
