@@ -95,7 +95,7 @@ public sealed partial class RenderDemo : IDemoScene
         var sun = new SceneObject("Daylight").AddComponent<Light>();
         sun.type = LightType.Directional;
         sun.color = new Color(1f, 0.97f, 0.92f);
-        sun.intensity = 0.4f;
+        sun.intensity = 0.75f;
         sun.shadows = LightShadows.Soft;
         sun.shadowStrength = 0.85f;
         sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(20 * MathF.PI / 180, 55 * MathF.PI / 180, 0);
@@ -112,7 +112,7 @@ public sealed partial class RenderDemo : IDemoScene
                 var lamp = new SceneObject("Ceiling Lamp").AddComponent<Light>();
                 lamp.type = LightType.Point;
                 lamp.color = new Color(1f, 0.96f, 0.88f);
-                lamp.intensity = 2.8f;
+                lamp.intensity = 2.3f;
                 lamp.range = 7.5f;
                 lamp.transform.position = p - new Vector3(0, 0.3f, 0);
             }
