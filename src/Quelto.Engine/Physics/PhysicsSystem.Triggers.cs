@@ -1,0 +1,83 @@
+namespace Quelto.Engine;
+
+public sealed partial class PhysicsSystem
+{
+    readonly HashSet<(Collider A, Collider B)> overlaps = new();
+    readonly HashSet<(Collider A, Collider B)> nextOverlaps = new();
+    readonly List<Collider> movers = new();
+
+    /// <summary>The trigger pairs that overlap as of the last physics step (each pair once, in no particular order).</summary>
+    public IReadOnlyCollection<(Collider A, Collider B)> TriggerOverlaps => overlaps;
+
+    void UpdateTriggers()
+    {
+        nextOverlaps.Clear();
+        movers.Clear();
+        var anyTrigger = false;
+        foreach (var c in colliders)
+        {
+            anyTrigger |= c.isTrigger;
+            if (c is CharacterController || c.attachedRigidbody is not null)
+                movers.Add(c);
+        }
+        if (anyTrigger && movers.Count > 0)
+            FindOverlaps();
+        if (overlaps.Count == 0 && nextOverlaps.Count == 0)
+            return;
+
+        var exits = overlaps.Where(p => !nextOverlaps.Contains(p)).ToList();
+        var enters = nextOverlaps.Where(p => !overlaps.Contains(p)).ToList();
+        var stays = nextOverlaps.Where(overlaps.Contains).ToList();
+        overlaps.Clear();
+        overlaps.UnionWith(nextOverlaps);
+        foreach (var (a, b) in exits)
+        {
+            Notify(a, b, "OnTriggerExit");
+            Notify(b, a, "OnTriggerExit");
+        }
+        foreach (var (a, b) in enters)
+        {
+            Notify(a, b, "OnTriggerEnter");
+            Notify(b, a, "OnTriggerEnter");
+        }
+        foreach (var (a, b) in stays)
+        {
+            Notify(a, b, "OnTriggerStay");
+            Notify(b, a, "OnTriggerStay");
+        }
+    }
+
+    void FindOverlaps()
+    {
+        foreach (var m in movers)
+        {
+            var (mMin, mMax) = m.WorldAabb();
+            var mBody = m.attachedRigidbody;
+            foreach (var c in colliders)
+            {
+                if (c == m || (!m.isTrigger && !c.isTrigger))
+                    continue;
+                if (mBody is not null && c.attachedRigidbody == mBody)
+                    continue;
+                var pair = m.serial < c.serial ? (m, c) : (c, m);
+                if (nextOverlaps.Contains(pair))
+                    continue;
+                var (cMin, cMax) = c.WorldAabb();
+                if (cMin.X > mMax.X || cMax.X < mMin.X || cMin.Y > mMax.Y || cMax.Y < mMin.Y || cMin.Z > mMax.Z || cMax.Z < mMin.Z)
+                    continue;
+                if (WorldShape.Overlap(m.GetWorldShape(), c.GetWorldShape()))
+                    nextOverlaps.Add(pair);
+            }
+        }
+    }
+
+    static void Notify(Collider self, Collider other, string message)
+    {
+        if (self.sceneObject.IsDestroyed)
+            return;
+        self.sceneObject.SendMessage(message, other, SendMessageOptions.DontRequireReceiver);
+        var rbObject = self.attachedRigidbody?.sceneObject;
+        if (rbObject is not null && rbObject != self.sceneObject && !rbObject.IsDestroyed)
+            rbObject.SendMessage(message, other, SendMessageOptions.DontRequireReceiver);
+    }
+}

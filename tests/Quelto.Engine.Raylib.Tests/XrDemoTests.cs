@@ -1,0 +1,59 @@
+using System.Numerics;
+using Quelto.Engine.Raylib.Demos;
+
+namespace Quelto.Engine.Raylib.Tests;
+
+[Collection("Window")]
+public class XrDemoTests
+{
+    [WindowFact]
+    public void XrDemo_AutopilotPointsGrabsAndDropsIntoTheBasket_ArmReachesItsTarget()
+    {
+        var (shots, phases, inBasket, armReach) = WindowRunner.Run(1280, 720, host =>
+        {
+            DemoScenes.Create("xr").Build(host);
+            var autopilot = EngineObject.FindObjectOfType<XrDemoAutopilot>()!;
+            var basket = EngineObject.FindObjectOfType<XrDemoBasket>()!;
+            var shots = new List<Texture2D>();
+            var framesInPhase = new Dictionary<string, int>();
+            var maxInBasket = 0;
+            // One screenshot 40 frames into pointing and dropping, and one while the carried box is over the basket.
+            for (var frame = 0; frame < 1500 && shots.Count < 3; frame++)
+            {
+                host.RunFrame();
+                var p = autopilot.phase.Split(' ')[0];
+                framesInPhase[p] = framesInPhase.GetValueOrDefault(p) + 1;
+                maxInBasket = Math.Max(maxInBasket, basket.count);
+                var due = p == "carrying" ? basket.count > 0 && !framesInPhase.ContainsKey("shot") : p is "pointing" or "dropped" && framesInPhase[p] == 40;
+                if (!due)
+                    continue;
+                if (p == "carrying")
+                    framesInPhase["shot"] = 1;
+                shots.Add(WindowRunner.Capture(host, "xr-demo-" + p, frames: 1));
+            }
+            var hand = SceneObject.Find("Hand")!.transform.position;
+            var target = SceneObject.Find("Arm Target")!.transform.position;
+            return (shots, string.Join(", ", framesInPhase.Select(kv => $"{kv.Key} {kv.Value}")), maxInBasket, Vector3.Distance(hand, target));
+        });
+
+        Assert.True(shots.Count == 3, "frames per phase: " + phases);
+        Assert.Equal(1, inBasket);
+        Assert.True(armReach < 0.01f, $"the arm's hand is {armReach} m from its target");
+        foreach (var shot in shots)
+            Assert.True(ColourBuckets(shot) > 100, "a screenshot looks blank or flat");
+    }
+
+    static int ColourBuckets(Texture2D shot)
+    {
+        var colours = new HashSet<Color32>();
+        for (var y = 0; y < shot.height; y += 4)
+        {
+            for (var x = 0; x < shot.width; x += 4)
+            {
+                var c = (Color32)shot.GetPixel(x, y);
+                colours.Add(new Color32((byte)(c.r & 0xF0), (byte)(c.g & 0xF0), (byte)(c.b & 0xF0), 255));
+            }
+        }
+        return colours.Count;
+    }
+}
