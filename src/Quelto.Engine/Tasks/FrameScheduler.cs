@@ -1,0 +1,232 @@
+namespace Quelto.Engine;
+
+/// <summary>
+/// The frame scheduler of one world: starts stepped tasks, holds their pending waits and resumes them at the points
+/// of the frame loop, and owns the frame thread's <see cref="FrameSynchronizationContext"/>.
+/// </summary>
+/// <remarks>
+/// Resume point after Update (<see cref="ResumeAfterUpdate"/>): every due wait — next frame, seconds, a condition
+/// that holds (all conditions are evaluated before any task resumes), a finished task — resumes in the order the waits
+/// were registered; then the continuations posted to the frame context run in posting order. Resume point at the end
+/// of the frame (<see cref="ResumeEndOfFrame"/>): end-of-frame waits in registration order. Waits registered while a
+/// resume point runs are considered from the next frame on.
+/// </remarks>
+public sealed class FrameScheduler
+{
+    readonly object signalGate = new();
+    readonly List<PendingWait> frameWaits = new();
+    readonly List<PendingWait> endWaits = new();
+    readonly List<PendingWait> due = new();
+    long sequence;
+    int signalVersion;
+    int trackedPending;
+    internal Thread? frameThread;
+
+    internal FrameScheduler(FrameTime time)
+    {
+        Time = time;
+        Context = new FrameSynchronizationContext(this);
+    }
+
+    internal FrameTime Time { get; }
+
+    /// <summary>The synchronization context installed on the frame thread while the loop runs.</summary>
+    public FrameSynchronizationContext Context { get; }
+
+    /// <summary>Whether the calling thread is the frame thread.</summary>
+    public bool IsFrameThread => frameThread is null || frameThread == Thread.CurrentThread;
+
+    /// <summary>Number of suspended waits (all kinds).</summary>
+    public int PendingWaitCount => frameWaits.Count + endWaits.Count;
+
+    /// <summary>Number of awaited or tracked tasks (I/O) not yet finished.</summary>
+    public int PendingExternalCount => Volatile.Read(ref trackedPending);
+
+    /// <summary>
+    /// Starts <paramref name="routine"/> as a stepped task owned by <paramref name="owner"/> (null: owned by the world).
+    /// The routine runs synchronously up to its first wait before this returns.
+    /// </summary>
+    public SteppedTask Start(Func<CancellationToken, Task> routine, Component? owner, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var handle = new SteppedTask(this, owner, name ?? routine.Method.Name);
+        var prevTask = TaskScope.Current;
+        var prevContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        TaskScope.Current = handle;
+        try
+        {
+            _ = handle.Run(routine);
+        }
+        finally
+        {
+            TaskScope.Current = prevTask;
+            SynchronizationContext.SetSynchronizationContext(prevContext);
+        }
+        return handle;
+    }
+
+    /// <summary>Counts <paramref name="task"/> as outstanding I/O until it finishes, so a headless host blocks for it between frames.</summary>
+    public void Track(Task task)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        if (task.IsCompleted)
+            return;
+        Interlocked.Increment(ref trackedPending);
+        task.ContinueWith(static (_, s) =>
+        {
+            var self = (FrameScheduler)s!;
+            Interlocked.Decrement(ref self.trackedPending);
+            self.Signal();
+        }, this, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    internal void Register(PendingWait wait)
+    {
+        wait.Sequence = ++sequence;
+        wait.Frame = Time.frameCount;
+        if (wait.Kind == WaitKind.EndOfFrame)
+            endWaits.Add(wait);
+        else
+            frameWaits.Add(wait);
+        if (wait.Kind == WaitKind.Task)
+            Track(wait.Awaited!);
+        wait.Owner?.waits.Add(wait);
+    }
+
+    /// <summary>Resumes the waits of a stopped task now, so they throw <see cref="OperationCanceledException"/>.</summary>
+    internal void CancelWaits(SteppedTask task)
+    {
+        if (task.waits.Count == 0)
+            return;
+        var list = task.waits.ToArray();
+        task.waits.Clear();
+        foreach (var w in list)
+        {
+            if (w.Done)
+                continue;
+            frameWaits.Remove(w);
+            endWaits.Remove(w);
+            Resume(w);
+        }
+    }
+
+    /// <summary>The resume point after Update (see remarks).</summary>
+    public void ResumeAfterUpdate()
+    {
+        var frame = Time.frameCount;
+        var now = Time.timeD;
+        var realNow = Time.unscaledTimeD;
+        due.Clear();
+        var keep = 0;
+        for (var i = 0; i < frameWaits.Count; i++)
+        {
+            var w = frameWaits[i];
+            if (IsDue(w, frame, now, realNow))
+                due.Add(w);
+            else
+                frameWaits[keep++] = w;
+        }
+        frameWaits.RemoveRange(keep, frameWaits.Count - keep);
+        foreach (var w in due.ToArray())
+            Resume(w);
+        due.Clear();
+        Context.Drain();
+    }
+
+    /// <summary>The resume point at the end of the frame (see remarks).</summary>
+    public void ResumeEndOfFrame()
+    {
+        if (endWaits.Count == 0)
+            return;
+        var batch = endWaits.ToArray();
+        endWaits.Clear();
+        foreach (var w in batch)
+            Resume(w);
+    }
+
+    static bool IsDue(PendingWait w, int frame, double now, double realNow)
+    {
+        if (w.Owner?.StopRequested == true)
+            return true;
+        switch (w.Kind)
+        {
+            case WaitKind.NextFrame:
+                return w.Frame < frame;
+            case WaitKind.Seconds:
+                return w.Frame < frame && now + 1e-9 >= w.Due;
+            case WaitKind.SecondsRealtime:
+                return w.Frame < frame && realNow + 1e-9 >= w.Due;
+            case WaitKind.Task:
+                return w.Awaited!.IsCompleted;
+            case WaitKind.Until:
+                try
+                {
+                    return w.Condition!();
+                }
+                catch (Exception e)
+                {
+                    w.Failure = e;
+                    return true;
+                }
+            default:
+                return false;
+        }
+    }
+
+    void Resume(PendingWait w)
+    {
+        if (w.Done)
+            return;
+        w.Done = true;
+        w.Owner?.waits.Remove(w);
+        var k = w.Continuation;
+        w.Continuation = null;
+        var prevContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            k?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(prevContext);
+        }
+    }
+
+    internal void Signal()
+    {
+        lock (signalGate)
+        {
+            signalVersion++;
+            Monitor.PulseAll(signalGate);
+        }
+    }
+
+    /// <summary>
+    /// Blocks the calling (host) thread until a continuation is posted or a tracked task finishes, or until
+    /// <paramref name="timeout"/>. Returns false on timeout.
+    /// </summary>
+    public bool WaitForExternalWork(TimeSpan timeout)
+    {
+        lock (signalGate)
+        {
+            var seen = signalVersion;
+            if (Context.PendingCount > 0)
+                return true;
+            var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+            while (signalVersion == seen)
+            {
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0)
+                    return false;
+                Monitor.Wait(signalGate, TimeSpan.FromMilliseconds(left));
+            }
+            return true;
+        }
+    }
+}

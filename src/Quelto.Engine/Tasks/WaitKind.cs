@@ -1,0 +1,11 @@
+namespace Quelto.Engine;
+
+internal enum WaitKind
+{
+    NextFrame,
+    EndOfFrame,
+    Seconds,
+    SecondsRealtime,
+    Until,
+    Task,
+}
