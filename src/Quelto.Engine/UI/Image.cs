@@ -59,7 +59,13 @@ public class Image : Graphic
             target = FitAspect(area, sprite.rect.Width / sprite.rect.Height);
         }
 
-        list.Add(new UIDrawCommand(UIDrawKind.Texture, target, c, cornerRadius, Texture: sprite.texture, Uv: sprite.uv));
+        list.Add(new UIDrawCommand(UIDrawKind.Texture, target, c, cornerRadius, Texture: sprite.texture, Uv: SpriteUv(sprite)));
+    }
+
+    private static Rect SpriteUv(Sprite s)
+    {
+        var uv = s.uvRect;
+        return new Rect(uv.X, uv.Y, uv.Z - uv.X, uv.W - uv.Y);
     }
 
     internal static Rect FitAspect(Rect area, float aspect)

@@ -11,6 +11,10 @@ public sealed class Text : Graphic
 {
     private string _text = "";
 
+    /// <summary>Horizontal shift applied when drawing, set by a text field that scrolls its line.</summary>
+    [NonSerialized]
+    internal float DrawOffsetX;
+
     public Text()
     {
         color = UIStyle.TextColor;
@@ -55,7 +59,7 @@ public sealed class Text : Graphic
             return;
         }
 
-        DrawLayout(list, Layout(ui, area), alpha);
+        DrawLayout(list, Layout(ui, area), alpha, DrawOffsetX);
     }
 
     internal void DrawLayout(UIDrawList list, TextLayout layout, float alpha, float offsetX = 0)

@@ -36,7 +36,7 @@ public sealed partial class UISystem : EngineSystem
     /// <summary>Fills <see cref="Input"/> each frame; the default reads the engine's input snapshot.</summary>
     public Action<UISystem, UIInputFrame>? InputSource { get; set; } = EngineInputSource.Fill;
 
-    /// <summary>Turns a screen point into a ray for a world-space canvas seen by <paramref name="camera"/>.</summary>
+    /// <summary>Turns a screen point into a ray for a world-space canvas seen by the given camera.</summary>
     public Func<Camera, Vector2, PointerRay?> ScreenPointToRay { get; set; } = CameraRays.ScreenPointToRay;
 
     public EventSystem? CurrentEventSystem => _eventSystems.Count > 0 ? _eventSystems[^1] : null;
