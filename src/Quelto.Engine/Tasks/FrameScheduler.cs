@@ -17,6 +17,8 @@ public sealed class FrameScheduler
     readonly List<PendingWait> frameWaits = new();
     readonly List<PendingWait> endWaits = new();
     readonly List<PendingWait> due = new();
+    // Delays arrive as floats; without a tolerance 0.3 s at 60 frames/s would land one frame late.
+    const double TimeTolerance = 1e-5;
     long sequence;
     int signalVersion;
     int trackedPending;
@@ -111,6 +113,22 @@ public sealed class FrameScheduler
         }
     }
 
+    /// <summary>Resumes, in registration order, the waits on <paramref name="ended"/> (a stepped task that just ended), so an awaiting task continues in the same frame.</summary>
+    internal void ResumeWaitersOf(Task ended)
+    {
+        List<PendingWait>? hit = null;
+        foreach (var w in frameWaits)
+            if (w.Kind == WaitKind.Task && w.Awaited == ended)
+                (hit ??= new()).Add(w);
+        if (hit is null)
+            return;
+        foreach (var w in hit)
+        {
+            frameWaits.Remove(w);
+            Resume(w);
+        }
+    }
+
     /// <summary>The resume point after Update (see remarks).</summary>
     public void ResumeAfterUpdate()
     {
@@ -154,9 +172,9 @@ public sealed class FrameScheduler
             case WaitKind.NextFrame:
                 return w.Frame < frame;
             case WaitKind.Seconds:
-                return w.Frame < frame && now + 1e-9 >= w.Due;
+                return w.Frame < frame && now + TimeTolerance >= w.Due;
             case WaitKind.SecondsRealtime:
-                return w.Frame < frame && realNow + 1e-9 >= w.Due;
+                return w.Frame < frame && realNow + TimeTolerance >= w.Due;
             case WaitKind.Task:
                 return w.Awaited!.IsCompleted;
             case WaitKind.Until:

@@ -10,7 +10,7 @@ namespace Quelto.Engine;
 /// Stopping makes the task's pending wait throw <see cref="OperationCanceledException"/>, so its <c>finally</c> and
 /// <c>using</c> blocks run; when the task is suspended on a wait, that happens before <see cref="Stop"/> returns,
 /// otherwise at its next wait. An exception escaping the routine is logged as an error and ends this task only;
-/// the cancellation from a stop is not logged. Awaiting the handle resumes when the task has ended for any reason.
+/// the cancellation from a stop is not logged.
 /// </remarks>
 [SuppressMessage("Reliability", "CA1001", Justification = "The token source has no timer and its wait handle is never taken; tokens handed out must stay valid after the task ends.")]
 public sealed class SteppedTask
@@ -55,8 +55,12 @@ public sealed class SteppedTask
         Scheduler.CancelWaits(this);
     }
 
-    /// <summary>Awaits the end of the task (as a wait of the awaiting task, which can itself be stopped meanwhile).</summary>
-    public WaitAwaiter GetAwaiter() => Wait.Task(Completion).GetAwaiter();
+    /// <summary>
+    /// <c>await handle.Ended</c> resumes when the task has ended (a wait of the awaiting task, which can itself be
+    /// stopped meanwhile). The handle is deliberately not awaitable itself, so starting a task without awaiting it
+    /// raises no compiler warning.
+    /// </summary>
+    public WaitAwaitable Ended => Wait.Task(Completion);
 
     internal async Task Run(Func<CancellationToken, Task> routine)
     {
@@ -79,6 +83,7 @@ public sealed class SteppedTask
         {
             Owner?.ownedTasks?.Remove(this);
             ended.TrySetResult();
+            Scheduler.ResumeWaitersOf(ended.Task);
         }
     }
 
