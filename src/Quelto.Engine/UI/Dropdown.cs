@@ -99,7 +99,7 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler, ISubmit
     {
         // A chevron at the right edge: two short strokes drawn as thin rounded bars.
         var c = UIStyle.TextMuted;
-        c.W *= alpha;
+        c.a *= alpha;
         var cx = area.XMax - 26;
         var cy = area.Center.Y;
         var open = IsExpanded ? -1 : 1;

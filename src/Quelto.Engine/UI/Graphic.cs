@@ -14,7 +14,7 @@ public abstract class Graphic : Component
     [NonSerialized]
     internal bool FocusRing;
 
-    public Vector4 color { get; set; } = Vector4.One;
+    public Color color { get; set; } = Color.white;
 
     public bool raycastTarget { get; set; } = true;
 

@@ -17,7 +17,7 @@ public class Image : Graphic
 
     public float borderWidth { get; set; }
 
-    public Vector4 borderColor { get; set; }
+    public Color borderColor { get; set; }
 
     /// <summary>Part of the image shown, from the left (0 … 1), for progress bars.</summary>
     public float fillAmount { get; set; } = 1f;
@@ -41,13 +41,13 @@ public class Image : Graphic
         if (FocusRing)
         {
             var ring = UIStyle.FocusRing;
-            ring.W *= alpha;
+            ring.a *= alpha;
             list.FillRect(new Rect(area.X - 3, area.Y - 3, area.Width + 6, area.Height + 6), default, cornerRadius + 3, 3, ring);
         }
 
         if (sprite is null)
         {
-            var border = borderColor * StateTint;
+            var border = (Vector4)borderColor * StateTint;
             border.W *= alpha;
             list.FillRect(area, c, cornerRadius, borderWidth, border);
             return;

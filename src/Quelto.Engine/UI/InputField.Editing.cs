@@ -171,7 +171,7 @@ public sealed partial class InputField
             var x1 = CaretX(layout, ui, _buffer.SelectionEnd) - _scrollX;
             var line = LineOf(layout, _buffer.SelectionStart);
             var sel = selectionColor;
-            sel.W *= alpha;
+            sel.a *= alpha;
             list.FillRect(new Rect(x0, line.Top - layout.LineHeight, x1 - x0, layout.LineHeight), sel, 3);
         }
     }
@@ -188,7 +188,7 @@ public sealed partial class InputField
                 var x = CaretX(layout, ui, _buffer.Caret) - _scrollX;
                 var line = LineOf(layout, _buffer.Caret);
                 var c = caretColor;
-                c.W *= alpha;
+                c.a *= alpha;
                 list.FillRect(new Rect(x, line.Top - layout.LineHeight + 2, 2, layout.LineHeight - 4), c);
             }
         }

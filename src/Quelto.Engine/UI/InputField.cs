@@ -48,9 +48,9 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
     /// <summary>Select the whole text when editing begins.</summary>
     public bool onFocusSelectAll { get; set; } = true;
 
-    public Vector4 caretColor { get; set; } = UIStyle.TextColor;
+    public Color caretColor { get; set; } = UIStyle.TextColor;
 
-    public Vector4 selectionColor { get; set; } = UIStyle.Selection;
+    public Color selectionColor { get; set; } = UIStyle.Selection;
 
     /// <summary>Caret blinks per second; 0 keeps it steady.</summary>
     public float caretBlinkRate { get; set; } = 0.85f;

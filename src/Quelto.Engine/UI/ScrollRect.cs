@@ -249,7 +249,7 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
         var pos = 1 - verticalNormalizedPosition;
         var y = viewArea.YMax - barH - (viewArea.Height - barH) * pos;
         var color = UIStyle.TextMuted;
-        color.W = 0.45f * alpha;
+        color.a = 0.45f * alpha;
         list.FillRect(new Rect(viewArea.XMax - 8, y, 5, barH), color, 2.5f);
     }
 

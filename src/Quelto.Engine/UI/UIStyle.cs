@@ -8,21 +8,21 @@ namespace Quelto.Engine.UI;
 /// </summary>
 public static class UIStyle
 {
-    public static readonly Vector4 Backdrop = Hex(0xEEF1F6);
-    public static readonly Vector4 Surface = Hex(0xFFFFFF);
-    public static readonly Vector4 SurfaceMuted = Hex(0xF6F8FB);
-    public static readonly Vector4 Border = Hex(0xDCE1E9);
-    public static readonly Vector4 Accent = Hex(0x2F6FED);
-    public static readonly Vector4 AccentSoft = Hex(0xE6EEFD);
-    public static readonly Vector4 TextColor = Hex(0x1B2432);
-    public static readonly Vector4 TextMuted = Hex(0x667085);
-    public static readonly Vector4 Placeholder = Hex(0x98A2B3);
-    public static readonly Vector4 Danger = Hex(0xE5484D);
-    public static readonly Vector4 Success = Hex(0x2F9E6A);
-    public static readonly Vector4 Track = Hex(0xD0D6E0);
-    public static readonly Vector4 Selection = Hex(0x2F6FED, 0.25f);
-    public static readonly Vector4 FocusRing = Hex(0x2F6FED, 0.35f);
-    public static readonly Vector4 Shadow = Hex(0x101828, 0.08f);
+    public static readonly Color Backdrop = Hex(0xEEF1F6);
+    public static readonly Color Surface = Hex(0xFFFFFF);
+    public static readonly Color SurfaceMuted = Hex(0xF6F8FB);
+    public static readonly Color Border = Hex(0xDCE1E9);
+    public static readonly Color Accent = Hex(0x2F6FED);
+    public static readonly Color AccentSoft = Hex(0xE6EEFD);
+    public static readonly Color TextColor = Hex(0x1B2432);
+    public static readonly Color TextMuted = Hex(0x667085);
+    public static readonly Color Placeholder = Hex(0x98A2B3);
+    public static readonly Color Danger = Hex(0xE5484D);
+    public static readonly Color Success = Hex(0x2F9E6A);
+    public static readonly Color Track = Hex(0xD0D6E0);
+    public static readonly Color Selection = Hex(0x2F6FED, 0.25f);
+    public static readonly Color FocusRing = Hex(0x2F6FED, 0.35f);
+    public static readonly Color Shadow = Hex(0x101828, 0.08f);
 
     public const float PanelRadius = 16;
     public const float ControlRadius = 10;
@@ -40,6 +40,6 @@ public static class UIStyle
         disabledColor: new Vector4(0.9f, 0.9f, 0.9f, 0.55f));
 
     /// <summary>An opaque colour from 0xRRGGBB.</summary>
-    public static Vector4 Hex(uint rgb, float alpha = 1f) =>
+    public static Color Hex(uint rgb, float alpha = 1f) =>
         new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
 }
