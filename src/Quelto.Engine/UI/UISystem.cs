@@ -51,6 +51,10 @@ public sealed partial class UISystem : EngineSystem
 
     internal float Now => World.Time.unscaledTime;
 
+    internal UIKey? RepeatKey { get; set; }
+
+    internal float RepeatAt { get; set; }
+
     protected internal override void BeforeUpdate()
     {
         LayoutAll();
