@@ -78,6 +78,7 @@ public static partial class UIFactory
         img.cornerRadius = UIStyle.PanelRadius;
         img.borderWidth = 1;
         img.borderColor = UIStyle.Border;
+        img.shadowSize = 28;
         return img;
     }
 
