@@ -59,7 +59,7 @@ public class Image : Graphic
 
         if (sprite is null)
         {
-            var border = (Vector4)borderColor * StateTint;
+            var border = FocusRing ? (Vector4)UIStyle.Accent : (Vector4)borderColor * StateTint;
             border.W *= alpha;
             list.FillRect(area, c, cornerRadius, borderWidth, border);
             return;
