@@ -13,8 +13,8 @@ internal sealed class CanvasPainter(UIFontCache fonts, RaylibTextMeasurer measur
 {
     private readonly Stack<Rectangle> _clips = new();
 
-    /// <summary>Draws <paramref name="list"/> with <paramref name="scale"/> pixels per canvas unit into a target <paramref name="targetHeight"/> pixels high.</summary>
-    public void Paint(UIDrawList list, float scale, float targetHeight, Func<Engine.Texture?, Raylib_cs.Texture2D> textures)
+    /// <summary>Draws <paramref name="list"/> with <paramref name="scale"/> pixels per canvas unit.</summary>
+    public void Paint(UIDrawList list, float scale, Func<Engine.Texture?, Raylib_cs.Texture2D> textures)
     {
         _clips.Clear();
         var height = list.size.Y;
@@ -35,7 +35,7 @@ internal sealed class CanvasPainter(UIFontCache fonts, RaylibTextMeasurer measur
                 case UIDrawKind.PushClip:
                     var clip = _clips.Count > 0 ? Intersect(_clips.Peek(), r) : r;
                     _clips.Push(clip);
-                    ApplyClip(clip, targetHeight);
+                    ApplyClip(clip);
                     break;
                 case UIDrawKind.PopClip:
                     if (_clips.Count > 0)
@@ -45,7 +45,7 @@ internal sealed class CanvasPainter(UIFontCache fonts, RaylibTextMeasurer measur
 
                     if (_clips.Count > 0)
                     {
-                        ApplyClip(_clips.Peek(), targetHeight);
+                        ApplyClip(_clips.Peek());
                     }
                     else
                     {
@@ -106,13 +106,12 @@ internal sealed class CanvasPainter(UIFontCache fonts, RaylibTextMeasurer measur
         }
     }
 
-    private static void ApplyClip(Rectangle clip, float targetHeight)
+    private static void ApplyClip(Rectangle clip)
     {
         var x = (int)MathF.Floor(clip.X);
         var y = (int)MathF.Floor(clip.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(clip.X + clip.Width) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(clip.Y + clip.Height) - y);
-        _ = targetHeight;
         RL.BeginScissorMode(x, y, w, h);
     }
 

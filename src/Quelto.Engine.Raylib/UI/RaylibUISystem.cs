@@ -108,17 +108,24 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
                 }
 
                 rt = RL.LoadRenderTexture(w, h);
-                RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-                _targets[list.canvas] = rt;
             }
 
             RL.BeginTextureMode(rt);
+            Reset2DState();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-            RL.BeginBlendMode(BlendMode.CustomSeparate);
-            _painter!.Paint(list, ppu, h, t => _host.Renderer.Textures.Get(t, _host.Renderer.FrameNumber));
+            RL.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+            _painter!.Paint(list, ppu, t => _host.Renderer.Textures.Get(t, _host.Renderer.FrameNumber));
             RL.EndBlendMode();
+            Restore3DState();
             RL.EndTextureMode();
+
+            // Panels are often seen smaller than their texture; mipmaps keep the text readable instead of shimmering.
+            var tex = rt.Texture;
+            RL.GenTextureMipmaps(ref tex);
+            rt.Texture = tex;
+            RL.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+            _targets[list.canvas] = rt;
         }
 
         foreach (var gone in _targets.Keys.Where(c => !live.Contains(c)).ToList())
@@ -131,6 +138,7 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
     private void DrawOverlays(OverlayDrawContext ctx)
     {
         var ui = UISystem.For(World);
+        Reset2DState();
         foreach (var list in ui.DrawLists)
         {
             if (list.canvas.renderMode != RenderMode.ScreenSpaceOverlay || list.size.Y <= 0)
@@ -139,8 +147,27 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
             }
 
             var scale = ctx.Height / list.size.Y;
-            _painter!.Paint(list, scale, ctx.Height, ctx.Texture);
+            _painter!.Paint(list, scale, ctx.Texture);
         }
+
+        Restore3DState();
+    }
+
+    /// <summary>UI is flat and drawn in order: no depth test, plain alpha blending, whatever the 3D passes left behind.</summary>
+    private static void Reset2DState()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
+    /// <summary>Puts back what the 3D passes expect: depth writes on (a depth clear needs them) and depth testing on.</summary>
+    private static void Restore3DState()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
     }
 
     private void DrawWorldCanvases(WorldDrawContext ctx)
@@ -157,7 +184,7 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
             var quad = Matrix4x4.CreateScale(r.Width, r.Height, 1)
                 * Matrix4x4.CreateTranslation(r.Center.X, r.Center.Y, 0)
                 * root.localToWorldMatrix;
-            ctx.DrawQuad(rt.Texture, quad, Color.white, flipV: true);
+            ctx.DrawQuad(rt.Texture, quad, Color.white, flipV: false);
         }
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using RlShader = Raylib_cs.Shader;
+using RlTexture = Raylib_cs.Texture2D;
 using RL = Raylib_cs.Raylib;
 
 namespace Quelto.Engine.Raylib.UI;
@@ -63,14 +65,14 @@ internal sealed class UIShapeShader : IDisposable
         }
         """;
 
-    private readonly Shader _shader;
+    private readonly RlShader _shader;
     private readonly int _size;
     private readonly int _radius;
     private readonly int _border;
     private readonly int _softness;
     private readonly int _fill;
     private readonly int _stroke;
-    private readonly Texture2D _white;
+    private readonly RlTexture _white;
 
     public UIShapeShader()
     {
