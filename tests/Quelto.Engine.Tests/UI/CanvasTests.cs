@@ -153,4 +153,49 @@ public class CanvasTests
         rig.Step();
         Assert.Empty(rig.UI.DrawLists.Single().Commands);
     }
+
+    [Fact]
+    public void TrackedDevicePointer_ClicksThroughTheSystem_UnlessItsModuleIsOff()
+    {
+        using var rig = new UIRig();
+        var panel = UIFactory.Canvas("Panel", RenderMode.WorldSpace);
+        panel.sceneObject.AddComponent<TrackedDeviceRaycaster>();
+        var prt = panel.rectTransform;
+        prt.sizeDelta = new Vector2(1000, 600);
+        prt.position = new Vector3(0, 1.5f, 2);
+        prt.localScale = new Vector3(0.001f, 0.001f, 0.001f);
+        var clicks = 0;
+        UIFactory.Button(prt, "Btn", "Go", new Vector2(300, 100)).onClick.AddListener(() => clicks++);
+        var module = rig.Events.sceneObject.AddComponent<TrackedDeviceInputModule>();
+        rig.Step();
+        var ray = new PointerRay(new Vector3(0, 1.5f, 0), Vector3.UnitZ);
+
+        rig.UI.SetTrackedDevicePointer(1, ray, true);
+        rig.Step();
+        rig.UI.SetTrackedDevicePointer(1, ray, false);
+        rig.Step();
+        Assert.Equal(1, clicks);
+        Assert.True(rig.Events.TryGetTrackedDeviceHit(1, out _));
+
+        module.enabled = false;
+        rig.UI.SetTrackedDevicePointer(1, ray, true);
+        rig.Step();
+        rig.UI.SetTrackedDevicePointer(1, ray, false);
+        rig.Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void DisabledPointerModule_StopsMouseEvents()
+    {
+        using var rig = new UIRig();
+        var clicks = 0;
+        UIFactory.Button(rig.Root, "Btn", "Go", new Vector2(300, 100)).onClick.AddListener(() => clicks++);
+        rig.Events.sceneObject.AddComponent<PointerInputModule>().enabled = false;
+        rig.Step();
+
+        rig.Click(new Vector2(960, 540));
+
+        Assert.Equal(0, clicks);
+    }
 }
