@@ -22,7 +22,7 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
 
     public float LineHeight(float fontSize) => fontSize * 1.25f;
 
-    internal float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         float sum = 0;
         foreach (var ch in text)

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quelto.Engine.UI;
 
 /// <summary>
@@ -123,11 +121,5 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler, ISubmit
         {
             onValueChanged.Invoke(_value);
         }
-    }
-
-    internal Vector2 ListAnchorPoint()
-    {
-        var canvas = GetComponentInParent<Canvas>()?.rootCanvas;
-        return canvas is null ? Vector2.Zero : UISystem.RootRect(canvas, rectTransform).Min;
     }
 }
