@@ -16,6 +16,7 @@ internal sealed class GpuTextureCache : IDisposable
     }
 
     readonly Dictionary<Engine.Texture2D, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Engine.RenderTexture, (RenderTexture2D target, long lastUsed)> targets = new(ReferenceEqualityComparer.Instance);
     RlTexture white;
 
     public int UploadsThisFrame { get; private set; }
@@ -39,6 +40,8 @@ internal sealed class GpuTextureCache : IDisposable
     /// <summary>The GPU texture for <paramref name="texture"/> (white for null or unsupported kinds).</summary>
     public RlTexture Get(Engine.Texture? texture, long frame)
     {
+        if (texture is Engine.RenderTexture rt)
+            return GetTarget(rt, frame).Texture;
         if (texture is not Engine.Texture2D t)
             return White;
         if (!entries.TryGetValue(t, out var e))
@@ -57,8 +60,30 @@ internal sealed class GpuTextureCache : IDisposable
         return e.Texture;
     }
 
+    /// <summary>The render target behind <paramref name="texture"/>, created on first use (cleared to black).</summary>
+    public RenderTexture2D GetTarget(Engine.RenderTexture texture, long frame)
+    {
+        if (!targets.TryGetValue(texture, out var t))
+        {
+            t.target = Raylib_cs.Raylib.LoadRenderTexture(texture.width, texture.height);
+            Raylib_cs.Raylib.SetTextureFilter(t.target.Texture, TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureWrap(t.target.Texture, texture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            Raylib_cs.Raylib.BeginTextureMode(t.target);
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib_cs.Raylib.EndTextureMode();
+        }
+        t.lastUsed = frame;
+        targets[texture] = t;
+        return t.target;
+    }
+
     public void EvictUnused(long frame)
     {
+        foreach (var (rt, t) in targets.Where(kv => frame - kv.Value.lastUsed > GpuMeshCache.EvictAfterFrames).ToArray())
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(t.target);
+            targets.Remove(rt);
+        }
         foreach (var (t, e) in entries.Where(kv => frame - kv.Value.LastUsedFrame > GpuMeshCache.EvictAfterFrames).ToArray())
         {
             Raylib_cs.Raylib.UnloadTexture(e.Texture);
@@ -71,6 +96,9 @@ internal sealed class GpuTextureCache : IDisposable
         foreach (var e in entries.Values)
             Raylib_cs.Raylib.UnloadTexture(e.Texture);
         entries.Clear();
+        foreach (var t in targets.Values)
+            Raylib_cs.Raylib.UnloadRenderTexture(t.target);
+        targets.Clear();
         if (white.Id != 0)
             Raylib_cs.Raylib.UnloadTexture(white);
         white = default;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -32,6 +33,7 @@ public sealed partial class RaylibRenderer : IDisposable
     bool disposed;
     int drawCalls;
     int triangles;
+    Engine.Material? boundMaterial;
 
     /// <summary>Creates the renderer for <paramref name="rendering"/>'s world; compiles the shaders (needs the window).</summary>
     public RaylibRenderer(RenderingSystem rendering)
@@ -47,6 +49,12 @@ public sealed partial class RaylibRenderer : IDisposable
         rlMaterial = RL.LoadMaterialDefault();
         rlMaterial.Shader = lit;
     }
+
+    /// <summary>
+    /// Raised at the start of every frame's drawing, before any camera: the place to redraw textures that cameras
+    /// will show this frame (a world-space canvas into its <see cref="GetRenderTarget"/>, with raylib's 2D calls).
+    /// </summary>
+    public event Action<RaylibRenderer>? BeforeWorldDraw;
 
     /// <summary>Raised per camera after its transparent pass, with its matrices active (world-space canvases).</summary>
     public event Action<WorldDrawContext>? WorldSpaceDraw;
@@ -71,6 +79,7 @@ public sealed partial class RaylibRenderer : IDisposable
     public void DrawFrame(int width, int height)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        var started = Stopwatch.GetTimestamp();
         FrameNumber++;
         Meshes.BeginFrame();
         Textures.BeginFrame();
@@ -82,14 +91,27 @@ public sealed partial class RaylibRenderer : IDisposable
         var th = Math.Max(1, (int)MathF.Round(height * config.renderScale));
         target.Ensure(tw, th);
 
+        BeforeWorldDraw?.Invoke(this);
         var cameras = rendering.CamerasInOrder();
         while (framePool.Count < cameras.Length)
             framePool.Add(new CameraFrame());
         var post = false;
         var lights = 0;
+        var first = 0;
+        // Texture cameras come first in the order, so mirrors and monitors show this frame's picture.
+        for (; first < cameras.Length && cameras[first].targetTexture is { } rt; first++)
+        {
+            var frame = framePool[first];
+            var into = Textures.GetTarget(rt, FrameNumber);
+            rendering.BuildFrame(cameras[first], new Vector2(rt.width, rt.height), frame);
+            RL.BeginTextureMode(into);
+            DrawCamera(frame, 0, 0, rt.width, rt.height);
+            RL.EndTextureMode();
+            lights = Math.Max(lights, frame.LocalLights.Count);
+        }
         RL.BeginTextureMode(target.Texture);
         RL.ClearBackground(Raylib_cs.Color.Black);
-        for (var i = 0; i < cameras.Length; i++)
+        for (var i = first; i < cameras.Length; i++)
         {
             var cam = cameras[i];
             var frame = framePool[i];
@@ -113,7 +135,18 @@ public sealed partial class RaylibRenderer : IDisposable
             Meshes.EvictUnused(FrameNumber);
             Textures.EvictUnused(FrameNumber);
         }
-        LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights);
+        LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// The raylib render target behind an engine <see cref="Engine.RenderTexture"/> (created on first use), for
+    /// drawing into it between raylib's BeginTextureMode and EndTextureMode; materials showing the engine texture
+    /// show what was drawn.
+    /// </summary>
+    public RenderTexture2D GetRenderTarget(Engine.RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return Textures.GetTarget(texture, FrameNumber);
     }
 
     /// <summary>Reads the window's back buffer (call after drawing, before EndDrawing) and saves it as a PNG file.</summary>
@@ -153,6 +186,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(GlSpace.View(frame.View)));
         Rlgl.EnableDepthTest();
         SetFrameUniforms(frame);
+        boundMaterial = null;
 
         foreach (var item in frame.Opaque)
             Draw(item);
@@ -175,9 +209,14 @@ public sealed partial class RaylibRenderer : IDisposable
         if (parts.Length == 0)
             return;
         var m = item.Material;
-        ApplyState(m);
-        SetMaterialUniforms(m);
-        SetTexture(Textures.Get(m.mainTexture, FrameNumber));
+        // Items come sorted by material within a queue; skip re-sending what is already bound.
+        if (!ReferenceEquals(m, boundMaterial))
+        {
+            ApplyState(m);
+            SetMaterialUniforms(m);
+            SetTexture(Textures.Get(m.mainTexture, FrameNumber));
+            boundMaterial = m;
+        }
         var model = GlSpace.ToRaylib(GlSpace.Model(item.LocalToWorld));
         foreach (var p in parts)
         {
@@ -190,6 +229,7 @@ public sealed partial class RaylibRenderer : IDisposable
     internal void DrawWorldQuad(Raylib_cs.Texture2D texture, Matrix4x4 localToWorld, Engine.Color tint, Vector4 uvTransform)
     {
         var parts = Meshes.Get(hookQuad, 0, FrameNumber);
+        boundMaterial = null;
         Rlgl.SetBlendFactors(0x0302, 0x0303, GlFuncAdd);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Custom);
         Rlgl.DisableDepthMask();

@@ -1,6 +1,6 @@
 namespace Quelto.Engine.Raylib.Rendering;
 
-/// <summary>What the renderer did in the last frame.</summary>
+/// <summary>What the renderer did in the last frame; <c>DrawMilliseconds</c> is the CPU time of its DrawFrame call.</summary>
 public readonly record struct RenderStats(
     int DrawCalls,
     int Triangles,
@@ -11,4 +11,5 @@ public readonly record struct RenderStats(
     int TargetHeight,
     bool PostProcessing,
     bool AntiAliasing,
-    int LocalLights);
+    int LocalLights,
+    double DrawMilliseconds);

@@ -27,11 +27,14 @@ public sealed class WorldDrawContext
     public void DrawQuad(Engine.Texture? texture, Matrix4x4 localToWorld, Color tint) =>
         renderer.DrawWorldQuad(renderer.Textures.Get(texture, renderer.FrameNumber), localToWorld, tint, new Vector4(1, 1, 0, 0));
 
-    /// <summary>As <see cref="DrawQuad(Engine.Texture?, Matrix4x4, Color)"/> with an already uploaded raylib texture (a UI canvas target).</summary>
+    /// <summary>
+    /// As <see cref="DrawQuad(Engine.Texture?, Matrix4x4, Color)"/> with a raylib texture, e.g. a render texture a
+    /// UI canvas was drawn into with raylib's 2D calls (upright as it is: v = 0 is its bottom row).
+    /// </summary>
     /// <param name="texture">The texture.</param>
     /// <param name="localToWorld">Quad space to world (engine frame).</param>
     /// <param name="tint">Colour multiplied in.</param>
-    /// <param name="flipV">True for render-texture contents, which raylib stores upside down.</param>
+    /// <param name="flipV">True for textures whose first row is the top of the picture (raylib images loaded from files).</param>
     public void DrawQuad(Raylib_cs.Texture2D texture, Matrix4x4 localToWorld, Color tint, bool flipV) =>
         renderer.DrawWorldQuad(texture, localToWorld, tint, flipV ? new Vector4(1, -1, 0, 1) : new Vector4(1, 1, 0, 0));
 }
