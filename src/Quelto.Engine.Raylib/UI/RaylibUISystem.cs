@@ -34,9 +34,6 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
     /// <summary>Texture pixels per canvas unit of a world-space canvas (fewer when the canvas would pass the size cap).</summary>
     public const float WorldPixelsPerUnit = 2f;
 
-    /// <summary>Before the host's drawing, after the UI has built its draw lists.</summary>
-    public override int Order => 900;
-
     /// <summary>Adds the UI drawing to <paramref name="host"/> (once; later calls return the same system).</summary>
     public static RaylibUISystem Install(RaylibHost host)
     {
@@ -58,6 +55,7 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
         }
 
         _disposed = true;
+        _host.Renderer.BeforeWorldDraw -= RenderWorldCanvases;
         _host.Renderer.OverlayDraw -= DrawOverlays;
         _host.Renderer.WorldSpaceDraw -= DrawWorldCanvases;
         foreach (var t in _targets.Values)
@@ -78,14 +76,15 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
         var ui = UISystem.For(World);
         ui.TextMeasurer = _measurer;
         ui.Clipboard = new RaylibClipboard();
+        _host.Renderer.BeforeWorldDraw += RenderWorldCanvases;
         _host.Renderer.OverlayDraw += DrawOverlays;
         _host.Renderer.WorldSpaceDraw += DrawWorldCanvases;
     }
 
     protected override void OnRemoved() => Dispose();
 
-    /// <summary>Renders every world-space canvas into its texture before the frame is drawn.</summary>
-    protected override void Render()
+    /// <summary>Renders every world-space canvas into its texture before the cameras draw.</summary>
+    private void RenderWorldCanvases(RaylibRenderer renderer)
     {
         var ui = UISystem.For(World);
         var live = new HashSet<Canvas>(ReferenceEqualityComparer.Instance);
@@ -115,7 +114,7 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
             RL.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
-            _painter!.Paint(list, ppu, t => _host.Renderer.Textures.Get(t, _host.Renderer.FrameNumber));
+            _painter!.Paint(list, ppu, t => renderer.Textures.Get(t, renderer.FrameNumber));
             RL.EndBlendMode();
             Restore3DState();
             RL.EndTextureMode();

@@ -46,7 +46,7 @@ public sealed class UIWorldDemo : IDemoScene
         var line = UIFactory.Label(rt, "Line", "Breakfast cereals  <color=#2F9E6A>−20 %</color>\nOrange juice 1 l  <color=#2F9E6A>2 for $3</color>",
             new Vector2(560, 100), 26, TextAnchor.UpperLeft);
         UIFactory.PlaceTopLeft(line.rectTransform, new Vector2(40, 100), new Vector2(560, 100));
-        line.color = UIStyle.TextMuted;
+        line.color = UIStyle.TextColor;
         var count = 0;
         Counter = UIFactory.Label(rt, "Counter", "In cart: 0", new Vector2(260, 60), 26);
         UIFactory.PlaceTopLeft(Counter.rectTransform, new Vector2(40, 320), new Vector2(260, 60));

@@ -67,7 +67,7 @@ public sealed partial class UISystem : EngineSystem
 
     internal float RepeatAt { get; set; }
 
-    protected internal override void BeforeUpdate()
+    protected override void BeforeUpdate()
     {
         LayoutAll();
         Input.Clear();
@@ -86,7 +86,7 @@ public sealed partial class UISystem : EngineSystem
         es?.Process(Input, Now);
     }
 
-    protected internal override void BeforeRender()
+    protected override void BeforeRender()
     {
         LayoutAll();
         foreach (var s in _selectables.ToArray())
