@@ -86,6 +86,7 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
     /// <summary>Renders every world-space canvas into its texture before the cameras draw.</summary>
     private void RenderWorldCanvases(RaylibRenderer renderer)
     {
+        _fonts.BeginFrame();
         var ui = UISystem.For(World);
         var live = new HashSet<Canvas>(ReferenceEqualityComparer.Instance);
         foreach (var list in ui.DrawLists)

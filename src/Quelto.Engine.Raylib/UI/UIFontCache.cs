@@ -7,7 +7,7 @@ namespace Quelto.Engine.Raylib.UI;
 /// DejaVu Sans (regular and bold) rasterised at the pixel sizes the canvases ask for, so text is drawn 1:1 at every
 /// canvas scale; falls back to raylib's built-in font when the files are missing. Fonts live until disposed.
 /// </summary>
-internal sealed class UIFontCache : IDisposable
+public sealed class UIFontCache : IDisposable
 {
     /// <summary>Where Debian's fonts-dejavu-core puts the faces.</summary>
     public const string FontFolder = "/usr/share/fonts/truetype/dejavu/";
@@ -15,8 +15,13 @@ internal sealed class UIFontCache : IDisposable
     /// <summary>Size of the face the layout measures with; widths scale linearly from it.</summary>
     public const int MetricsSize = 64;
 
+    /// <summary>Most rasterised sizes kept; the least recently used go first (a window being resized asks for many).</summary>
+    public const int MaxFonts = 32;
+
     private static readonly int[] Codepoints = BuildCodepoints();
     private readonly Dictionary<(bool Bold, int Px), Font> _fonts = [];
+    private readonly Dictionary<(bool Bold, int Px), long> _lastUse = [];
+    private long _frame;
     private readonly string? _regular;
     private readonly string? _bold;
 
@@ -29,6 +34,9 @@ internal sealed class UIFontCache : IDisposable
             Debug.LogWarning("UI font DejaVuSans.ttf not found in " + folder + "; using the built-in font");
         }
     }
+
+    /// <summary>Rasterised sizes held now.</summary>
+    public int Count => _fonts.Count;
 
     /// <summary>True when the TrueType face was found (false: raylib's default font is used).</summary>
     public bool HasTrueType => _regular is not null;
@@ -58,7 +66,40 @@ internal sealed class UIFontCache : IDisposable
             _fonts[(bold, size)] = font;
         }
 
+        _lastUse[(bold, size)] = _frame;
         return font;
+    }
+
+    /// <summary>
+    /// Starts a frame: unloads the least recently used sizes beyond <see cref="MaxFonts"/>. Called before any drawing,
+    /// so no pending batch still refers to an unloaded atlas.
+    /// </summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_fonts.Count <= MaxFonts)
+        {
+            return;
+        }
+
+        var def = RL.GetFontDefault();
+        foreach (var key in _lastUse.OrderBy(kv => kv.Value).Take(_fonts.Count - MaxFonts).Select(kv => kv.Key).ToList())
+        {
+            // The metrics face stays: the measurer reads its glyphs every frame.
+            if (key.Px == MetricsSize)
+            {
+                continue;
+            }
+
+            var f = _fonts[key];
+            if (f.Texture.Id != def.Texture.Id)
+            {
+                RL.UnloadFont(f);
+            }
+
+            _fonts.Remove(key);
+            _lastUse.Remove(key);
+        }
     }
 
     public void Dispose()
@@ -73,6 +114,7 @@ internal sealed class UIFontCache : IDisposable
         }
 
         _fonts.Clear();
+        _lastUse.Clear();
     }
 
     private static string? Existing(string path) => File.Exists(path) ? path : null;

@@ -152,4 +152,27 @@ public class UIDemoTests
         Assert.True(Near(Pixel(shot, 600, 40), Color.red), "top of the sprite");
         Assert.True(Near(Pixel(shot, 600, 400), Color.black), "the sprite's lower half is clipped by the mask");
     }
+
+    [WindowFact]
+    public void FontCache_KeepsAtMostItsLimit_AndFallsBackWithoutTheFiles()
+    {
+        var (kept, trueType, missingTrueType, fallbackLoaded) = WindowRunner.Run(320, 200, host =>
+        {
+            using var fonts = new UIFontCache();
+            for (var px = 10; px < 60; px++)
+            {
+                fonts.Get(bold: px % 2 == 0, px);
+            }
+
+            fonts.BeginFrame();
+            using var none = new UIFontCache(Path.Combine(Path.GetTempPath(), "no-fonts-" + Guid.NewGuid().ToString("N")));
+            var fallback = none.Get(false, 24);
+            return (fonts.Count, fonts.HasTrueType, none.HasTrueType, fallback.GlyphCount > 0);
+        });
+
+        Assert.True(trueType, "DejaVu Sans is expected on this machine (fonts-dejavu-core)");
+        Assert.InRange(kept, 1, UIFontCache.MaxFonts);
+        Assert.False(missingTrueType);
+        Assert.True(fallbackLoaded);
+    }
 }
