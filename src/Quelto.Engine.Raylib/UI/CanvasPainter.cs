@@ -13,14 +13,16 @@ internal sealed class CanvasPainter(UIFontCache fonts, RaylibTextMeasurer measur
 {
     private readonly Stack<Rectangle> _clips = new();
 
-    /// <summary>Draws <paramref name="list"/> with <paramref name="scale"/> pixels per canvas unit.</summary>
-    public void Paint(UIDrawList list, float scale, Func<Engine.Texture?, Raylib_cs.Texture2D> textures)
+    /// <summary>
+    /// Draws <paramref name="list"/> with <paramref name="scale"/> pixels per canvas unit; the canvas area
+    /// <paramref name="area"/> (canvas units, Y up) lands on the target's top-left corner.
+    /// </summary>
+    public void Paint(UIDrawList list, float scale, Engine.UI.Rect area, Func<Engine.Texture?, Raylib_cs.Texture2D> textures)
     {
         _clips.Clear();
-        var height = list.size.Y;
         foreach (var cmd in list.Commands)
         {
-            var r = ToPixels(cmd.Rect, height, scale);
+            var r = ToPixels(cmd.Rect, area, scale);
             switch (cmd.Kind)
             {
                 case UIDrawKind.Rect:
@@ -62,8 +64,8 @@ internal sealed class CanvasPainter(UIFontCache fonts, RaylibTextMeasurer measur
         }
     }
 
-    private static Rectangle ToPixels(Engine.UI.Rect r, float canvasHeight, float scale) =>
-        new(r.X * scale, (canvasHeight - r.YMax) * scale, r.Width * scale, r.Height * scale);
+    private static Rectangle ToPixels(Engine.UI.Rect r, Engine.UI.Rect area, float scale) =>
+        new((r.X - area.X) * scale, (area.YMax - r.YMax) * scale, r.Width * scale, r.Height * scale);
 
     private static void DrawTexture(in UIDrawCommand cmd, Rectangle dest, Raylib_cs.Texture2D tex)
     {

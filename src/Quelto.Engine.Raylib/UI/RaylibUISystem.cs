@@ -17,7 +17,8 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
 {
     private readonly RaylibHost _host;
     private readonly UIFontCache _fonts = new();
-    private readonly Dictionary<Canvas, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Each world-space canvas's texture and the canvas area (canvas units) it shows.</summary>
+    private readonly Dictionary<Canvas, (RenderTexture2D Texture, Engine.UI.Rect Area)> _targets = new(ReferenceEqualityComparer.Instance);
     private UIShapeShader? _shapes;
     private RaylibTextMeasurer? _measurer;
     private CanvasPainter? _painter;
@@ -60,7 +61,7 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
         _host.Renderer.WorldSpaceDraw -= DrawWorldCanvases;
         foreach (var t in _targets.Values)
         {
-            RL.UnloadRenderTexture(t);
+            RL.UnloadRenderTexture(t.Texture);
         }
 
         _targets.Clear();
@@ -91,31 +92,33 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
         var live = new HashSet<Canvas>(ReferenceEqualityComparer.Instance);
         foreach (var list in ui.DrawLists)
         {
-            if (list.canvas.renderMode != RenderMode.WorldSpace || list.size.X <= 0 || list.size.Y <= 0)
+            var area = list.Bounds;
+            if (list.canvas.renderMode != RenderMode.WorldSpace || area.Width <= 0 || area.Height <= 0)
             {
                 continue;
             }
 
             live.Add(list.canvas);
-            var ppu = Math.Min(WorldPixelsPerUnit, MaxWorldTextureSize / Math.Max(list.size.X, list.size.Y));
-            var w = Math.Max(1, (int)MathF.Ceiling(list.size.X * ppu));
-            var h = Math.Max(1, (int)MathF.Ceiling(list.size.Y * ppu));
-            if (!_targets.TryGetValue(list.canvas, out var rt) || rt.Texture.Width != w || rt.Texture.Height != h)
+            var ppu = Math.Min(WorldPixelsPerUnit, MaxWorldTextureSize / Math.Max(area.Width, area.Height));
+            var w = Math.Max(1, (int)MathF.Ceiling(area.Width * ppu));
+            var h = Math.Max(1, (int)MathF.Ceiling(area.Height * ppu));
+            if (!_targets.TryGetValue(list.canvas, out var target) || target.Texture.Texture.Width != w || target.Texture.Texture.Height != h)
             {
-                if (rt.Id != 0)
+                if (target.Texture.Id != 0)
                 {
-                    RL.UnloadRenderTexture(rt);
+                    RL.UnloadRenderTexture(target.Texture);
                 }
 
-                rt = RL.LoadRenderTexture(w, h);
+                target = (RL.LoadRenderTexture(w, h), area);
             }
 
+            var rt = target.Texture;
             RL.BeginTextureMode(rt);
             Reset2DState();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
             RL.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
-            _painter!.Paint(list, ppu, t => renderer.Textures.Get(t, renderer.FrameNumber));
+            _painter!.Paint(list, ppu, area, t => renderer.Textures.Get(t, renderer.FrameNumber));
             RL.EndBlendMode();
             Restore3DState();
             RL.EndTextureMode();
@@ -125,12 +128,12 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
             RL.GenTextureMipmaps(ref tex);
             rt.Texture = tex;
             RL.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-            _targets[list.canvas] = rt;
+            _targets[list.canvas] = (rt, area);
         }
 
         foreach (var gone in _targets.Keys.Where(c => !live.Contains(c)).ToList())
         {
-            RL.UnloadRenderTexture(_targets[gone]);
+            RL.UnloadRenderTexture(_targets[gone].Texture);
             _targets.Remove(gone);
         }
     }
@@ -147,7 +150,7 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
             }
 
             var scale = ctx.Height / list.size.Y;
-            _painter!.Paint(list, scale, ctx.Texture);
+            _painter!.Paint(list, scale, new Engine.UI.Rect(0, 0, list.size.X, list.size.Y), ctx.Texture);
         }
 
         Restore3DState();
@@ -172,17 +175,18 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
 
     private void DrawWorldCanvases(WorldDrawContext ctx)
     {
-        foreach (var (canvas, rt) in _targets)
+        foreach (var (canvas, (rt, area)) in _targets)
         {
             if (!canvas || !canvas.isActiveAndEnabled)
             {
                 continue;
             }
 
+            // Draw-list units start at the canvas rectangle's bottom-left corner; the transform's origin is its pivot.
             var root = canvas.rectTransform;
-            var r = root.rect;
-            var quad = Matrix4x4.CreateScale(r.Width, r.Height, 1)
-                * Matrix4x4.CreateTranslation(r.Center.X, r.Center.Y, 0)
+            var min = root.rect.Min;
+            var quad = Matrix4x4.CreateScale(area.Width, area.Height, 1)
+                * Matrix4x4.CreateTranslation(min.X + area.Center.X, min.Y + area.Center.Y, 0)
                 * root.localToWorldMatrix;
             ctx.DrawQuad(rt.Texture, quad, Color.white, flipV: false);
         }

@@ -198,4 +198,34 @@ public class CanvasTests
 
         Assert.Equal(0, clicks);
     }
+
+    [Fact]
+    public void WorldSpaceCanvasWithATinyRect_StillShowsAndHitsChildrenReachingPastIt()
+    {
+        using var rig = new UIRig();
+        var panel = UIFactory.Canvas("Panel", RenderMode.WorldSpace);
+        panel.sceneObject.AddComponent<TrackedDeviceRaycaster>();
+        var prt = panel.rectTransform;
+        prt.sizeDelta = new Vector2(0.5f, 0.5f);
+        prt.localScale = new Vector3(0.001f, 0.001f, 0.001f);
+        prt.position = new Vector3(0, 0, 1);
+        var frame = UIFactory.Panel(prt, "Frame", new Vector2(800, 500));
+        frame.shadowSize = 0;
+        var clicks = 0;
+        var b = UIFactory.Button(frame.transform, "Btn", "Go", new Vector2(200, 80));
+        b.rectTransform.anchoredPosition = new Vector2(250, 150);
+        b.onClick.AddListener(() => clicks++);
+        rig.Step();
+
+        var list = rig.UI.DrawLists.Single(l => l.canvas == panel);
+        Assert.Equal(800, list.Bounds.Width, 1);
+        Assert.Equal(500, list.Bounds.Height, 1);
+
+        var ray = new PointerRay(new Vector3(0.25f, 0.15f, 0), Vector3.UnitZ);
+        rig.UI.SetTrackedDevicePointer(0, ray, true);
+        rig.Step();
+        rig.UI.SetTrackedDevicePointer(0, ray, false);
+        rig.Step();
+        Assert.Equal(1, clicks);
+    }
 }
