@@ -191,6 +191,28 @@ public sealed partial class UISystem
     /// <summary>The bounds of an element's rectangle in its root canvas's space.</summary>
     internal static Rect RootRect(Canvas canvas, RectTransform rt) => RootRect(new RootSpace(canvas), rt);
 
+    /// <summary>
+    /// The element's rectangle in root-canvas space and its rotation there: for an element turned about its Z axis (a
+    /// spinner) the unturned rectangle around the same centre, otherwise the bounds of its corners.
+    /// </summary>
+    private static Rect RootRect(in RootSpace space, RectTransform rt, out float rotation)
+    {
+        rt.Sync();
+        var m = rt.localToWorldMatrix * space.WorldToRoot;
+        rotation = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        if (MathF.Abs(rotation) < 0.01f)
+        {
+            rotation = 0;
+            return RootRect(space, rt);
+        }
+
+        var r = rt.rect;
+        var centre = Vector3.Transform(new Vector3(r.Center, 0), m);
+        var size = new Vector2(r.Width * new Vector2(m.M11, m.M12).Length(), r.Height * new Vector2(m.M21, m.M22).Length());
+        var c = new Vector2(centre.X, centre.Y) - space.Origin;
+        return new Rect(c.X - size.X / 2, c.Y - size.Y / 2, size.X, size.Y);
+    }
+
     private static Rect RootRect(in RootSpace space, RectTransform rt)
     {
         rt.Sync();
@@ -257,10 +279,11 @@ public sealed partial class UISystem
             return;
         }
 
-        var area = RootRect(space, rt);
+        var area = RootRect(space, rt, out var rotation);
 
         // Rows scrolled out of a mask are not drawn at all, which keeps long lists cheap.
         var visible = clip is not { } cl || cl.Overlaps(area);
+        list.ElementRotation = rotation;
         foreach (var c in obj.Components)
         {
             if (visible && c is Graphic g && g.isActiveAndEnabled)
@@ -268,6 +291,8 @@ public sealed partial class UISystem
                 g.Populate(list, area, alpha, this);
             }
         }
+
+        list.ElementRotation = 0;
 
         foreach (var c in obj.Components)
         {
