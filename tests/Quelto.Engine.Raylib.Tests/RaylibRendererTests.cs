@@ -357,4 +357,41 @@ public class RaylibRendererTests
         Assert.True(TestScenes.Mean(after, right, H / 2).grayscale > 0.9f && TestScenes.Mean(after, left, H / 2).grayscale < 0.1f);
         Assert.Equal((1, 0), (refreshes, uploads));
     }
+
+    [WindowFact]
+    public void DirectionalShadow_DarkensTheFloorUnderABlock_OnlyAtLevelsWithShadows()
+    {
+        var (withShadows, without, casterDraws) = WindowRunner.Run(W, H, host =>
+        {
+            RenderSettings.ambientLight = new Color(0.1f, 0.1f, 0.1f);
+            var cam = TestScenes.Camera();
+            cam.transform.position = new Vector3(0, 4, -2);
+            cam.transform.rotation = Euler.ToQuaternion(60, 0, 0);
+            var floor = Primitives.Create(PrimitiveType.Plane);
+            floor.GetComponent<MeshRenderer>()!.sharedMaterials = [new Material(Shader.SimpleLit) { color = Color.white, smoothness = 0 }];
+            var block = Primitives.Create(PrimitiveType.Cube);
+            block.transform.position = new Vector3(0, 1.5f, 0);
+            block.transform.localScale = new Vector3(1, 0.2f, 1);
+            var sun = new SceneObject("Sun").AddComponent<Light>();
+            sun.type = LightType.Directional;
+            sun.shadows = LightShadows.Hard;
+            sun.transform.rotation = Euler.ToQuaternion(90, 0, 0);
+            QualitySettings.SetQualityLevel(2);
+            cam.renderPostProcessing = false;
+            var a = WindowRunner.Capture(host, "shadow-on");
+            var draws = host.Renderer.LastStats.ShadowDrawCalls;
+            QualitySettings.SetQualityLevel(0);
+            var b = WindowRunner.Capture(host, "shadow-off");
+            return (a, b, draws);
+        });
+
+        // The floor point straight below the block, and one well to its side, seen from the camera.
+        var under = (W / 2, H / 2 + 20);
+        var aside = (W / 2 + 200, H / 2 + 20);
+        var shadowed = TestScenes.Mean(withShadows, under.Item1, under.Item2).grayscale;
+        var open = TestScenes.Mean(withShadows, aside.Item1, aside.Item2).grayscale;
+        Assert.True(shadowed < open * 0.4f, $"floor under the block {shadowed} vs beside it {open}");
+        Assert.Equal(TestScenes.Mean(without, aside.Item1, aside.Item2).grayscale, TestScenes.Mean(without, under.Item1, under.Item2).grayscale, 1);
+        Assert.True(casterDraws >= 2);
+    }
 }

@@ -25,9 +25,13 @@ public sealed partial class RaylibRenderer : IDisposable
     readonly SceneTarget target = new();
     readonly List<CameraFrame> framePool = [];
     readonly Engine.Mesh hookQuad = PrimitiveMeshes.Quad();
+    readonly ShadowMap shadowMap = new();
     Raylib_cs.Shader lit;
     Raylib_cs.Shader composite;
+    Raylib_cs.Shader depthOnly;
     Raylib_cs.Material rlMaterial;
+    Raylib_cs.Material depthMaterial;
+    int shadowDrawCalls;
     LitLocations loc;
     CompositeLocations cloc;
     bool disposed;
@@ -42,12 +46,15 @@ public sealed partial class RaylibRenderer : IDisposable
         this.rendering = rendering;
         lit = RL.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         composite = RL.LoadShaderFromMemory(null, ShaderSources.CompositeFragment);
-        if (!RL.IsShaderValid(lit) || !RL.IsShaderValid(composite))
+        depthOnly = RL.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.DepthFragment);
+        if (!RL.IsShaderValid(lit) || !RL.IsShaderValid(composite) || !RL.IsShaderValid(depthOnly))
             throw new InvalidOperationException("The rendering shaders did not compile; OpenGL 3.3 is required.");
         loc = new LitLocations(lit);
         cloc = new CompositeLocations(composite);
         rlMaterial = RL.LoadMaterialDefault();
         rlMaterial.Shader = lit;
+        depthMaterial = RL.LoadMaterialDefault();
+        depthMaterial.Shader = depthOnly;
     }
 
     /// <summary>
@@ -84,6 +91,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Meshes.BeginFrame();
         Textures.BeginFrame();
         drawCalls = 0;
+        shadowDrawCalls = 0;
         triangles = 0;
         var config = rendering.Configuration;
         var level = config.level;
@@ -107,6 +115,7 @@ public sealed partial class RaylibRenderer : IDisposable
             RL.BeginTextureMode(into);
             try
             {
+                DrawShadow(frame, into.Id);
                 DrawCamera(frame, 0, 0, rt.width, rt.height);
             }
             finally
@@ -129,6 +138,7 @@ public sealed partial class RaylibRenderer : IDisposable
                 var vw = Math.Max(1, (int)(Math.Clamp(r.Z, 0, 1) * tw));
                 var vh = Math.Max(1, (int)(Math.Clamp(r.W, 0, 1) * th));
                 rendering.BuildFrame(cam, new Vector2(Math.Max(1, r.Z * width), Math.Max(1, r.W * height)), frame);
+                DrawShadow(frame, target.Texture.Id);
                 DrawCamera(frame, vx, vy, vw, vh);
                 post |= frame.PostProcessing;
                 lights = Math.Max(lights, frame.LocalLights.Count);
@@ -147,7 +157,7 @@ public sealed partial class RaylibRenderer : IDisposable
             Meshes.EvictUnused(FrameNumber);
             Textures.EvictUnused(FrameNumber);
         }
-        LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Meshes.RefreshesThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Meshes.RefreshesThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, shadowDrawCalls, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
     /// <summary>
@@ -180,6 +190,35 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             RL.UnloadImage(image);
         }
+    }
+
+    /// <summary>Renders the frame's shadow casters into the shadow map and points the lit shader at it (or switches shadows off).</summary>
+    unsafe void DrawShadow(CameraFrame frame, uint returnTo)
+    {
+        if (frame.Shadow is not { } s || frame.ShadowCasters.Count == 0 || !shadowMap.Ensure(s.Resolution))
+        {
+            SetUniform(loc.ShadowOn, 0);
+            rlMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+            return;
+        }
+        shadowMap.Begin(s);
+        foreach (var item in frame.ShadowCasters)
+        {
+            var model = GlSpace.ToRaylib(GlSpace.Model(item.LocalToWorld));
+            foreach (var p in Meshes.Get(item.Mesh, item.SubMesh, FrameNumber))
+            {
+                RL.DrawMesh(p, depthMaterial, model);
+                shadowDrawCalls++;
+            }
+        }
+        ShadowMap.End();
+        Rlgl.EnableFramebuffer(returnTo);
+        SetUniform(loc.ShadowOn, 1);
+        RL.SetShaderValueMatrix(lit, loc.LightVP, GlSpace.ToRaylib(shadowMap.LightViewProjection));
+        SetUniform(loc.ShadowStrength, s.Strength);
+        SetUniform(loc.ShadowTexel, 1f / shadowMap.Size);
+        SetUniform(loc.ShadowSoft, s.Soft ? 1 : 0);
+        rlMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.DepthTexture;
     }
 
     void DrawCamera(CameraFrame frame, int vx, int vy, int vw, int vh)
@@ -362,14 +401,17 @@ public sealed partial class RaylibRenderer : IDisposable
         Meshes.Dispose();
         Textures.Dispose();
         target.Dispose();
+        shadowMap.Dispose();
         unsafe
         {
-            // The material's maps are ours; its shader is unloaded below, not through the material.
-            rlMaterial.Shader = default;
+            // The materials' maps are ours; their shaders are unloaded below, not through the materials.
             RL.MemFree(rlMaterial.Maps);
+            RL.MemFree(depthMaterial.Maps);
             rlMaterial = default;
+            depthMaterial = default;
         }
         RL.UnloadShader(lit);
         RL.UnloadShader(composite);
+        RL.UnloadShader(depthOnly);
     }
 }

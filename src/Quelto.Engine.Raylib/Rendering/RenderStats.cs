@@ -16,4 +16,5 @@ public readonly record struct RenderStats(
     bool PostProcessing,
     bool AntiAliasing,
     int LocalLights,
+    int ShadowDrawCalls,
     double DrawMilliseconds);
