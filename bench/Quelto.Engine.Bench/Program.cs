@@ -86,7 +86,7 @@ internal static class Program
             host.RunFrames(10);
             result.after = MeasureWindow(host, "merged", frames);
             var s = host.Renderer.LastStats;
-            result.scale = $"{s.TargetWidth}×{s.TargetHeight}, quality {QualitySettings.current.name}, post {(s.PostProcessing ? "on" : "off")}";
+            result.scale = $"{s.TargetWidth}×{s.TargetHeight}, quality {QualitySettings.current.name}, post {(s.PostProcessing ? "on" : "off")}, {s.ShadowDrawCalls} shadow draws merged";
         }, 64 * 1024 * 1024);
         thread.Start();
         thread.Join();
