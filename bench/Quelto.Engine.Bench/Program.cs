@@ -76,7 +76,10 @@ internal static class Program
         var result = (before: default(Figures)!, after: default(Figures)!, merge: 0.0, scale: "");
         var thread = new Thread(() =>
         {
-            using var host = new RaylibHost(new RaylibHostOptions { Width = 1280, Height = 720, Windowed = true, VSync = false });
+            var root = Path.Combine(Path.GetTempPath(), "quelto-bench-" + Environment.ProcessId);
+            using var host = new RaylibHost(
+                new RaylibHostOptions { Width = 1280, Height = 720, Windowed = true, VSync = false },
+                new WorldOptions { DataPath = Path.Combine(root, "data"), ConfigPath = Path.Combine(root, "config"), LogToConsole = false });
             var groups = BenchStore.Build();
             var level = Array.IndexOf(QualitySettings.names, quality);
             QualitySettings.SetQualityLevel(level < 0 ? 1 : level);
@@ -90,6 +93,9 @@ internal static class Program
         }, 64 * 1024 * 1024);
         thread.Start();
         thread.Join();
+        var folder = Path.Combine(Path.GetTempPath(), "quelto-bench-" + Environment.ProcessId);
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
         Console.WriteLine();
         Console.WriteLine($"Window 1280×720 ({result.scale}; GL renderer of this machine):");
         Print(result.before, result.after, "draw ms");

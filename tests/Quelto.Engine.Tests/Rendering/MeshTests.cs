@@ -104,4 +104,17 @@ public class MeshTests
         Assert.True(m.version > v);
         Assert.Equal(layout, m.layoutVersion > l);
     }
+
+    [Fact]
+    public void ListSetters_MatchArraySetters_AndValidateTheSameWay()
+    {
+        var m = new Mesh();
+        m.SetVertices(new List<Vector3> { Vector3.Zero, Vector3.UnitY, Vector3.UnitX });
+        m.SetUVs(0, new List<Vector2> { Vector2.Zero, Vector2.UnitY, Vector2.UnitX });
+        m.SetTriangles(new List<int> { 0, 1, 2 }, 0);
+        Assert.Equal(Triangle().triangles, m.triangles);
+        Assert.Equal(Vector2.UnitY, m.uv[1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => m.SetUVs(1, new List<Vector2> { Vector2.Zero, Vector2.Zero, Vector2.Zero }));
+        Assert.Throws<ArgumentException>(() => m.SetNormals(new List<Vector3> { Vector3.UnitZ }));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quelto.Engine.Raylib.Rendering;
 
-namespace Quelto.Engine.Raylib.Tests;
+namespace Quelto.Engine.Raylib.Tests.Rendering;
 
 [Collection("Window")]
 public class RaylibRendererTests
@@ -159,7 +160,7 @@ public class RaylibRendererTests
             tex.Fill(Color.green);
             tex.Apply();
             var quad = TestScenes.Quad("q", new Vector3(0, 0, 3), 1, new Material(Shader.Unlit) { mainTexture = tex });
-            var list = new List<Rendering.RenderStats>();
+            var list = new List<RenderStats>();
             host.RunFrames(1);
             list.Add(host.Renderer.LastStats);
             host.RunFrames(1);
@@ -295,7 +296,7 @@ public class RaylibRendererTests
     [WindowFact]
     public void TextToTexture_HasInkOnAClearBackground()
     {
-        var tex = WindowRunner.Run(W, H, _ => Rendering.RaylibText.RenderToTexture("Price $2.49", 32, Color.black, Color.clear));
+        var tex = WindowRunner.Run(W, H, _ => RaylibText.RenderToTexture("Price $2.49", 32, Color.black, Color.clear));
         var px = tex.GetPixels32();
         Assert.True(tex.width > tex.height * 3, $"{tex.width}×{tex.height} is not a line of text");
         Assert.Contains(px, c => c.a > 200);

@@ -1,6 +1,6 @@
 using Quelto.Engine.Raylib.Demos;
 
-namespace Quelto.Engine.Raylib.Tests;
+namespace Quelto.Engine.Raylib.Tests.Demos;
 
 [Collection("Window")]
 public class DemoSceneTests
