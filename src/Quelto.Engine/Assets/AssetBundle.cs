@@ -88,8 +88,9 @@ public sealed class AssetBundle
     /// Builds (once; later calls return the same object) the template of the named scene: a scene with one root
     /// node becomes that node's object, otherwise an object named after the scene holds the roots in order. Nodes
     /// become child objects in order, with their placement, meshes (one sub-mesh per primitive), materials,
-    /// textures and skins (bones are the joint nodes' objects). Null, with an error logged, for an unknown name or
-    /// a closed bundle.
+    /// textures and skins (bones are the joint nodes' objects). The glTF animations that move the scene's nodes
+    /// become clips on a <see cref="ModelAnimations"/> component of the template, next to an <see cref="Animator"/>
+    /// without a controller. Null, with an error logged, for an unknown name or a closed bundle.
     /// </summary>
     public SceneObject? LoadAsset(string assetName)
     {

@@ -4,7 +4,7 @@ using SharpGLTF.Schema2;
 
 namespace Quelto.Engine;
 
-/// <summary>Turns glTF nodes, meshes, materials, textures and skins into engine templates, sharing converted resources.</summary>
+/// <summary>Turns glTF nodes, meshes, materials, textures, skins and animations into engine templates, sharing converted resources.</summary>
 sealed partial class GltfTemplateBuilder(ModelRoot model)
 {
     readonly Dictionary<int, Material> materials = [];
@@ -32,6 +32,14 @@ sealed partial class GltfTemplateBuilder(ModelRoot model)
             var node = model.LogicalNodes[index];
             if (node.Mesh is not null)
                 AttachRenderer(node, go, objects);
+        }
+
+        var clips = ConvertAnimations(template, objects);
+        if (clips.Count > 0)
+        {
+            template.AddComponent<ModelAnimations>().clips = clips.ToArray();
+            if (template.GetComponent<Animator>() is null)
+                template.AddComponent<Animator>();
         }
 
         return template;

@@ -103,6 +103,63 @@ public sealed class AssetBundleTests
         }
     }
 
+    [Fact]
+    public void AnimatedBundle_GivesOneMirroredClipPerAnimationAtTheBonePaths()
+    {
+        using var host = new HeadlessHost();
+        var bundle = AssetBundle.LoadFromMemory(GlbFixtures.Animated(), "Avatar")!;
+        var avatar = bundle.LoadAsset("Avatar")!;
+        var clips = avatar.GetComponent<ModelAnimations>()!.clips;
+        Assert.NotNull(avatar.GetComponent<Animator>());
+        Assert.Equal(["Nod", "Sway"], clips.Select(c => c.name));
+
+        var nod = clips[0];
+        Assert.Equal("mixamorig7:Hips/mixamorig7:Head", Assert.Single(nod.Bones).Path);
+        Assert.Equal(1f, nod.length, 5);
+        Assert.True(nod.isLooping);
+        var q = GlbFixtures.NodHalfway;
+        AssertRotation(new Quaternion(q.X, -q.Y, -q.Z, q.W), nod.Bones[0].Rotation!.Evaluate(0.5f));
+
+        // The other scene's node is not part of this template, so only the hips' steps remain.
+        var sway = clips[1];
+        var hips = Assert.Single(sway.Bones);
+        Assert.Equal("mixamorig7:Hips", hips.Path);
+        Assert.False(sway.isLooping);
+        Assert.Equal(0.4f, sway.length, 5);
+        Assert.Equal(new Vector3(-0.2f, 1, 0), hips.Translation!.Evaluate(0.39f));
+        Assert.Equal(new Vector3(-0.5f, 1, 0.25f), hips.Translation.Evaluate(0.4f));
+
+        var item = AssetBundle.LoadFromMemory(GlbFixtures.Item("F6", 1, 2), "F6")!.LoadAsset("F6")!;
+        Assert.Null(item.GetComponent<ModelAnimations>());
+        Assert.Null(item.GetComponent<Animator>());
+        bundle.Unload(true);
+    }
+
+    [Fact]
+    public void AnimatedTemplate_InstanceAnimatorWithControllerOverItsClips_PosesTheBones()
+    {
+        using var host = new HeadlessHost();
+        var bundle = AssetBundle.LoadFromMemory(GlbFixtures.Animated(), "Avatar")!;
+        var avatar = EngineObject.Instantiate(bundle.LoadAsset("Avatar")!);
+        var clips = avatar.GetComponent<ModelAnimations>()!;
+        var state = new AnimatorState("Nod", clips.GetClip("Nod"), loop: true);
+        var animator = avatar.GetComponent<Animator>()!;
+        animator.runtimeAnimatorController = new AnimatorController("Avatar", [], [new AnimatorControllerLayer("Base", [state], "Nod", [])]);
+        var head = avatar.transform.Find("mixamorig7:Hips/mixamorig7:Head")!;
+        Assert.Equal(Quaternion.Identity, head.localRotation);
+
+        animator.speed = 0;
+        animator.Play("Nod", 0, 0.5f);
+        host.Step();
+
+        var q = GlbFixtures.NodHalfway;
+        AssertRotation(new Quaternion(q.X, -q.Y, -q.Z, q.W), head.localRotation);
+        bundle.Unload(true);
+    }
+
+    private static void AssertRotation(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, $"rotation {actual}, expected {expected}");
+
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16 })]

@@ -60,7 +60,29 @@ internal static class GlbFixtures
     }
 
     /// <summary>A rig "Avatar" → "mixamorig7:Hips" → "mixamorig7:Head", and a body node skinned to both joints.</summary>
-    public static byte[] Skinned()
+    public static byte[] Skinned() => BuildSkinned(null);
+
+    /// <summary>The glTF rotation of "Nod" at 0.5 s: 30° about a tilted axis, so every mirrored component shows.</summary>
+    public static readonly Quaternion NodHalfway = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1, 1, 0.5f)), MathF.PI / 6);
+
+    /// <summary>
+    /// The skinned rig with two animations: "Nod" turns the head (linear, back to the start at 1 s, so a cycle) and
+    /// "Sway" moves the hips in steps ((0.2, 1, 0) → (0.5, 1, 0.25) at 0.4 s, ending away from the start) and turns
+    /// a node of another scene, which no template of the first scene can use.
+    /// </summary>
+    public static byte[] Animated() => BuildSkinned(root =>
+    {
+        var hips = root.LogicalNodes.First(n => n.Name == "mixamorig7:Hips");
+        var head = root.LogicalNodes.First(n => n.Name == "mixamorig7:Head");
+        var stranger = root.UseScene("Other").CreateNode("Stranger");
+        var nod = root.CreateAnimation("Nod");
+        nod.CreateRotationChannel(head, new Dictionary<float, Quaternion> { [0] = Quaternion.Identity, [0.5f] = NodHalfway, [1] = Quaternion.Identity }, true);
+        var sway = root.CreateAnimation("Sway");
+        sway.CreateTranslationChannel(hips, new Dictionary<float, Vector3> { [0] = new(0.2f, 1, 0), [0.4f] = new(0.5f, 1, 0.25f) }, false);
+        sway.CreateRotationChannel(stranger, new Dictionary<float, Quaternion> { [0] = Quaternion.Identity, [2] = NodHalfway }, true);
+    });
+
+    private static byte[] BuildSkinned(Action<ModelRoot>? animate)
     {
         var root = ModelRoot.CreateModel();
         var top = root.UseScene("Avatar").CreateNode("Avatar");
@@ -83,6 +105,7 @@ internal static class GlbFixtures
         skin.BindJoints(Matrix4x4.Identity, hips, head);
         body.Mesh = mesh;
         body.Skin = skin;
+        animate?.Invoke(root);
         return root.WriteGLB().ToArray();
     }
 
