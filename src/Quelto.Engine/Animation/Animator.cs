@@ -10,8 +10,8 @@ namespace Quelto.Engine;
 /// <remarks>
 /// Evaluated once per frame in the animation phase (after Update, before rigs and LateUpdate): transitions whose
 /// conditions hold fire, times advance by frame time × <see cref="speed"/> × state speed, then the pose is
-/// written. Clip paths are bound to bones on first use and kept (bones renamed later stay bound) until
-/// <see cref="Rebind"/>. Unknown parameters and states are logged as warnings and change nothing. Frame-thread only.
+/// written. Clip paths are bound to bones when the animator is enabled with a controller (or a controller is set on
+/// an enabled animator) and kept, so bones renamed afterwards stay bound, until <see cref="Rebind"/>. Unknown parameters and states are logged as warnings and change nothing. Frame-thread only.
 /// </remarks>
 public sealed class Animator : Component
 {
@@ -31,6 +31,8 @@ public sealed class Animator : Component
         {
             controller = value;
             machine = null;
+            if (isActiveAndEnabled)
+                BindAll();
         }
     }
 
@@ -125,7 +127,29 @@ public sealed class Animator : Component
     /// <summary>Advances by <paramref name="deltaTime"/> seconds (times <see cref="speed"/>) and poses the bones now.</summary>
     public void Update(float deltaTime) => Evaluate(deltaTime);
 
-    protected override void OnEnable() => AnimationSystem.For(sceneObject.world).Register(this);
+    protected override void OnEnable()
+    {
+        AnimationSystem.For(sceneObject.world).Register(this);
+        BindAll();
+    }
+
+    // Binding up front, as the platform does, keeps clips working after set-up code renames the bones
+    // (avatars whose bone prefix is normalised right after they are placed).
+    void BindAll()
+    {
+        if (controller is null)
+            return;
+        foreach (var layer in controller.layers)
+        {
+            foreach (var state in layer.states)
+            {
+                if (state.motion is null)
+                    continue;
+                foreach (var b in state.motion.Bones)
+                    Bone(b.Path);
+            }
+        }
+    }
 
     protected override void OnDisable() => AnimationSystem.For(sceneObject.world).Unregister(this);
 

@@ -191,4 +191,17 @@ public sealed class AnimatorTests : IDisposable
 
         Assert.Equal(45f, LegAngle(leg), 0);
     }
+
+    [Fact]
+    public void BonesRenamedBeforeFirstPose_StayBoundFromEnable()
+    {
+        // Avatars get their bone prefix normalised in the frame they are placed, before any pose.
+        var (animator, leg) = Avatar();
+        leg.sceneObject.name = "mixamorig:LeftUpLeg";
+        animator.SetBool("isWalking", true);
+
+        host.Step(30);
+
+        Assert.Equal(45f, LegAngle(leg), 0);
+    }
 }
