@@ -67,6 +67,24 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
         Assert.Empty(request.Bytes);
     }
 
+    [Theory]
+    [InlineData("undecodable body")]
+    [InlineData("malformed content type")]
+    public async Task FailureOutsideTheTransport_EndsTheRequestAsConnectionError(string failure)
+    {
+        using var request = Prepare(failure == "undecodable body"
+            ? WebRequest.Get(_server.Url("/broken-gzip"))
+            : WebRequest.PostRaw(_server.Url("/echo"), "{}"));
+        if (failure == "malformed content type")
+            request.SetRequestHeader("Content-Type", "no type here");
+
+        await request.Send();
+
+        Assert.True(request.IsDone);
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.False(string.IsNullOrEmpty(request.Error));
+    }
+
     [Fact]
     public async Task LargeUpload_ProgressRisesToOneAndServerGetsEveryByte()
     {
