@@ -54,6 +54,11 @@ public sealed class LoopbackServer : IAsyncDisposable
         app.MapGet("/bom", () => Results.Bytes([0xEF, 0xBB, 0xBF, (byte)'[', (byte)'1', (byte)']'], "application/json"));
         app.MapGet("/missing", () => Results.Text("no such thing", statusCode: 404));
         app.MapGet("/big", (int size) => Results.Bytes(Pattern(size), "application/octet-stream"));
+        app.MapGet("/delayed", async (CancellationToken ct) =>
+        {
+            await Task.Delay(TimeSpan.FromMilliseconds(300), ct);
+            return "arrived";
+        });
         app.MapGet("/broken-gzip", async (HttpResponse r) =>
         {
             r.Headers.ContentEncoding = "gzip";

@@ -67,6 +67,19 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
         Assert.Empty(request.Bytes);
     }
 
+    [Fact]
+    public async Task TextReadWhileRunning_DoesNotHideTheBodyThatArrivesLater()
+    {
+        using var request = Prepare(WebRequest.Get(_server.Url("/delayed")));
+        var sending = request.Send();
+
+        var early = request.Text;
+        await sending;
+
+        Assert.Equal("", early);
+        Assert.Equal("arrived", request.Text);
+    }
+
     [Theory]
     [InlineData("undecodable body")]
     [InlineData("malformed content type")]
