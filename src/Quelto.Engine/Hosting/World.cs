@@ -169,13 +169,16 @@ public sealed partial class World : IDisposable
         }
     }
 
-    void ForEachSystem(Action<EngineSystem> phase)
+    void ForEachSystem(Action<EngineSystem> phase) => ForEachSystem(static (s, p) => p(s), phase);
+
+    // The state form lets a phase that needs a value (the fixed step's length) run without a closure per call.
+    void ForEachSystem<TState>(Action<EngineSystem, TState> phase, TState state)
     {
         foreach (var s in systemOrder)
         {
             try
             {
-                phase(s);
+                phase(s, state);
             }
             catch (Exception e)
             {

@@ -121,6 +121,34 @@ public sealed class FrameLoopTests : IDisposable
         }
     }
 
+    sealed class QuietStepCounter : EngineSystem
+    {
+        public int steps;
+
+        protected override void FixedStep(float deltaTime) => steps++;
+    }
+
+    [Fact]
+    public void FixedSteps_AllocateNothingPerStep()
+    {
+        host.FrameDuration = 0.02;
+        var counter = host.World.AddSystem(new QuietStepCounter());
+        host.Step(5);
+        long BytesOver(int frames)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(frames);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var stepping = BytesOver(100);
+        Time.timeScale = 0;
+        var idle = BytesOver(100);
+
+        Assert.Equal(105, counter.steps);
+        Assert.True(stepping - idle < 1000, $"{stepping - idle} more bytes over 100 frames with a fixed step each");
+    }
+
     [Fact]
     public void LongStall_IsClippedToMaximumDeltaTime()
     {
