@@ -150,6 +150,22 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void DelayedDestroy_AllocatesNothingWhileItWaits()
+    {
+        var doomed = new SceneObject("Doomed");
+        EngineObject.Destroy(doomed, 10f);
+        host.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100);
+        var waiting = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.StepSeconds(10);
+
+        Assert.Equal(0, waiting);
+        Assert.True(doomed == null);
+    }
+
+    [Fact]
     public void LongStall_IsClippedToMaximumDeltaTime()
     {
         host.FrameDuration = 5;
