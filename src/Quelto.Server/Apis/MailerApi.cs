@@ -57,6 +57,8 @@ public static class MailerApi
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
+                // A code that never left counts as no send: the user may ask again at once.
+                await ctx.Repository.ConsumeOneTimeCodeAsync(identifier, record.CodeHash!, CancellationToken.None);
                 ctx.Logger.LogMailFailed("activation code", e.GetType().Name);
                 return Answers.BadGateway("mail could not be sent");
             }
