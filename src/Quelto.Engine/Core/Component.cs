@@ -153,11 +153,43 @@ public abstract partial class Component : EngineObject
 
     internal void InvokeStart() => Guard(Start, nameof(Start));
 
-    internal void InvokeFixedUpdate() => Guard(FixedUpdate, nameof(FixedUpdate));
+    // The per-frame callbacks catch in place: a method-group delegate for Guard would be a fresh
+    // allocation per component per frame.
+    internal void InvokeFixedUpdate()
+    {
+        try
+        {
+            FixedUpdate();
+        }
+        catch (Exception e)
+        {
+            ReportFailure(e, nameof(FixedUpdate));
+        }
+    }
 
-    internal void InvokeUpdate() => Guard(Update, nameof(Update));
+    internal void InvokeUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception e)
+        {
+            ReportFailure(e, nameof(Update));
+        }
+    }
 
-    internal void InvokeLateUpdate() => Guard(LateUpdate, nameof(LateUpdate));
+    internal void InvokeLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception e)
+        {
+            ReportFailure(e, nameof(LateUpdate));
+        }
+    }
 
     internal void InvokeOnDisable() => Guard(OnDisable, nameof(OnDisable));
 
@@ -179,7 +211,10 @@ public abstract partial class Component : EngineObject
         }
         catch (Exception e)
         {
-            Debug.LogException(new ComponentCallbackException($"{GetType().Name}.{what} on '{owner?.name}' failed: {e.Message}", e));
+            ReportFailure(e, what);
         }
     }
+
+    void ReportFailure(Exception e, string what) =>
+        Debug.LogException(new ComponentCallbackException($"{GetType().Name}.{what} on '{owner?.name}' failed: {e.Message}", e));
 }

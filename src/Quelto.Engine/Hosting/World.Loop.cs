@@ -29,8 +29,7 @@ public sealed partial class World
                     for (var k = 0; k < n; k++)
                         if (fixedList[k] is { started: true, enableCalled: true } c)
                             c.InvokeFixedUpdate();
-                    var dt = Time.fixedDeltaTime;
-                    ForEachSystem(s => s.InvokeFixedStep(dt));
+                    ForEachSystem(static (s, dt) => s.InvokeFixedStep(dt), Time.fixedDeltaTime);
                 }
                 finally
                 {

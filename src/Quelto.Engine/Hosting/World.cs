@@ -20,6 +20,7 @@ public sealed partial class World : IDisposable
     readonly UpdateList lateList = new(UpdateList.Kind.Late);
     readonly List<Component> pendingStarts = new();
     readonly List<(EngineObject obj, double due)> destroyQueue = new();
+    readonly List<EngineObject> destroyBatch = new();
     bool disposed;
 
     /// <summary>Creates a world on <paramref name="options"/>' clock and makes it current.</summary>
@@ -157,25 +158,38 @@ public sealed partial class World : IDisposable
     void ProcessDestroyQueue()
     {
         // OnDestroy may destroy more objects; those go in the same end of frame.
+        // Delayed destroys wait here for many frames, so the scan reuses one list instead of allocating.
         for (var pass = 0; pass < 16 && destroyQueue.Count > 0; pass++)
         {
             var now = Time.timeD;
-            var batch = destroyQueue.Where(d => d.due <= now + 1e-9).ToList();
-            if (batch.Count == 0)
+            destroyBatch.Clear();
+            var keep = 0;
+            for (var i = 0; i < destroyQueue.Count; i++)
+            {
+                if (destroyQueue[i].due <= now + 1e-9)
+                    destroyBatch.Add(destroyQueue[i].obj);
+                else
+                    destroyQueue[keep++] = destroyQueue[i];
+            }
+            destroyQueue.RemoveRange(keep, destroyQueue.Count - keep);
+            if (destroyBatch.Count == 0)
                 return;
-            destroyQueue.RemoveAll(d => d.due <= now + 1e-9);
-            foreach (var (obj, _) in batch)
+            foreach (var obj in destroyBatch)
                 DestroyNow(obj);
         }
+        destroyBatch.Clear();
     }
 
-    void ForEachSystem(Action<EngineSystem> phase)
+    void ForEachSystem(Action<EngineSystem> phase) => ForEachSystem(static (s, p) => p(s), phase);
+
+    // The state form lets a phase that needs a value (the fixed step's length) run without a closure per call.
+    void ForEachSystem<TState>(Action<EngineSystem, TState> phase, TState state)
     {
         foreach (var s in systemOrder)
         {
             try
             {
-                phase(s);
+                phase(s, state);
             }
             catch (Exception e)
             {

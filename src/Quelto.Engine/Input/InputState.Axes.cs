@@ -37,28 +37,53 @@ public sealed partial class InputState
 
     /// <summary>Virtual button held: "Fire1", "Fire2", "Fire3", "Jump", "Submit", "Cancel".</summary>
     /// <exception cref="ArgumentException">The button is not one of the known names.</exception>
-    public bool GetButton(string buttonName) => Button(buttonName, GetKey, g => g.IsPressed);
+    public bool GetButton(string buttonName) => Button(buttonName, ButtonEdge.Held);
 
-    public bool GetButtonDown(string buttonName) => Button(buttonName, GetKeyDown, g => g.WasPressedThisFrame);
+    public bool GetButtonDown(string buttonName) => Button(buttonName, ButtonEdge.Down);
 
-    public bool GetButtonUp(string buttonName) => Button(buttonName, GetKeyUp, g => g.WasReleasedThisFrame);
+    public bool GetButtonUp(string buttonName) => Button(buttonName, ButtonEdge.Up);
 
-    bool Button(string buttonName, Func<KeyCode, bool> key, Func<GamepadState, Func<GamepadButton, bool>> pad)
+    enum ButtonEdge { Held, Down, Up }
+
+    // Read every frame by movement and interaction code, so the key sets are shared and no delegate is made.
+    static readonly KeyCode[] Fire1Keys = [KeyCode.LeftControl, KeyCode.Mouse0];
+    static readonly KeyCode[] Fire2Keys = [KeyCode.LeftAlt, KeyCode.Mouse1];
+    static readonly KeyCode[] Fire3Keys = [KeyCode.LeftShift, KeyCode.Mouse2];
+    static readonly KeyCode[] JumpKeys = [KeyCode.Space];
+    static readonly KeyCode[] SubmitKeys = [KeyCode.Return, KeyCode.KeypadEnter];
+    static readonly KeyCode[] CancelKeys = [KeyCode.Escape];
+
+    bool Button(string buttonName, ButtonEdge edge)
     {
         var (keys, padButton) = buttonName switch
         {
-            "Fire1" => (new[] { KeyCode.LeftControl, KeyCode.Mouse0 }, (GamepadButton?)GamepadButton.RightTrigger),
-            "Fire2" => (new[] { KeyCode.LeftAlt, KeyCode.Mouse1 }, GamepadButton.RightShoulder),
-            "Fire3" => (new[] { KeyCode.LeftShift, KeyCode.Mouse2 }, GamepadButton.West),
-            "Jump" => (new[] { KeyCode.Space }, GamepadButton.North),
-            "Submit" => (new[] { KeyCode.Return, KeyCode.KeypadEnter }, GamepadButton.South),
-            "Cancel" => (new[] { KeyCode.Escape }, GamepadButton.East),
+            "Fire1" => (Fire1Keys, GamepadButton.RightTrigger),
+            "Fire2" => (Fire2Keys, GamepadButton.RightShoulder),
+            "Fire3" => (Fire3Keys, GamepadButton.West),
+            "Jump" => (JumpKeys, GamepadButton.North),
+            "Submit" => (SubmitKeys, GamepadButton.South),
+            "Cancel" => (CancelKeys, GamepadButton.East),
             _ => throw new ArgumentException($"Input button '{buttonName}' is not set up.", nameof(buttonName)),
         };
         foreach (var k in keys)
-            if (key(k))
+        {
+            var hit = edge switch
+            {
+                ButtonEdge.Held => GetKey(k),
+                ButtonEdge.Down => GetKeyDown(k),
+                _ => GetKeyUp(k),
+            };
+            if (hit)
                 return true;
-        return padButton is { } b && Pad() is { } g && pad(g)(b);
+        }
+        if (Pad() is not { } g)
+            return false;
+        return edge switch
+        {
+            ButtonEdge.Held => g.IsPressed(padButton),
+            ButtonEdge.Down => g.WasPressedThisFrame(padButton),
+            _ => g.WasReleasedThisFrame(padButton),
+        };
     }
 
     float KeyAxis(KeyCode neg1, KeyCode neg2, KeyCode pos1, KeyCode pos2)

@@ -63,6 +63,12 @@ public sealed partial class WebRequest
         {
             Finish(WebRequestResult.ConnectionError, e.Message);
         }
+        catch (Exception e)
+        {
+            // An undecodable body or a header the client cannot send must still end the request, or its
+            // waiters and progress loops would poll it for ever.
+            Finish(WebRequestResult.ConnectionError, e.GetType().Name + ": " + e.Message);
+        }
         finally
         {
             if (_disposed)

@@ -87,7 +87,8 @@ public sealed partial class WebRequest : IDisposable
         get
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            return _text ??= DecodeUtf8(_bytes);
+            // Only the finished body is kept: a read while running must not pin an empty text.
+            return _done ? _text ??= DecodeUtf8(_bytes) : DecodeUtf8(_bytes);
         }
     }
 

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http;
+using Microsoft.Net.Http.Headers;
 using Quelto.Server.Validation;
 
 namespace Quelto.Server.Apis;
@@ -6,9 +7,27 @@ namespace Quelto.Server.Apis;
 /// <summary>Reading request bodies with the service's limits.</summary>
 internal static class Forms
 {
-    /// <summary>The request's form, or null when the body is not a form.</summary>
-    public static async Task<IFormCollection?> ReadAsync(HttpContext http) =>
-        http.Request.HasFormContentType ? await http.Request.ReadFormAsync(http.RequestAborted) : null;
+    /// <summary>The request's form, or null when the body is not a well-formed form.</summary>
+    public static async Task<IFormCollection?> ReadAsync(HttpContext http)
+    {
+        if (!http.Request.HasFormContentType || !HasBoundaryIfMultipart(http.Request.ContentType))
+            return null;
+        try
+        {
+            return await http.Request.ReadFormAsync(http.RequestAborted);
+        }
+        catch (IOException e) when (e is not BadHttpRequestException && !http.RequestAborted.IsCancellationRequested)
+        {
+            // A multipart body cut short or without its closing boundary is bad input, not a server fault.
+            return null;
+        }
+    }
+
+    // Without a boundary the form reader fails in a way that reads as an oversize body.
+    private static bool HasBoundaryIfMultipart(string? contentType) =>
+        !MediaTypeHeaderValue.TryParse(contentType, out var type)
+        || !type.MediaType.StartsWith("multipart/", StringComparison.OrdinalIgnoreCase)
+        || HeaderUtilities.RemoveQuotes(type.Boundary).Length > 0;
 
     /// <summary>The whole body as UTF-8 text, or null when it passes the document cap.</summary>
     public static async Task<string?> ReadTextAsync(HttpContext http)

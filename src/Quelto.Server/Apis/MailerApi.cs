@@ -35,8 +35,8 @@ public static class MailerApi
         var denied = RequireMailerToken(http, ctx);
         if (denied is not null)
             return denied;
-        var identifier = await ReadTextFieldAsync(http, "Identifier");
-        if (identifier is null || !IsIdentifier(identifier))
+        var identifier = Canonical(await ReadTextFieldAsync(http, "Identifier"));
+        if (identifier is null)
             return Answers.BadRequest("Identifier must be an account id");
 
         var now = ctx.Now;
@@ -57,6 +57,8 @@ public static class MailerApi
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
+                // A code that never left counts as no send: the user may ask again at once.
+                await ctx.Repository.ConsumeOneTimeCodeAsync(identifier, record.CodeHash!, CancellationToken.None);
                 ctx.Logger.LogMailFailed("activation code", e.GetType().Name);
                 return Answers.BadGateway("mail could not be sent");
             }
@@ -69,9 +71,9 @@ public static class MailerApi
         var denied = RequireMailerToken(http, ctx);
         if (denied is not null)
             return denied;
-        var identifier = http.Request.Query["Identifier"].ToString();
+        var identifier = Canonical(http.Request.Query["Identifier"].ToString());
         var code = http.Request.Query["code"].ToString();
-        if (!IsIdentifier(identifier) || code.Length is 0 or > 32)
+        if (identifier is null || code.Length is 0 or > 32)
             return Answers.BadRequest("Identifier and code are required");
 
         var stored = await ctx.Repository.SpendOneTimeCodeAttemptAsync(identifier, ctx.NowMs, OneTimeCodes.MaxAttempts, http.RequestAborted);
@@ -116,7 +118,11 @@ public static class MailerApi
         return Answers.JsonBody(new { status = "sent" });
     }
 
-    private static bool IsIdentifier(string text) => text.Length is > 0 and <= 10 && text.All(char.IsAsciiDigit);
+    // "12" and "0012" name the same account, so codes, tries and the resend limit are kept under one form.
+    private static string? Canonical(string? text) =>
+        text is { Length: > 0 and <= 10 } && text.All(char.IsAsciiDigit)
+            ? long.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture)
+            : null;
 
     /// <summary>Reads one field of a small JSON body; a number is taken as its decimal text.</summary>
     private static async Task<string?> ReadTextFieldAsync(HttpContext http, string field)

@@ -120,4 +120,37 @@ public sealed class ComponentLifecycleTests : IDisposable
         Assert.Same(second, Assert.Single(go.GetComponents<LifecycleRecorder>()));
         Assert.True(first == null);
     }
+    sealed class Ticker : Component
+    {
+        public int ticks;
+
+        protected override void FixedUpdate() => ticks++;
+
+        protected override void Update() => ticks++;
+
+        protected override void LateUpdate() => ticks++;
+    }
+
+    [Fact]
+    public void FrameCallbacks_AllocateNothingPerComponent()
+    {
+        host.FrameDuration = 0.02;
+        static long BytesPerFrame(HeadlessHost h)
+        {
+            h.Step(5);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            h.Step(20);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        }
+        var few = BytesPerFrame(host);
+        var tickers = new List<Ticker>();
+        for (var i = 0; i < 1000; i++)
+            tickers.Add(new SceneObject("t" + i).AddComponent<Ticker>());
+
+        var many = BytesPerFrame(host);
+
+        Assert.All(tickers, t => Assert.True(t.ticks > 0));
+        // A few bytes of noise are fine; one allocation per component call is tens of kilobytes a frame.
+        Assert.True(many - few < 1000, $"{many - few} more bytes a frame with 1000 more components");
+    }
 }

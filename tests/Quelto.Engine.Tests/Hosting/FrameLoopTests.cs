@@ -121,6 +121,50 @@ public sealed class FrameLoopTests : IDisposable
         }
     }
 
+    sealed class QuietStepCounter : EngineSystem
+    {
+        public int steps;
+
+        protected override void FixedStep(float deltaTime) => steps++;
+    }
+
+    [Fact]
+    public void FixedSteps_AllocateNothingPerStep()
+    {
+        host.FrameDuration = 0.02;
+        var counter = host.World.AddSystem(new QuietStepCounter());
+        host.Step(5);
+        long BytesOver(int frames)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(frames);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var stepping = BytesOver(100);
+        Time.timeScale = 0;
+        var idle = BytesOver(100);
+
+        Assert.Equal(105, counter.steps);
+        Assert.True(stepping - idle < 1000, $"{stepping - idle} more bytes over 100 frames with a fixed step each");
+    }
+
+    [Fact]
+    public void DelayedDestroy_AllocatesNothingWhileItWaits()
+    {
+        var doomed = new SceneObject("Doomed");
+        EngineObject.Destroy(doomed, 10f);
+        host.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100);
+        var waiting = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.StepSeconds(10);
+
+        Assert.Equal(0, waiting);
+        Assert.True(doomed == null);
+    }
+
     [Fact]
     public void LongStall_IsClippedToMaximumDeltaTime()
     {

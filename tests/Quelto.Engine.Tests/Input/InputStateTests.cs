@@ -117,4 +117,26 @@ public sealed class InputStateTests : IDisposable
         host.Step();
         Assert.Equal(0, Quelto.Engine.Input.touchCount);
     }
+    [Fact]
+    public void VirtualButtons_ReadEveryFrame_AllocateNothing()
+    {
+        host.PressKey(KeyCode.Space);
+        host.Input.PressGamepadButton(GamepadButton.East);
+        host.Step(2);
+        var input = host.World.InputState;
+        string[] names = ["Fire1", "Fire2", "Fire3", "Jump", "Submit", "Cancel"];
+        foreach (var n in names)
+            _ = input.GetButton(n) | input.GetButtonDown(n) | input.GetButtonUp(n);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var held = 0;
+        for (var i = 0; i < 100; i++)
+            foreach (var n in names)
+                held += (input.GetButton(n) ? 1 : 0) + (input.GetButtonDown(n) ? 1 : 0) + (input.GetButtonUp(n) ? 1 : 0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // "Jump" from its key and "Cancel" from the pad, held and no longer new.
+        Assert.Equal(200, held);
+        Assert.Equal(0, allocated);
+    }
 }

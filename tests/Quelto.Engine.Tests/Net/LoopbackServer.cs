@@ -54,6 +54,17 @@ public sealed class LoopbackServer : IAsyncDisposable
         app.MapGet("/bom", () => Results.Bytes([0xEF, 0xBB, 0xBF, (byte)'[', (byte)'1', (byte)']'], "application/json"));
         app.MapGet("/missing", () => Results.Text("no such thing", statusCode: 404));
         app.MapGet("/big", (int size) => Results.Bytes(Pattern(size), "application/octet-stream"));
+        app.MapGet("/delayed", async (CancellationToken ct) =>
+        {
+            await Task.Delay(TimeSpan.FromMilliseconds(300), ct);
+            return "arrived";
+        });
+        app.MapGet("/broken-gzip", async (HttpResponse r) =>
+        {
+            r.Headers.ContentEncoding = "gzip";
+            r.ContentType = "text/plain";
+            await r.Body.WriteAsync("this is not gzip at all"u8.ToArray());
+        });
         app.MapGet("/auth", (HttpRequest r) => r.Headers.Authorization.ToString() is { Length: > 0 } a ? a : "none");
         app.MapGet("/slow", async (CancellationToken ct) =>
         {

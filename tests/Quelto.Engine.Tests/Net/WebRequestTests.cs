@@ -68,6 +68,37 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
     }
 
     [Fact]
+    public async Task TextReadWhileRunning_DoesNotHideTheBodyThatArrivesLater()
+    {
+        using var request = Prepare(WebRequest.Get(_server.Url("/delayed")));
+        var sending = request.Send();
+
+        var early = request.Text;
+        await sending;
+
+        Assert.Equal("", early);
+        Assert.Equal("arrived", request.Text);
+    }
+
+    [Theory]
+    [InlineData("undecodable body")]
+    [InlineData("malformed content type")]
+    public async Task FailureOutsideTheTransport_EndsTheRequestAsConnectionError(string failure)
+    {
+        using var request = Prepare(failure == "undecodable body"
+            ? WebRequest.Get(_server.Url("/broken-gzip"))
+            : WebRequest.PostRaw(_server.Url("/echo"), "{}"));
+        if (failure == "malformed content type")
+            request.SetRequestHeader("Content-Type", "no type here");
+
+        await request.Send();
+
+        Assert.True(request.IsDone);
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.False(string.IsNullOrEmpty(request.Error));
+    }
+
+    [Fact]
     public async Task LargeUpload_ProgressRisesToOneAndServerGetsEveryByte()
     {
         var body = new string('x', 3 * 1024 * 1024);

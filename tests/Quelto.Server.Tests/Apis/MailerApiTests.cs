@@ -111,6 +111,24 @@ public sealed partial class MailerApiTests : IAsyncLifetime
         Assert.DoesNotContain(":10", await CheckAsync("987654", "123456"), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task Identifier_WrittenWithLeadingZeros_IsTheSameAccountForLimitsAndTries()
+    {
+        var id = (await _server.AddUserAsync("Zeros", active: 1)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using (var first = await StartAsync(id))
+            Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+        var code = LastCode();
+        var wrong = code == "000000" ? "111111" : "000000";
+
+        using var aliased = await StartAsync("00" + id);
+        for (var i = 0; i < Quelto.Server.Security.OneTimeCodes.MaxAttempts; i++)
+            Assert.DoesNotContain(":10", await CheckAsync(new string('0', i + 1) + id, wrong), StringComparison.Ordinal);
+
+        Assert.Equal((HttpStatusCode)429, aliased.StatusCode);
+        Assert.Single(Mails());
+        Assert.DoesNotContain(":10", await CheckAsync(id, code), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]

@@ -45,6 +45,24 @@ public sealed class MailDeliveryTests
         Assert.Equal(1, sender.Delivered);
     }
 
+    [Fact]
+    public async Task ActivationCode_FailedSendCanBeRetriedAtOnce()
+    {
+        var sender = new FlakySender();
+        await using var server = await LiveServer.StartAsync(configure: o => o.MailSender = sender);
+        var id = await server.AddUserAsync("Unlucky", active: 1);
+        var body = $$"""{"Identifier":"{{id}}"}""";
+
+        using var failed = await server.PostAsync("mailer/verification/start", LiveServer.Json(body), server.Handle.MailerToken);
+        using var retried = await server.PostAsync("mailer/verification/start", LiveServer.Json(body), server.Handle.MailerToken);
+        using var tooSoon = await server.PostAsync("mailer/verification/start", LiveServer.Json(body), server.Handle.MailerToken);
+
+        Assert.Equal(HttpStatusCode.BadGateway, failed.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, retried.StatusCode);
+        Assert.Equal((HttpStatusCode)429, tooSoon.StatusCode);
+        Assert.Equal(1, sender.Delivered);
+    }
+
     private sealed class FlakySender : IMailSender
     {
         private int _calls;

@@ -53,6 +53,20 @@ public sealed class BadInputTests(RolesFixture fixture) : IClassFixture<RolesFix
         Assert.Equal(expected, (int)r.StatusCode);
     }
 
+    [Theory]
+    [InlineData("multipart/form-data", "userID=1")]
+    [InlineData("multipart/form-data; boundary=xyz", "--xyz\r\nContent-Disposition: form-data; name=\"userID\"\r\n\r\n1")]
+    public async Task Form_MalformedMultipart_Is400(string contentType, string body)
+    {
+        using var content = new StringContent(body);
+        content.Headers.Remove("Content-Type");
+        content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+
+        using var r = await fixture.Server.PostAsync("res/PHPScripts/UpdateUserBasket.php", content, fixture.Tokens["owner"]);
+
+        Assert.Equal(HttpStatusCode.BadRequest, r.StatusCode);
+    }
+
     public static TheoryData<string, string, string, int> DocumentCases => new()
     {
         { "updateBoards.php", "boards_json", "{\"id\":\"1\",", 400 },
