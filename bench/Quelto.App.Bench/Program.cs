@@ -18,6 +18,8 @@ internal static class Program
         var runs = IntOption(args, "--runs", 15);
         var skipUnmended = args.Contains("--skip-unmended");
 
+        // A headless world takes the store read's log lines, so the console shows only the figures.
+        using var host = new Quelto.Engine.HeadlessHost();
         using var fixture = new StoreFixture(items, seed: 20240601);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"store of {items} items, catalogue of {items} records; store {fixture.StoreText.Length / 1024} KiB, items {fixture.ItemsText.Length / 1024} KiB, catalogue {fixture.CatalogueText.Length / 1024} KiB"));

@@ -5,7 +5,7 @@ namespace StoreManeger.Foundation;
 
 /// <summary>
 /// Where the client finds its remote services: read from the client settings file
-/// ("client-settings.json" in the data folder, or the file given with --settings) and the command
+/// ("client-settings.json" in the configuration or the data folder, or the file given with --settings) and the command
 /// line (--server HOST[:PORT]), the command line winning. An empty value means "derive it from
 /// <see cref="domain"/>"; an empty <see cref="domain"/> means no web host is configured and the
 /// application starts its embedded service.
@@ -56,11 +56,17 @@ public sealed class ClientSettings
     /// unreadable file, a malformed host) are returned as messages; the value concerned is left at its
     /// default, so start-up goes on.
     /// </summary>
-    public static ClientSettings Load(string dataFolder, IReadOnlyList<string> args, out List<string> problems)
+    /// <param name="folders">Folders searched for <see cref="FileName"/>, first found wins.</param>
+    /// <param name="args">The command line.</param>
+    /// <param name="problems">What could not be used, one message each.</param>
+    public static ClientSettings Load(IReadOnlyList<string> folders, IReadOnlyList<string> args, out List<string> problems)
     {
+        ArgumentNullException.ThrowIfNull(folders);
         ArgumentNullException.ThrowIfNull(args);
         problems = [];
-        var path = OptionValue(args, "--settings") ?? Path.Combine(dataFolder ?? "", FileName);
+        var path = OptionValue(args, "--settings")
+            ?? folders.Select(f => Path.Combine(f, FileName)).FirstOrDefault(File.Exists)
+            ?? "";
         var settings = ReadFile(path, problems);
 
         var token = Environment.GetEnvironmentVariable(MailerTokenVariable);
@@ -102,6 +108,13 @@ public sealed class ClientSettings
     }
 
     /// <summary>
+    /// <see cref="Load(IReadOnlyList{string}, IReadOnlyList{string}, out List{string})"/> for the current world:
+    /// its configuration folder, then its data folder.
+    /// </summary>
+    public static ClientSettings Load(IReadOnlyList<string> args, out List<string> problems) =>
+        Load([Quelto.Engine.Application.configPath, Quelto.Engine.Application.persistentDataPath], args, out problems);
+
+    /// <summary>
     /// True for "host", "host:port", "1.2.3.4:port" and "[::1]:port" with a port of 1 … 65535; anything
     /// carrying a path, query, user name or space is refused, since it ends up inside every address.
     /// </summary>
@@ -132,8 +145,14 @@ public sealed class ClientSettings
 
     private static ClientSettings ReadFile(string path, List<string> problems)
     {
+        if (path.Length == 0)
+        {
+            return new ClientSettings();
+        }
+
         if (!File.Exists(path))
         {
+            problems.Add("Client settings file " + path + " does not exist");
             return new ClientSettings();
         }
 

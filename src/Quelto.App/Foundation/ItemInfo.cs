@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Quelto.Engine;
 
 namespace StoreManeger.Foundation;
@@ -15,6 +16,10 @@ public partial class ItemInfo
     public string type = "";
     public string desc = "";
     public string note = "";
+
+    /// <summary>The item's loaded model template, set by shelf filling from the asset cache; not part of the document.</summary>
+    [JsonIgnore]
+    public SceneObject? model;
 
     /// <summary>
     /// The first record of the catalogue file whose code is <paramref name="itemCode"/>, or null
@@ -40,7 +45,7 @@ public partial class ItemInfo
         return record;
     }
 
-    /// <summary>A copy of the document fields, without the loaded model or thumbnail.</summary>
+    /// <summary>A copy of the document fields, without the loaded model.</summary>
     public ItemInfo Copy() => new()
     {
         code = code,

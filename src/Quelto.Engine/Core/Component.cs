@@ -119,6 +119,12 @@ public abstract partial class Component : EngineObject
     /// <summary>Called when the component or its object is destroyed (only if Awake ran).</summary>
     protected virtual void OnDestroy() { }
 
+    /// <summary>Called on enabled components when the window gains or loses input focus, at the start of the frame.</summary>
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+
+    /// <summary>Called on enabled components when quitting is requested.</summary>
+    protected virtual void OnApplicationQuit() { }
+
     /// <summary>Called on a fresh clone after its fields were copied from <paramref name="original"/> and before its Awake.</summary>
     /// <param name="original">The component this one was cloned from.</param>
     /// <param name="map">Maps objects of the original tree to their clones.</param>
@@ -139,6 +145,10 @@ public abstract partial class Component : EngineObject
     internal void InvokeOnDisable() => Guard(OnDisable, nameof(OnDisable));
 
     internal void InvokeOnDestroy() => Guard(OnDestroy, nameof(OnDestroy));
+
+    internal void InvokeApplicationFocus(bool focus) => Guard(() => OnApplicationFocus(focus), nameof(OnApplicationFocus));
+
+    internal void InvokeApplicationQuit() => Guard(OnApplicationQuit, nameof(OnApplicationQuit));
 
     void Guard(Action callback, string what)
     {

@@ -5,8 +5,8 @@ namespace Quelto.Engine;
 /// plugged into the frame loop. Hosts create it and call <see cref="RunFrame"/> once per frame.
 /// </summary>
 /// <remarks>
-/// The static facades (<see cref="Time"/>, <see cref="SceneManager"/>, <c>Input</c>, <see cref="Debug"/>,
-/// <see cref="Application"/>, <c>PlayerPrefs</c>, <see cref="Wait"/>) act on <see cref="Current"/>, which
+/// The static facades (<see cref="Time"/>, <see cref="SceneManager"/>, <see cref="Input"/>, <see cref="Debug"/>,
+/// <see cref="Application"/>, <see cref="PlayerPrefs"/>, <see cref="Wait"/>) act on <see cref="Current"/>, which
 /// flows with the execution context: a host makes its world current on the thread that creates it, so parallel
 /// tests each see their own world. Everything but logging is frame-thread only.
 /// </remarks>

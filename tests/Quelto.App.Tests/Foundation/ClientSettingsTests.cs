@@ -11,7 +11,7 @@ public sealed class ClientSettingsTests : IDisposable
     [Fact]
     public void NoFileAndNoArguments_LeaveEverythingEmptyForTheEmbeddedService()
     {
-        var settings = ClientSettings.Load(_folder.Path, [], out var problems);
+        var settings = ClientSettings.Load([_folder.Path], [], out var problems);
 
         Assert.Empty(problems);
         Assert.Equal("", settings.domain);
@@ -24,7 +24,7 @@ public sealed class ClientSettingsTests : IDisposable
         File.WriteAllText(_folder.File(ClientSettings.FileName),
             "{\"domain\":\"shop.example.com\",\"authorizationToken\":\"t0k\",\"unknown\":1}");
 
-        var settings = ClientSettings.Load(_folder.Path, [], out var problems);
+        var settings = ClientSettings.Load([_folder.Path], [], out var problems);
 
         Assert.Empty(problems);
         Assert.Equal("shop.example.com", settings.ApiHost);
@@ -40,7 +40,7 @@ public sealed class ClientSettingsTests : IDisposable
         File.WriteAllText(_folder.File(ClientSettings.FileName),
             "{\"domain\":\"a.example\",\"API_domain\":\"api.example:8443\",\"mailerBaseAddress\":\"https://mail.example/\",\"signUpAddress\":\"https://x.example/signup\",\"webVersionAddress\":\"https://w.example/\"}");
 
-        var settings = ClientSettings.Load(_folder.Path, [], out _);
+        var settings = ClientSettings.Load([_folder.Path], [], out _);
 
         Assert.Equal("api.example:8443", settings.ApiHost);
         Assert.Equal("https://mail.example", settings.MailerBase);
@@ -56,7 +56,7 @@ public sealed class ClientSettingsTests : IDisposable
     {
         File.WriteAllText(_folder.File(ClientSettings.FileName), "{\"domain\":\"file.example\",\"API_domain\":\"api.file.example\"}");
 
-        var settings = ClientSettings.Load(_folder.Path, args, out var problems);
+        var settings = ClientSettings.Load([_folder.Path], args, out var problems);
 
         Assert.Empty(problems);
         Assert.Equal(expected, settings.domain);
@@ -74,7 +74,7 @@ public sealed class ClientSettingsTests : IDisposable
     [InlineData("::1")]
     public void MalformedServerArgument_IsReportedAndIgnored(string server)
     {
-        var settings = ClientSettings.Load(_folder.Path, ["--server", server], out var problems);
+        var settings = ClientSettings.Load([_folder.Path], ["--server", server], out var problems);
 
         Assert.Single(problems);
         Assert.Equal("", settings.domain);
@@ -85,7 +85,7 @@ public sealed class ClientSettingsTests : IDisposable
     {
         File.WriteAllText(_folder.File(ClientSettings.FileName), "{\"domain\":");
 
-        var settings = ClientSettings.Load(_folder.Path, ["--server", "ok.example"], out var problems);
+        var settings = ClientSettings.Load([_folder.Path], ["--server", "ok.example"], out var problems);
 
         Assert.Contains(problems, p => p.Contains(ClientSettings.FileName, StringComparison.Ordinal));
         Assert.Equal("ok.example", settings.domain);
@@ -96,10 +96,38 @@ public sealed class ClientSettingsTests : IDisposable
     {
         File.WriteAllText(_folder.File(ClientSettings.FileName), "{\"domain\":\"bad host/x\"}");
 
-        var settings = ClientSettings.Load(_folder.Path, [], out var problems);
+        var settings = ClientSettings.Load([_folder.Path], [], out var problems);
 
         Assert.Single(problems);
         Assert.Equal("", settings.domain);
+    }
+
+    [Fact]
+    public void FirstFolderHoldingAFile_Wins()
+    {
+        using var config = new TempFolder();
+        File.WriteAllText(Path.Combine(config.Path, ClientSettings.FileName), "{\"domain\":\"config.example\"}");
+        File.WriteAllText(_folder.File(ClientSettings.FileName), "{\"domain\":\"data.example\"}");
+
+        Assert.Equal("config.example", ClientSettings.Load([config.Path, _folder.Path], [], out _).domain);
+        Assert.Equal("data.example", ClientSettings.Load(["/nonexistent", _folder.Path], [], out _).domain);
+    }
+
+    [Fact]
+    public void CurrentWorld_SearchesItsConfigurationThenDataFolder()
+    {
+        using var host = new Quelto.Engine.HeadlessHost(new Quelto.Engine.HeadlessHostOptions { DataPath = _folder.Path });
+        File.WriteAllText(_folder.File(ClientSettings.FileName), "{\"domain\":\"data.example\"}");
+
+        Assert.Equal("data.example", ClientSettings.Load(["--data-dir", _folder.Path], out _).domain);
+    }
+
+    [Fact]
+    public void MissingSettingsArgumentFile_IsReported()
+    {
+        ClientSettings.Load([_folder.Path], ["--settings", _folder.File("absent.json")], out var problems);
+
+        Assert.Single(problems);
     }
 
     [Fact]
@@ -108,7 +136,7 @@ public sealed class ClientSettingsTests : IDisposable
         var other = _folder.File("other.json");
         File.WriteAllText(other, "{\"domain\":\"other.example\"}");
 
-        var settings = ClientSettings.Load("/nonexistent", ["--settings", other], out _);
+        var settings = ClientSettings.Load(["/nonexistent"], ["--settings", other], out _);
 
         Assert.Equal("other.example", settings.domain);
     }

@@ -114,6 +114,17 @@ public sealed class StoreJsonTests
     }
 
     [Fact]
+    public void CatalogueRecord_IsWrittenWithItsTenTextsOnly()
+    {
+        using var host = new Quelto.Engine.HeadlessHost();
+        var info = new ItemInfo { code = "A1", nam = "Milk", model = new Quelto.Engine.SceneObject("template") };
+
+        Assert.Equal(
+            "{\"code\":\"A1\",\"nam\":\"Milk\",\"brand\":\"\",\"w\":\"\",\"h\":\"\",\"d\":\"\",\"weight\":\"\",\"type\":\"\",\"desc\":\"\",\"note\":\"\"}",
+            StoreJson.ToJson(info));
+    }
+
+    [Fact]
     public void ItemDTO_CopiesEveryFieldButInfo()
     {
         var item = new Item

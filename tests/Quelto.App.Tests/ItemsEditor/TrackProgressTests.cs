@@ -41,6 +41,18 @@ public sealed class TrackProgressTests : IDisposable
         public float value { get; set; }
     }
 
+    // Steps frames without blocking for outstanding I/O (RunUntil would wait for the held request to end).
+    private void StepUntil(Func<bool> condition)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "condition not reached in 20 s");
+            _host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
     private WebRequest Send(WebRequest request)
     {
         request.Service = _service;
@@ -105,7 +117,7 @@ public sealed class TrackProgressTests : IDisposable
         _server.WaitForRequest();
         _server.Send("HTTP/1.1 200 OK\r\nContent-Length: 8\r\nConnection: close\r\n\r\nhalf");
         var loop = _progress.StartTask(() => _progress.RequestProgress(request, _bar));
-        _host.RunUntil(() => _bar.value == 0.5f, TimeSpan.FromSeconds(20), maxFrames: 100_000);
+        StepUntil(() => _bar.value == 0.5f);
 
         _server.Send("done");
         _host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));

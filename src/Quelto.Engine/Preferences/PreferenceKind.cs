@@ -1,0 +1,8 @@
+namespace Quelto.Engine;
+
+internal enum PreferenceKind
+{
+    Text,
+    Integer,
+    Float,
+}

@@ -1,0 +1,148 @@
+using Quelto.Engine;
+using StoreManeger.Foundation;
+
+namespace Quelto.App.Tests.Foundation;
+
+[Collection(StoreLookupCollection.Name)]
+public sealed class StoreDirectoryTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+    private readonly List<(string Message, LogType Type)> _log = [];
+    private HeadlessHost? _host;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        _data.Dispose();
+    }
+
+    private StoreDirectory Create(RuntimePlatform platform, string? dataPath = null)
+    {
+        _host?.Dispose();
+        _host = new HeadlessHost(new HeadlessHostOptions { Platform = platform, DataPath = dataPath ?? _data.Path });
+        Application.logMessageReceived += (message, _, type) => _log.Add((message, type));
+        return AddDirectory();
+    }
+
+    private static StoreDirectory AddDirectory()
+    {
+        var holder = new SceneObject("Directory");
+        holder.SetActive(false);
+        var directory = holder.AddComponent<StoreDirectory>();
+        directory.domain = "shop.example";
+        directory.API_domain = "api.example:8443";
+        holder.SetActive(true);
+        return directory;
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.OSXEditor, "mac")]
+    [InlineData(RuntimePlatform.OSXPlayer, "mac")]
+    [InlineData(RuntimePlatform.WindowsPlayer, "win")]
+    [InlineData(RuntimePlatform.WindowsEditor, "win")]
+    [InlineData(RuntimePlatform.LinuxPlayer, "win")]
+    [InlineData(RuntimePlatform.LinuxEditor, "win")]
+    [InlineData(RuntimePlatform.Android, "android")]
+    [InlineData(RuntimePlatform.WebGLPlayer, "webgl")]
+    [InlineData(RuntimePlatform.IPhonePlayer, "")]
+    public void PlatformName_MapsTheFourNamedPlatformsAndLeavesOthersEmpty(RuntimePlatform platform, string expected) =>
+        Assert.Equal(expected, StoreDirectory.PlatformName(platform));
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, "https://shop.example/res/assetbundles/android/A17.bundle")]
+    [InlineData(RuntimePlatform.WindowsPlayer, "https://shop.example/res/assetbundles/win/A17.bundle")]
+    [InlineData(RuntimePlatform.LinuxPlayer, "https://shop.example/res/assetbundles/win/A17.bundle")]
+    [InlineData(RuntimePlatform.OSXPlayer, "https://shop.example/res/assetbundles/mac/A17.bundle")]
+    [InlineData(RuntimePlatform.IPhonePlayer, "https://shop.example/res/assetbundles//A17.bundle")]
+    public void BundleAddress_CarriesThePlatformFolderButImagesDoNot(RuntimePlatform platform, string bundle)
+    {
+        Create(platform);
+
+        Assert.Equal(bundle, StoreDirectory.WebAssetBundlesPath + "A17.bundle");
+        Assert.Equal("https://shop.example/res/assetbundlesimg/A17.png", StoreDirectory.WebAssetBundlesImgPath + "A17.png");
+        Assert.Equal("https://shop.example/res/assetthumpsimg/A17.png", StoreDirectory.WebAssetItemsThumpPath + "A17.png");
+    }
+
+    [Fact]
+    public void EveryPath_IsBuiltFromTheSettings()
+    {
+        Create(RuntimePlatform.Android);
+        var local = _data.Path + "/res/";
+
+        Assert.Equal("android", StoreDirectory.platform);
+        Assert.Equal("https://shop.example/res/", StoreDirectory.WebAssetsPath);
+        Assert.Equal("https://api.example:8443", StoreDirectory.API_Path);
+        Assert.Equal(local, StoreDirectory.LocalAssetsPath);
+        Assert.Equal(local + "assetbundles/", StoreDirectory.LocalAssetBundlesPath);
+        Assert.Equal(local + "assetbundlesimg/", StoreDirectory.LocalAssetBundlesImgPath);
+        Assert.Equal(local + "assetthumpsimg/", StoreDirectory.LocalAssetItemsThumpPath);
+        Assert.Equal("https://shop.example/res/PHPScripts/", StoreDirectory.PhpPath);
+        Assert.Equal(local + "avatar/", StoreDirectory.AvatarPath);
+        Assert.Equal("https://shop.example/res/characters/android/", StoreDirectory.webAvatarPath);
+        Assert.Equal("Corvan", StoreDirectory.defaultAvatar);
+        Assert.Equal(["store", "items", "itemsInfo"], [StoreDirectory.storeJsonFileName, StoreDirectory.itemsJsonFileName, StoreDirectory.itemsInfoJsonFileName]);
+    }
+
+    [Fact]
+    public void FolderSettings_KeepTheirSlashesExceptTheAvatarFolder()
+    {
+        var directory = Create(RuntimePlatform.WindowsPlayer);
+
+        Assert.Equal(["res/", "assetbundles/", "assetbundlesimg/", "assetthumpsimg/", "avatar"],
+            [directory.subFolder, directory.assetBundlesFolder, directory.assetBundlesImgFolder, directory.assetItemsThumpFolder, directory.avatarFolder]);
+        Assert.False(StoreDirectory.API_Path.EndsWith('/'));
+    }
+
+    [Fact]
+    public void FreshInstallation_GetsTheFiveLocalFolders()
+    {
+        Create(RuntimePlatform.LinuxPlayer);
+
+        foreach (var folder in new[] { "res", "res/assetbundles", "res/assetbundlesimg", "res/assetthumpsimg", "res/avatar" })
+        {
+            Assert.True(Directory.Exists(Path.Combine(_data.Path, folder)), folder);
+        }
+    }
+
+    [Fact]
+    public void LaterCreation_RebuildsTheSameValues()
+    {
+        Create(RuntimePlatform.WindowsPlayer);
+        var first = (StoreDirectory.LocalAssetBundlesPath, StoreDirectory.PhpPath, StoreDirectory.AvatarPath, StoreDirectory.WebAssetBundlesPath);
+
+        AddDirectory();
+
+        Assert.Equal(first, (StoreDirectory.LocalAssetBundlesPath, StoreDirectory.PhpPath, StoreDirectory.AvatarPath, StoreDirectory.WebAssetBundlesPath));
+    }
+
+    [Fact]
+    public void UnusableDataFolder_IsLoggedAndPathsAreStillBuilt()
+    {
+        var blocker = _data.File("not-a-folder");
+        File.WriteAllText(blocker, "");
+
+        Create(RuntimePlatform.WindowsPlayer, blocker);
+
+        Assert.Equal("https://shop.example/res/PHPScripts/", StoreDirectory.PhpPath);
+        Assert.EndsWith("/res/", StoreDirectory.LocalAssetsPath, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(StoreDirectory.LocalAssetBundlesPath));
+        Assert.Contains(_log, e => e.Type == LogType.Error && e.Message.StartsWith("The data folder cannot be used", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void DataFolderWithTrailingSlash_GivesNoDoubleSlash()
+    {
+        Create(RuntimePlatform.WindowsPlayer, _data.Path + "/");
+
+        Assert.Equal(_data.Path + "/res/", StoreDirectory.LocalAssetsPath);
+    }
+
+    [Fact]
+    public void SwitchMode_PublishesItself()
+    {
+        _host = new HeadlessHost();
+        var mode = new SceneObject("Mode").AddComponent<Switch_Mode>();
+
+        Assert.Same(mode, Switch_Mode.ins);
+    }
+}
