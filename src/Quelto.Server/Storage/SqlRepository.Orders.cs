@@ -88,12 +88,19 @@ public abstract partial class SqlRepository
     }
 
     public Task PutOneTimeCodeAsync(OneTimeCodeRecord record, CancellationToken ct = default) =>
-        ExecuteAsync("""
-            INSERT INTO one_time_codes (identifier, code_hash, expires_at, attempts, sent_at)
-            VALUES (@Identifier, @CodeHash, @ExpiresAt, @Attempts, @SentAt)
-            ON CONFLICT (identifier) DO UPDATE SET code_hash = excluded.code_hash, expires_at = excluded.expires_at,
-                attempts = excluded.attempts, sent_at = excluded.sent_at
-            """, record, ct);
+        WriteAsync(async (c, tx) =>
+        {
+            await c.ExecuteAsync(new CommandDefinition("""
+                INSERT INTO one_time_codes (identifier, code_hash, expires_at, attempts, sent_at)
+                VALUES (@Identifier, @CodeHash, @ExpiresAt, @Attempts, @SentAt)
+                ON CONFLICT (identifier) DO UPDATE SET code_hash = excluded.code_hash, expires_at = excluded.expires_at,
+                    attempts = excluded.attempts, sent_at = excluded.sent_at
+                """, record, tx, cancellationToken: ct));
+            // Codes long expired (and the send markers of unknown identifiers) are only clutter.
+            await c.ExecuteAsync(new CommandDefinition(
+                "DELETE FROM one_time_codes WHERE expires_at < @before", new { before = record.SentAt - 86_400_000L }, tx, cancellationToken: ct));
+            return 0;
+        }, ct);
 
     public Task<string?> SpendOneTimeCodeAttemptAsync(string identifier, long now, int maxAttempts, CancellationToken ct = default) =>
         WriteAsync((c, tx) => c.QuerySingleOrDefaultAsync<string?>(new CommandDefinition("""

@@ -40,9 +40,15 @@ public abstract partial class SqlRepository
         await ExecuteAsync("UPDATE users SET basket = @basket WHERE id = @userId", new { userId, basket }, ct) == 1;
 
     public Task CreateSessionAsync(string tokenHash, int userId, long now, long expiresAt, CancellationToken ct = default) =>
-        ExecuteAsync(
-            "INSERT INTO sessions (token_hash, user_id, created_at, expires_at) VALUES (@tokenHash, @userId, @now, @expiresAt)",
-            new { tokenHash, userId, now, expiresAt }, ct);
+        WriteAsync(async (c, tx) =>
+        {
+            await c.ExecuteAsync(new CommandDefinition(
+                "INSERT INTO sessions (token_hash, user_id, created_at, expires_at) VALUES (@tokenHash, @userId, @now, @expiresAt)",
+                new { tokenHash, userId, now, expiresAt }, tx, cancellationToken: ct));
+            await c.ExecuteAsync(new CommandDefinition(
+                "DELETE FROM sessions WHERE expires_at < @before", new { before = now - 86_400_000L }, tx, cancellationToken: ct));
+            return 0;
+        }, ct);
 
     public async Task<SessionUser?> GetSessionUserAsync(string tokenHash, long now, CancellationToken ct = default)
     {

@@ -134,7 +134,7 @@ public sealed class AccountApiTests : IAsyncLifetime
 
         using var anonymous = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php");
         using var mine = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: token);
-        using var bogus = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: "x" + token[1..]);
+        using var bogus = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: (token[0] == 'x' ? "y" : "x") + token[1..]);
 
         Assert.Equal("""{"rows":[]}""", await anonymous.Content.ReadAsStringAsync());
         using var doc = JsonDocument.Parse(await mine.Content.ReadAsStringAsync());

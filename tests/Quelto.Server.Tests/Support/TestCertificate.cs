@@ -6,10 +6,13 @@ namespace Quelto.Server.Tests.Support;
 /// <summary>One self-signed loopback certificate for the test run, and clients that pin it.</summary>
 public static class TestCertificate
 {
-    private static readonly Lazy<X509Certificate2> Shared = new(() =>
-        X509CertificateLoader.LoadPkcs12(ServerCertificates.CreateSelfSigned("CN=Quelto test"), null));
+    private static readonly Lazy<byte[]> Pfx = new(() => ServerCertificates.CreateSelfSigned("CN=Quelto test"));
 
-    public static X509Certificate2 Certificate => Shared.Value;
+    /// <summary>
+    /// A fresh instance of the shared test certificate. Servers starting in parallel must not share one
+    /// X509Certificate2 object: reading its extensions from several threads at once is not safe.
+    /// </summary>
+    public static X509Certificate2 Certificate => X509CertificateLoader.LoadPkcs12(Pfx.Value, null);
 
     /// <summary>An HttpClient that accepts exactly the certificate with this SHA-256 fingerprint.</summary>
     public static HttpClient PinnedClient(Uri baseAddress, string fingerprint) =>
