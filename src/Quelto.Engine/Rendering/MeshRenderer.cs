@@ -1,0 +1,19 @@
+namespace Quelto.Engine;
+
+/// <summary>Draws the mesh of the <see cref="MeshFilter"/> on the same object.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    [NonSerialized]
+    MeshFilter? filter;
+
+    /// <inheritdoc />
+    public override Mesh? DrawnMesh
+    {
+        get
+        {
+            if (filter is null || filter.IsDestroyed)
+                filter = GetComponent<MeshFilter>();
+            return filter?.sharedMesh;
+        }
+    }
+}

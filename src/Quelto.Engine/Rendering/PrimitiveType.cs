@@ -1,0 +1,8 @@
+namespace Quelto.Engine;
+
+public enum PrimitiveType
+{
+    Quad,
+    Cube,
+    Plane,
+}

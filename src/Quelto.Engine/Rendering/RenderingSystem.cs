@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Quelto.Engine;
+
+/// <summary>
+/// The headless half of rendering, one per world: keeps the enabled renderers, cameras and lights, the quality
+/// configuration and the ambient light, skins skinned meshes before drawing, and lists what each camera draws.
+/// A window backend adds its own system that calls <see cref="BuildFrame"/> in the render phase.
+/// </summary>
+/// <remarks>Frame-thread only. Components add themselves when enabled; nothing needs to register by hand.</remarks>
+public sealed class RenderingSystem : EngineSystem
+{
+    readonly List<Renderer> renderers = [];
+    readonly List<Camera> cameras = [];
+    readonly List<Light> lights = [];
+    readonly List<DrawItem> scratch = [];
+    readonly List<(LightData light, float score)> lightScratch = [];
+
+    /// <summary>Quality levels and render scale.</summary>
+    public RenderingConfiguration Configuration { get; } = new();
+
+    /// <summary>Light added to every lit surface regardless of direction.</summary>
+    public Color AmbientLight { get; set; } = new(0.32f, 0.33f, 0.36f, 1f);
+
+    /// <summary>Runs after the other systems' BeforeRender (layout, animation poses are final by then).</summary>
+    public override int Order => 100;
+
+    public IReadOnlyList<Renderer> Renderers => renderers;
+
+    public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>The first enabled camera tagged "MainCamera" (in enabling order), or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in cameras)
+            {
+                if (c.CompareTag("MainCamera"))
+                    return c;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Enabled cameras by ascending depth, ties in enabling order.</summary>
+    public Camera[] CamerasInOrder() => cameras.OrderBy(c => c.depth).ToArray();
+
+    internal void Add(Renderer r) => renderers.Add(r);
+
+    internal void Remove(Renderer r) => renderers.Remove(r);
+
+    internal void Add(Camera c) => cameras.Add(c);
+
+    internal void Remove(Camera c) => cameras.Remove(c);
+
+    internal void Add(Light l) => lights.Add(l);
+
+    internal void Remove(Light l) => lights.Remove(l);
+
+    /// <inheritdoc />
+    protected internal override void BeforeRender()
+    {
+        foreach (var r in renderers)
+        {
+            if (r is SkinnedMeshRenderer s)
+                s.UpdateSkin();
+        }
+    }
+
+    /// <summary>
+    /// Lists what <paramref name="camera"/> draws now, into <paramref name="frame"/> (reused across frames to spare
+    /// allocations). <paramref name="pixelSize"/> is the size of the camera's area in pixels.
+    /// </summary>
+    public void BuildFrame(Camera camera, Vector2 pixelSize, CameraFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(frame);
+        camera.lastPixelSize = pixelSize;
+        var level = Configuration.level;
+        var t = camera.transform;
+        frame.Camera = camera;
+        frame.Position = t.position;
+        frame.Rotation = t.rotation;
+        frame.View = camera.worldToCameraMatrix;
+        frame.FieldOfView = Math.Clamp(camera.fieldOfView, 1f, 179f);
+        frame.Near = Math.Max(camera.nearClipPlane, 0.001f);
+        frame.Far = Math.Max(camera.farClipPlane, frame.Near + 0.01f);
+        frame.ClearColor = camera.backgroundColor;
+        frame.ClearFlags = camera.clearFlags;
+        frame.PostProcessing = camera.renderPostProcessing && level.postProcessing;
+        frame.Ambient = AmbientLight;
+        CollectLights(frame, level.pixelLightCount);
+        CollectDraws(camera, frame);
+    }
+
+    void CollectDraws(Camera camera, CameraFrame frame)
+    {
+        scratch.Clear();
+        var eye = frame.Position;
+        var seq = 0;
+        foreach (var r in renderers)
+        {
+            if (!r.isActiveAndEnabled || (camera.cullingMask & (1 << r.sceneObject.layer)) == 0)
+                continue;
+            var mesh = r.DrawnMesh;
+            if (mesh is null || mesh.vertexCount == 0)
+                continue;
+            var world = r.DrawMatrix;
+            var centre = Vector3.Transform(mesh.bounds.center, world);
+            var d2 = Vector3.DistanceSquared(centre, eye);
+            var mats = r.sharedMaterials;
+            var count = Math.Min(mats.Length, mesh.subMeshCount);
+            for (var s = 0; s < count; s++)
+            {
+                var m = mats[s];
+                if (m is null || mesh.GetIndexSpan(s).Length == 0)
+                    continue;
+                scratch.Add(new DrawItem(mesh, s, m, world, m.renderQueue, d2, seq++));
+            }
+        }
+        DrawOrder.Sort(scratch, frame.Opaque, frame.Transparent);
+    }
+
+    void CollectLights(CameraFrame frame, int maxLocal)
+    {
+        frame.Directional = null;
+        frame.LocalLights.Clear();
+        lightScratch.Clear();
+        var bestDirectional = -1f;
+        foreach (var l in lights)
+        {
+            if (!l.isActiveAndEnabled || l.intensity <= 0)
+                continue;
+            var c = l.finalColor;
+            var t = l.transform;
+            if (l.type == LightType.Directional)
+            {
+                if (c.maxColorComponent > bestDirectional)
+                {
+                    bestDirectional = c.maxColorComponent;
+                    frame.Directional = new LightData(LightType.Directional, c, t.position, Vector3.Normalize(t.forward), 0, 1);
+                }
+                continue;
+            }
+            var range = Math.Max(l.range, 0.01f);
+            var cos = l.type == LightType.Spot ? MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * MathF.PI / 360f) : 1f;
+            var data = new LightData(l.type, c, t.position, Vector3.Normalize(t.forward), range, cos);
+            // Lights near the viewer and bright ones matter most; distance beyond the range fades the score.
+            var beyond = Math.Max(0, Vector3.Distance(t.position, frame.Position) - range);
+            lightScratch.Add((data, c.maxColorComponent * range / (1 + beyond * beyond)));
+        }
+        lightScratch.Sort((a, b) => b.score.CompareTo(a.score));
+        var n = Math.Min(Math.Min(maxLocal, RenderingConfiguration.MaxPixelLights), lightScratch.Count);
+        for (var i = 0; i < n; i++)
+            frame.LocalLights.Add(lightScratch[i].light);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace Quelto.Engine;
+
+/// <summary>
+/// Draws <see cref="sharedMesh"/> deformed by <see cref="bones"/>: each frame, after LateUpdate, the vertices are
+/// skinned on the CPU into the renderer's own space (linear blend of up to four bones per vertex). Bone i of the
+/// mesh's weights and bind poses is <see cref="bones"/>[i]. Without bones or weights the mesh is drawn as it is.
+/// </summary>
+public sealed class SkinnedMeshRenderer : Renderer
+{
+    public Mesh? sharedMesh;
+
+    /// <summary>The bone objects, in the order the mesh's bone indices and bind poses use.</summary>
+    public Transform[] bones = [];
+
+    /// <summary>The bone the skeleton hangs from (informational; skinning uses <see cref="bones"/>).</summary>
+    public Transform? rootBone;
+
+    /// <summary>Whether the skinned mesh is recomputed even while no camera draws it (kept for scripts that read it).</summary>
+    public bool updateWhenOffscreen;
+
+    [NonSerialized]
+    Mesh? skinned;
+
+    [NonSerialized]
+    Matrix4x4[] boneWorld = [];
+
+    [NonSerialized]
+    Matrix4x4[] skinMatrices = [];
+
+    /// <inheritdoc />
+    public override Mesh? DrawnMesh => skinned ?? sharedMesh;
+
+    /// <summary>
+    /// Writes the current skinned vertices and normals into <paramref name="target"/> (in this renderer's space),
+    /// with the source mesh's other data.
+    /// </summary>
+    public void BakeMesh(Mesh target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (sharedMesh is null)
+        {
+            target.Clear();
+            return;
+        }
+        var (pos, nrm) = Skin(sharedMesh);
+        target.Clear();
+        target.vertices = pos;
+        target.normals = nrm;
+        target.uv = sharedMesh.uv;
+        target.colors32 = sharedMesh.colors32;
+        target.subMeshCount = sharedMesh.subMeshCount;
+        for (var i = 0; i < sharedMesh.subMeshCount; i++)
+            target.SetTriangles(sharedMesh.GetTriangles(i), i);
+    }
+
+    /// <summary>Recomputes the drawn mesh from the bones' current placement. Called by the rendering system before drawing.</summary>
+    internal void UpdateSkin()
+    {
+        var src = sharedMesh;
+        if (src is null || bones.Length == 0 || src.BoneWeightSpan.Length != src.vertexCount)
+        {
+            skinned = null;
+            return;
+        }
+        var (pos, nrm) = Skin(src);
+        if (skinned is null || skinned.vertexCount != pos.Length || skinned.SourceVersion != src.version)
+        {
+            var indices = new int[src.subMeshCount][];
+            for (var i = 0; i < indices.Length; i++)
+                indices[i] = src.GetTriangles(i);
+            skinned = Mesh.FromArrays(src.name + " (Skinned)", pos, nrm.Length == pos.Length ? nrm : null, src.uv, src.colors32, indices);
+            skinned.SourceVersion = src.version;
+        }
+        else
+        {
+            skinned.ReplaceSkinnedGeometry(pos, nrm.Length == pos.Length ? nrm : null);
+        }
+    }
+
+    (Vector3[] pos, Vector3[] nrm) Skin(Mesh src)
+    {
+        var n = bones.Length;
+        if (boneWorld.Length != n)
+        {
+            boneWorld = new Matrix4x4[n];
+            skinMatrices = new Matrix4x4[n];
+        }
+        for (var i = 0; i < n; i++)
+            boneWorld[i] = bones[i] is { } b && !b.IsDestroyed ? b.localToWorldMatrix : transform.localToWorldMatrix;
+        var binds = src.BindposeSpan;
+        var toLocal = transform.worldToLocalMatrix;
+        var pos = new Vector3[src.vertexCount];
+        var nrm = new Vector3[src.NormalSpan.Length == src.vertexCount ? src.vertexCount : 0];
+        if (binds.Length < n)
+        {
+            // Missing bind poses: treat the bones as bound where they stand now.
+            src.VertexSpan.CopyTo(pos);
+            src.NormalSpan.CopyTo(nrm);
+            return (pos, nrm);
+        }
+        SkinningMath.BoneMatrices(binds, boneWorld, toLocal, skinMatrices);
+        SkinningMath.Skin(src.VertexSpan, src.NormalSpan, src.BoneWeightSpan, skinMatrices, Matrix4x4.Identity, pos, nrm);
+        return (pos, nrm);
+    }
+}

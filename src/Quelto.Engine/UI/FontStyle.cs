@@ -1,0 +1,7 @@
+namespace Quelto.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

@@ -1,0 +1,290 @@
+using System.Numerics;
+
+namespace Quelto.Engine.UI;
+
+public sealed partial class InputField
+{
+    private const float TextInset = 0;
+
+    public void OnUpdateSelected(BaseEventData eventData)
+    {
+        if (!_focused)
+        {
+            return;
+        }
+
+        var ui = UISystem.For(sceneObject.world);
+        var input = ui.Input;
+        var changed = false;
+        var moved = false;
+
+        if (input.KeyDown(UIKey.Escape))
+        {
+            EndEdit(cancelled: true);
+            return;
+        }
+
+        if (input.KeyDown(UIKey.Return) && !multiLine)
+        {
+            var submitted = _text;
+            EndEdit(cancelled: false);
+            onSubmit.Invoke(submitted);
+            return;
+        }
+
+        if (input.Control)
+        {
+            if (input.KeyDown(UIKey.A))
+            {
+                _buffer.SelectAll();
+                moved = true;
+            }
+
+            if (input.KeyDown(UIKey.C))
+            {
+                _buffer.Copy(ui.Clipboard);
+            }
+
+            if (input.KeyDown(UIKey.X) && !readOnly)
+            {
+                changed |= _buffer.Cut(ui.Clipboard);
+            }
+
+            if (input.KeyDown(UIKey.V) && !readOnly)
+            {
+                changed |= _buffer.Paste(ui.Clipboard);
+            }
+        }
+        else if (!readOnly && input.TypedText.Length > 0)
+        {
+            changed |= _buffer.Insert(input.TypedText);
+        }
+
+        if (!readOnly)
+        {
+            if (input.KeyDown(UIKey.Return) && multiLine)
+            {
+                changed |= _buffer.Insert("\n");
+            }
+
+            if (input.KeyDown(UIKey.Backspace))
+            {
+                changed |= _buffer.Backspace();
+            }
+
+            if (input.KeyDown(UIKey.Delete))
+            {
+                changed |= _buffer.Delete();
+            }
+        }
+
+        if (input.KeyDown(UIKey.Left))
+        {
+            if (input.Control)
+            {
+                _buffer.MoveWordLeft(input.Shift);
+            }
+            else
+            {
+                _buffer.MoveLeft(input.Shift);
+            }
+
+            moved = true;
+        }
+
+        if (input.KeyDown(UIKey.Right))
+        {
+            if (input.Control)
+            {
+                _buffer.MoveWordRight(input.Shift);
+            }
+            else
+            {
+                _buffer.MoveRight(input.Shift);
+            }
+
+            moved = true;
+        }
+
+        if (input.KeyDown(UIKey.Home))
+        {
+            _buffer.MoveTo(0, input.Shift);
+            moved = true;
+        }
+
+        if (input.KeyDown(UIKey.End))
+        {
+            _buffer.MoveTo(_buffer.Text.Length, input.Shift);
+            moved = true;
+        }
+
+        if (changed || moved)
+        {
+            _blinkStart = ui.Now;
+        }
+
+        if (changed && _buffer.Text != _text)
+        {
+            _text = _buffer.Text;
+            onValueChanged.Invoke(_text);
+        }
+
+        eventData.Use();
+    }
+
+    void IUIDrawHook.DrawBeforeChildren(UIDrawList list, Rect area, float alpha, UISystem ui)
+    {
+        var textArea = TextArea(area);
+        list.Add(new UIDrawCommand(UIDrawKind.PushClip, textArea, default));
+        if (textComponent is null || !textComponent)
+        {
+            return;
+        }
+
+        var layout = TextLayoutIn(ui, textArea);
+        var caretX = CaretX(layout, ui, _buffer.Caret);
+        var width = textArea.Width;
+        if (_focused && !multiLine)
+        {
+            var visible = caretX - _scrollX;
+            if (visible > textArea.XMax - 2)
+            {
+                _scrollX += visible - (textArea.XMax - 2);
+            }
+            else if (visible < textArea.XMin)
+            {
+                _scrollX = Math.Max(0, _scrollX - (textArea.XMin - visible));
+            }
+
+            var textWidth = layout.Size.X;
+            _scrollX = Math.Clamp(_scrollX, 0, Math.Max(0, textWidth - width + 2));
+        }
+        else if (!_focused)
+        {
+            _scrollX = 0;
+        }
+
+        textComponent.DrawOffsetX = -_scrollX;
+        if (_focused && _buffer.HasSelection && layout.Lines.Count > 0)
+        {
+            var x0 = CaretX(layout, ui, _buffer.SelectionStart) - _scrollX;
+            var x1 = CaretX(layout, ui, _buffer.SelectionEnd) - _scrollX;
+            var line = LineOf(layout, _buffer.SelectionStart);
+            var sel = selectionColor;
+            sel.a *= alpha;
+            list.FillRect(new Rect(x0, line.Top - layout.LineHeight, x1 - x0, layout.LineHeight), sel, 3);
+        }
+    }
+
+    void IUIDrawHook.DrawAfterChildren(UIDrawList list, Rect area, float alpha, UISystem ui)
+    {
+        if (_focused && textComponent is not null && textComponent && !_buffer.HasSelection)
+        {
+            var blinkOn = caretBlinkRate <= 0 || (ui.Now - _blinkStart) * caretBlinkRate * 2 % 2 < 1;
+            if (blinkOn)
+            {
+                var textArea = TextArea(area);
+                var layout = TextLayoutIn(ui, textArea);
+                var x = CaretX(layout, ui, _buffer.Caret) - _scrollX;
+                var line = LineOf(layout, _buffer.Caret);
+                var c = caretColor;
+                c.a *= alpha;
+                list.FillRect(new Rect(x, line.Top - layout.LineHeight + 2, 2, layout.LineHeight - 4), c);
+            }
+        }
+
+        list.Add(new UIDrawCommand(UIDrawKind.PopClip, area, default));
+    }
+
+    /// <summary>The text index nearest to the pointer.</summary>
+    private int IndexAt(PointerEventData e)
+    {
+        if (textComponent is null || !textComponent
+            || !UIGeometry.ScreenPointToLocalPointInRectangle(textComponent.rectTransform, e.position, e.pressEventCamera, out var local))
+        {
+            return _buffer.Text.Length;
+        }
+
+        var ui = UISystem.For(sceneObject.world);
+        var layout = textComponent.Layout(ui, textComponent.rectTransform.rect);
+        var display = _buffer.DisplayText;
+        var line = layout.Lines.Count > 0 ? layout.Lines[0] : null;
+        foreach (var l in layout.Lines)
+        {
+            if (local.Y <= l.Top)
+            {
+                line = l;
+            }
+        }
+
+        if (line is null)
+        {
+            return display.Length;
+        }
+
+        var x = local.X + _scrollX - line.X;
+        var end = NextLineStart(layout, line);
+        var best = line.FirstChar;
+        var bestDist = float.MaxValue;
+        for (var i = line.FirstChar; i <= end; i++)
+        {
+            var w = ui.TextMeasurer.MeasureWidth(display.AsSpan(line.FirstChar, i - line.FirstChar), textComponent.fontSize);
+            var d = MathF.Abs(w - x);
+            if (d < bestDist)
+            {
+                bestDist = d;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    private Rect TextArea(Rect area) =>
+        textComponent is not null && textComponent && textComponent.canvas is { } c
+            ? UISystem.RootRect(c, textComponent.rectTransform)
+            : area;
+
+    private TextLayout TextLayoutIn(UISystem ui, Rect textArea) =>
+        TextLayout.Build(_buffer.DisplayText, false, textComponent!.fontSize, textArea, textComponent.alignment,
+            multiLine && textComponent.horizontalOverflow == HorizontalWrapMode.Wrap, textComponent.lineSpacing, ui.TextMeasurer);
+
+    private float CaretX(TextLayout layout, UISystem ui, int index)
+    {
+        if (layout.Lines.Count == 0)
+        {
+            return TextInset;
+        }
+
+        var line = LineOf(layout, index);
+        var display = _buffer.DisplayText;
+        var count = Math.Clamp(index - line.FirstChar, 0, Math.Max(0, display.Length - line.FirstChar));
+        return line.X + ui.TextMeasurer.MeasureWidth(display.AsSpan(line.FirstChar, count), textComponent!.fontSize);
+    }
+
+    private static TextLine LineOf(TextLayout layout, int index)
+    {
+        var line = layout.Lines[0];
+        foreach (var l in layout.Lines)
+        {
+            if (l.FirstChar <= index)
+            {
+                line = l;
+            }
+        }
+
+        return line;
+    }
+
+    private int NextLineStart(TextLayout layout, TextLine line)
+    {
+        var i = 0;
+        while (i < layout.Lines.Count && !ReferenceEquals(layout.Lines[i], line))
+        {
+            i++;
+        }
+
+        var next = i + 1 < layout.Lines.Count ? layout.Lines[i + 1].FirstChar - 1 : _buffer.DisplayText.Length;
+        return Math.Clamp(next, line.FirstChar, _buffer.DisplayText.Length);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Quelto.Engine.UI;
+
+/// <summary>
+/// A text element: the string, its size in canvas units, colour, alignment inside the rectangle and wrapping.
+/// With <see cref="supportRichText"/> (the default) colour tags such as <c>&lt;color=red&gt;…&lt;/color&gt;</c> colour
+/// parts of the text. The font is the UI's font (DejaVu Sans in the window) drawn at the canvas's pixel size.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _text = "";
+
+    /// <summary>Horizontal shift applied when drawing, set by a text field that scrolls its line.</summary>
+    [NonSerialized]
+    internal float DrawOffsetX;
+
+    public Text()
+    {
+        color = UIStyle.TextColor;
+        raycastTarget = false;
+    }
+
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    public int fontSize { get; set; } = 28;
+
+    public FontStyle fontStyle { get; set; }
+
+    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+
+    public bool supportRichText { get; set; } = true;
+
+    /// <summary>Line distance as a multiple of the font's line height.</summary>
+    public float lineSpacing { get; set; } = 1f;
+
+    /// <summary>Width of the text on one line per paragraph, without wrapping.</summary>
+    public float preferredWidth => Preferred().X;
+
+    public float preferredHeight => Layout(UISystem.For(sceneObject.world), rectTransform.rect).Size.Y;
+
+    public override Vector2 PreferredSize => Preferred();
+
+    /// <summary>The lines as laid out in the element's own rectangle.</summary>
+    public TextLayout Layout(UISystem ui, Rect area) =>
+        TextLayout.Build(_text, supportRichText, fontSize, area, alignment, horizontalOverflow == HorizontalWrapMode.Wrap,
+            lineSpacing, ui.TextMeasurer);
+
+    internal override void Populate(UIDrawList list, Rect area, float alpha, UISystem ui)
+    {
+        if (_text.Length == 0)
+        {
+            return;
+        }
+
+        DrawLayout(list, Layout(ui, area), alpha, DrawOffsetX);
+    }
+
+    internal void DrawLayout(UIDrawList list, TextLayout layout, float alpha, float offsetX = 0)
+    {
+        foreach (var line in layout.Lines)
+        {
+            foreach (var run in line.Runs)
+            {
+                var c = DrawColor(run.Color ?? color, alpha);
+                list.Add(new UIDrawCommand(UIDrawKind.Text, new Rect(run.X + offsetX, line.Top - layout.LineHeight, run.Width, layout.LineHeight),
+                    c, Text: run.Text, FontSize: fontSize, Bold: fontStyle == FontStyle.Bold));
+            }
+        }
+    }
+
+    private Vector2 Preferred() => TextLayout.Preferred(_text, supportRichText, fontSize, lineSpacing, UISystem.For(sceneObject.world).TextMeasurer);
+}

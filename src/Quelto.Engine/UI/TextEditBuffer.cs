@@ -1,0 +1,225 @@
+namespace Quelto.Engine.UI;
+
+/// <summary>
+/// The editing state of a text field: text, caret and selection, with the edits a keyboard makes.
+/// The selection runs between <see cref="Anchor"/> and <see cref="Caret"/>; every edit replaces it.
+/// Characters the content type rejects are dropped one by one, so a pasted "12a3" in a number field gives "123".
+/// </summary>
+public sealed class TextEditBuffer
+{
+    private string _text = "";
+
+    public ContentType ContentType { get; set; } = ContentType.Standard;
+
+    public bool MultiLine { get; set; }
+
+    /// <summary>Most characters the text may hold; 0 for no limit.</summary>
+    public int CharacterLimit { get; set; }
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            _text = value ?? "";
+            if (CharacterLimit > 0 && _text.Length > CharacterLimit)
+            {
+                _text = _text[..CharacterLimit];
+            }
+
+            Caret = Math.Min(Caret, _text.Length);
+            Anchor = Math.Min(Anchor, _text.Length);
+        }
+    }
+
+    /// <summary>Caret position, 0 … text length (before the character at that index).</summary>
+    public int Caret { get; private set; }
+
+    /// <summary>The fixed end of the selection; equal to <see cref="Caret"/> when nothing is selected.</summary>
+    public int Anchor { get; private set; }
+
+    public bool HasSelection => Caret != Anchor;
+    public int SelectionStart => Math.Min(Caret, Anchor);
+    public int SelectionEnd => Math.Max(Caret, Anchor);
+    public string SelectedText => _text[SelectionStart..SelectionEnd];
+
+    /// <summary>Places the caret (clamped) and, unless <paramref name="extend"/>, collapses the selection to it.</summary>
+    public void MoveTo(int position, bool extend = false)
+    {
+        Caret = Math.Clamp(position, 0, _text.Length);
+        if (!extend)
+        {
+            Anchor = Caret;
+        }
+    }
+
+    public void Select(int anchor, int caret)
+    {
+        Anchor = Math.Clamp(anchor, 0, _text.Length);
+        Caret = Math.Clamp(caret, 0, _text.Length);
+    }
+
+    public void SelectAll() => Select(0, _text.Length);
+
+    /// <summary>Replaces the selection by the accepted characters of <paramref name="input"/>. True when the text changed.</summary>
+    public bool Insert(string input)
+    {
+        var before = _text;
+        var start = SelectionStart;
+        var text = _text.Remove(start, SelectionEnd - start);
+        var pos = start;
+        foreach (var raw in input)
+        {
+            var ch = raw == '\r' ? '\n' : raw;
+            if (CharacterLimit > 0 && text.Length >= CharacterLimit)
+            {
+                break;
+            }
+
+            if (!CharacterValidation.Accepts(ContentType, text, pos, ch, MultiLine))
+            {
+                continue;
+            }
+
+            text = text.Insert(pos, ch.ToString());
+            pos++;
+        }
+
+        _text = text;
+        Caret = Anchor = pos;
+        return _text != before;
+    }
+
+    /// <summary>Deletes the selection, or the character before the caret. True when the text changed.</summary>
+    public bool Backspace()
+    {
+        if (HasSelection)
+        {
+            return DeleteSelection();
+        }
+
+        if (Caret == 0)
+        {
+            return false;
+        }
+
+        _text = _text.Remove(Caret - 1, 1);
+        Caret = Anchor = Caret - 1;
+        return true;
+    }
+
+    /// <summary>Deletes the selection, or the character after the caret. True when the text changed.</summary>
+    public bool Delete()
+    {
+        if (HasSelection)
+        {
+            return DeleteSelection();
+        }
+
+        if (Caret >= _text.Length)
+        {
+            return false;
+        }
+
+        _text = _text.Remove(Caret, 1);
+        return true;
+    }
+
+    public void MoveLeft(bool extend)
+    {
+        if (HasSelection && !extend)
+        {
+            MoveTo(SelectionStart);
+            return;
+        }
+
+        MoveTo(Caret - 1, extend);
+    }
+
+    public void MoveRight(bool extend)
+    {
+        if (HasSelection && !extend)
+        {
+            MoveTo(SelectionEnd);
+            return;
+        }
+
+        MoveTo(Caret + 1, extend);
+    }
+
+    /// <summary>Caret to the start of the previous word (ctrl+left).</summary>
+    public void MoveWordLeft(bool extend)
+    {
+        var p = Caret;
+        while (p > 0 && char.IsWhiteSpace(_text[p - 1]))
+        {
+            p--;
+        }
+
+        while (p > 0 && !char.IsWhiteSpace(_text[p - 1]))
+        {
+            p--;
+        }
+
+        MoveTo(p, extend);
+    }
+
+    /// <summary>Caret past the end of the next word (ctrl+right).</summary>
+    public void MoveWordRight(bool extend)
+    {
+        var p = Caret;
+        while (p < _text.Length && char.IsWhiteSpace(_text[p]))
+        {
+            p++;
+        }
+
+        while (p < _text.Length && !char.IsWhiteSpace(_text[p]))
+        {
+            p++;
+        }
+
+        MoveTo(p, extend);
+    }
+
+    /// <summary>Puts the selection on the clipboard. Masked fields never give their text away.</summary>
+    public void Copy(IClipboard clipboard)
+    {
+        if (HasSelection && !CharacterValidation.IsMasked(ContentType))
+        {
+            clipboard.SetText(SelectedText);
+        }
+    }
+
+    public bool Cut(IClipboard clipboard)
+    {
+        if (!HasSelection || CharacterValidation.IsMasked(ContentType))
+        {
+            return false;
+        }
+
+        clipboard.SetText(SelectedText);
+        return DeleteSelection();
+    }
+
+    public bool Paste(IClipboard clipboard)
+    {
+        var text = clipboard.GetText();
+        if (!MultiLine)
+        {
+            text = text.Replace("\r", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal);
+        }
+
+        return Insert(text);
+    }
+
+    /// <summary>The text as shown: masked with '*' for password and pin fields.</summary>
+    public string DisplayText => CharacterValidation.IsMasked(ContentType) ? new string('*', _text.Length) : _text;
+
+    private bool DeleteSelection()
+    {
+        var start = SelectionStart;
+        _text = _text.Remove(start, SelectionEnd - start);
+        Caret = Anchor = start;
+        return true;
+    }
+}

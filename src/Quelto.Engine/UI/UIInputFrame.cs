@@ -1,0 +1,32 @@
+namespace Quelto.Engine.UI;
+
+/// <summary>
+/// The input the UI consumes in one frame: pointers, keys pressed this frame (with key repeat), modifiers and the
+/// characters typed. Filled from the engine's input snapshot before the UI events run.
+/// </summary>
+public sealed class UIInputFrame
+{
+    private readonly HashSet<UIKey> _keys = [];
+
+    public List<PointerSample> Pointers { get; } = [];
+
+    public string TypedText { get; set; } = "";
+
+    public bool Shift { get; set; }
+
+    /// <summary>Control (or Command on macOS) held.</summary>
+    public bool Control { get; set; }
+
+    public bool KeyDown(UIKey key) => _keys.Contains(key);
+
+    public void PressKey(UIKey key) => _keys.Add(key);
+
+    public void Clear()
+    {
+        _keys.Clear();
+        Pointers.Clear();
+        TypedText = "";
+        Shift = false;
+        Control = false;
+    }
+}

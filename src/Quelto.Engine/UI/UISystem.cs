@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Quelto.Engine.UI;
+
+/// <summary>
+/// The UI's part of the frame loop for one world: before the components' Update it lays out every canvas and lets
+/// the current event system turn this frame's input into UI events; before rendering it lays out again and builds
+/// each canvas's draw list for the backend.
+/// </summary>
+/// <remarks>
+/// The text measurer, clipboard and on-screen keyboard are the headless ones until a host replaces them (the window
+/// host installs the real font's measurer and the system clipboard). Frame-thread only.
+/// </remarks>
+public sealed partial class UISystem : EngineSystem
+{
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<EventSystem> _eventSystems = [];
+    private readonly List<Selectable> _selectables = [];
+    private readonly List<UIDrawList> _drawLists = [];
+
+    /// <summary>After the other systems' BeforeUpdate, so simulated XR pointers are in place.</summary>
+    public override int Order => 100;
+
+    public ITextMeasurer TextMeasurer { get; set; } = FixedWidthTextMeasurer.Instance;
+
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    public IOnScreenKeyboard Keyboard { get; set; } = new NoOnScreenKeyboard();
+
+    /// <summary>Size of the screen in points; the host keeps it current (1920 × 1080 headless).</summary>
+    public Vector2 ScreenSize { get; set; } = new(1920, 1080);
+
+    /// <summary>This frame's input as the UI sees it; filled by <see cref="InputSource"/> before events run.</summary>
+    public UIInputFrame Input { get; } = new();
+
+    /// <summary>Fills <see cref="Input"/> each frame; the default reads the engine's input snapshot.</summary>
+    public Action<UISystem, UIInputFrame>? InputSource { get; set; } = EngineInputSource.Fill;
+
+    /// <summary>Turns a screen point into a ray for a world-space canvas seen by the given camera.</summary>
+    public Func<Camera, Vector2, PointerRay?> ScreenPointToRay { get; set; } = CameraRays.ScreenPointToRay;
+
+    public EventSystem? CurrentEventSystem => _eventSystems.Count > 0 ? _eventSystems[^1] : null;
+
+    /// <summary>The draw lists built for this frame, in drawing order (world-space canvases, then overlays by sort order).</summary>
+    public IReadOnlyList<UIDrawList> DrawLists => _drawLists;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The UI system of <paramref name="world"/>, added on first use.</summary>
+    public static UISystem For(World world) => world.GetOrAddSystem<UISystem>();
+
+    internal float Now => World.Time.unscaledTime;
+
+    protected internal override void BeforeUpdate()
+    {
+        LayoutAll();
+        Input.Clear();
+        InputSource?.Invoke(this, Input);
+        CurrentEventSystem?.Process(Input, Now);
+    }
+
+    protected internal override void BeforeRender()
+    {
+        LayoutAll();
+        foreach (var s in _selectables.ToArray())
+        {
+            s.RefreshVisual();
+        }
+
+        BuildDrawLists();
+    }
+
+    /// <summary>Lays out every root canvas now (the loop does it twice a frame; tests call it after changing sizes).</summary>
+    public void LayoutAll()
+    {
+        foreach (var c in _canvases.ToArray())
+        {
+            if (!c || !c.isRootCanvas)
+            {
+                continue;
+            }
+
+            c.FitScreen(ScreenSize);
+            LayoutTree(c.rectTransform);
+        }
+    }
+
+    internal void Register(Canvas c)
+    {
+        if (!_canvases.Contains(c))
+        {
+            _canvases.Add(c);
+        }
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    internal void Register(EventSystem e)
+    {
+        _eventSystems.Remove(e);
+        _eventSystems.Add(e);
+    }
+
+    internal void Unregister(EventSystem e) => _eventSystems.Remove(e);
+
+    internal void Register(Selectable s)
+    {
+        if (!_selectables.Contains(s))
+        {
+            _selectables.Add(s);
+        }
+    }
+
+    internal void Unregister(Selectable s) => _selectables.Remove(s);
+
+    private static void LayoutTree(RectTransform rt)
+    {
+        rt.Sync();
+        var obj = rt.sceneObject;
+        if (!obj.activeInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in obj.Components)
+        {
+            if (c is ContentSizeFitter f && f.enabled)
+            {
+                f.Apply();
+            }
+        }
+
+        if (obj.GetComponent<LayoutGroup>() is { enabled: true } group)
+        {
+            group.SetLayout();
+        }
+
+        for (var i = 0; i < rt.childCount; i++)
+        {
+            if (rt.GetChild(i) is RectTransform child)
+            {
+                LayoutTree(child);
+            }
+        }
+
+        if (obj.GetComponent<ScrollRect>() is { enabled: true } scroll)
+        {
+            scroll.ClampContent();
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Quelto.Engine.Tests.Rendering;
+
+public sealed class RenderingSystemTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    static Camera MakeCamera(bool post = false)
+    {
+        var go = new SceneObject("Main Camera") { tag = "MainCamera" };
+        var cam = go.AddComponent<Camera>();
+        cam.renderPostProcessing = post;
+        return cam;
+    }
+
+    static MeshRenderer Picture(string name, float z, int queue)
+    {
+        var go = Primitives.Create(PrimitiveType.Quad);
+        go.name = name;
+        go.transform.position = new Vector3(0, 0, z);
+        var m = new Material(Shader.StandardLit) { name = name, surface = SurfaceType.Transparent, zWrite = false, renderQueue = queue };
+        var r = go.GetComponent<MeshRenderer>()!;
+        r.sharedMaterials = [m];
+        return r;
+    }
+
+    CameraFrame Build(Camera cam)
+    {
+        var frame = new CameraFrame();
+        host.World.GetSystem<RenderingSystem>()!.BuildFrame(cam, new Vector2(1280, 720), frame);
+        return frame;
+    }
+
+    [Fact]
+    public void PictureCopies_FrontAt3000_DrawAfterTheOneBehindAt2990_AfterOpaque()
+    {
+        var cam = MakeCamera();
+        Picture("front", 2, 3000);
+        Picture("back", 2.125f, 2990);
+        Picture("further back", 2.25f, 2980);
+        var wall = Primitives.Create(PrimitiveType.Cube);
+        wall.transform.position = new Vector3(0, 0, 5);
+
+        var frame = Build(cam);
+
+        Assert.Equal(["Default-Material"], frame.Opaque.Select(d => d.Material.name));
+        Assert.Equal(["further back", "back", "front"], frame.Transparent.Select(d => d.Material.name));
+    }
+
+    [Fact]
+    public void InactiveDisabledAndMaskedOut_AreNotDrawn()
+    {
+        var cam = MakeCamera();
+        cam.cullingMask = ~(1 << 5);
+        Primitives.Create(PrimitiveType.Cube).name = "shown";
+        Primitives.Create(PrimitiveType.Cube).SetActive(false);
+        Primitives.Create(PrimitiveType.Cube).GetComponent<MeshRenderer>()!.enabled = false;
+        Primitives.Create(PrimitiveType.Cube).layer = 5;
+        var noMaterial = Primitives.Create(PrimitiveType.Cube);
+        noMaterial.GetComponent<MeshRenderer>()!.sharedMaterials = [null];
+
+        Assert.Single(Build(cam).Opaque);
+    }
+
+    [Theory]
+    [InlineData(0, 4, false)]
+    [InlineData(1, 8, true)]
+    [InlineData(2, 16, true)]
+    public void QualityLevel_CapsLocalLights_AndGatesPostProcessing(int level, int lights, bool post)
+    {
+        var cam = MakeCamera(post: true);
+        for (var i = 0; i < 20; i++)
+        {
+            var l = new SceneObject($"lamp {i}").AddComponent<Light>();
+            l.transform.position = new Vector3(i, 3, 0);
+        }
+        QualitySettings.SetQualityLevel(level);
+        var frame = Build(cam);
+        Assert.Equal(lights, frame.LocalLights.Count);
+        Assert.Equal(post, frame.PostProcessing);
+    }
+
+    [Fact]
+    public void Lights_NearestAndBrightestWin_BrightestDirectionalIsKept()
+    {
+        var cam = MakeCamera();
+        QualitySettings.SetQualityLevel(0);
+        for (var i = 0; i < 6; i++)
+            new SceneObject($"far {i}").AddComponent<Light>().transform.position = new Vector3(0, 0, 100 + i);
+        var near = new SceneObject("near").AddComponent<Light>();
+        near.transform.position = new Vector3(0, 2, 1);
+        var dim = new SceneObject("dim sun").AddComponent<Light>();
+        dim.type = LightType.Directional;
+        dim.intensity = 0.2f;
+        var sun = new SceneObject("sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0, MathF.PI / 2, 0);
+
+        var frame = Build(cam);
+        Assert.Equal(new Vector3(0, 2, 1), frame.LocalLights[0].Position);
+        Assert.Equal(1f, frame.Directional!.Value.Color.r);
+        Assert.True(Vector3.Distance(-Vector3.UnitY, frame.Directional.Value.Direction) < 1e-5f);
+    }
+
+    [Fact]
+    public void MainCamera_IsTheFirstEnabledOneTaggedMainCamera()
+    {
+        new SceneObject("Other").AddComponent<Camera>();
+        Assert.Null(Camera.main);
+        var main = MakeCamera();
+        Assert.Same(main, Camera.main);
+        main.enabled = false;
+        Assert.Null(Camera.main);
+    }
+
+    [Fact]
+    public void StaticFacades_ActOnTheCurrentWorld()
+    {
+        RenderPipeline.renderScale = 0.3f;
+        Assert.Equal(0.5f, RenderPipeline.renderScale);
+        QualitySettings.SetQualityLevel(2);
+        Assert.Equal("HighFidelity", QualitySettings.current.name);
+        using var other = new HeadlessHost();
+        Assert.Equal(1f, RenderPipeline.renderScale);
+        Assert.Equal(1, QualitySettings.GetQualityLevel());
+    }
+}

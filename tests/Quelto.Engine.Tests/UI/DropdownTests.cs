@@ -1,0 +1,140 @@
+using System.Numerics;
+using Quelto.Engine.UI;
+
+namespace Quelto.Engine.Tests.UI;
+
+public class DropdownTests
+{
+    private static readonly string[] Countries =
+        ["Jordan", "United States", "United Kingdom", "Saudi Arabia", "United Arab Emirates", "France", "India", "Germany", "China", "Japan"];
+
+    [Fact]
+    public void Value_NotifiesOnlyOnChange_AndClampsToTheOptions()
+    {
+        using var rig = new UIRig();
+        var d = UIFactory.Dropdown(rig.Root, "dropdown_Country", new Vector2(400, 56), Countries);
+        var events = new List<int>();
+        d.onValueChanged.AddListener(events.Add);
+
+        d.value = 0;
+        d.value = 3;
+        d.value = 3;
+        d.value = 99;
+        d.SetValueWithoutNotify(1);
+        d.value = 1;
+
+        Assert.Equal([3, 9], events);
+        Assert.Equal("United States", d.captionText!.text);
+    }
+
+    [Fact]
+    public void EmptyList_HoldsMinusOne_AndRefillingKeepsTheValue()
+    {
+        using var rig = new UIRig();
+        var d = UIFactory.Dropdown(rig.Root, "dd", new Vector2(400, 56), ["a", "b", "c"]);
+        d.value = 2;
+
+        d.ClearOptions();
+        Assert.Equal(2, d.value);
+        Assert.Equal("", d.captionText!.text);
+
+        d.value = 1;
+        Assert.Equal(-1, d.value);
+
+        d.AddOptions(["x", "y"]);
+        d.value = 1;
+        d.RefreshShownValue();
+        Assert.Equal("y", d.captionText.text);
+    }
+
+    [Fact]
+    public void ClickingAnOption_ChoosesItClosesTheListAndNotifiesOnce()
+    {
+        using var rig = new UIRig();
+        var d = UIFactory.Dropdown(rig.Root, "dd", new Vector2(400, 56), Countries);
+        var events = new List<int>();
+        d.onValueChanged.AddListener(events.Add);
+        rig.Step();
+
+        rig.Click(UIRig.CenterOf(d));
+        Assert.True(d.IsExpanded);
+        var item = FindItem(rig, 2);
+        rig.Click(UIRig.CenterOf(item));
+
+        Assert.False(d.IsExpanded);
+        Assert.Equal(2, d.value);
+        Assert.Equal([2], events);
+        Assert.Equal("United Kingdom", d.captionText!.text);
+        Assert.Same(d.sceneObject, rig.Events.currentSelectedObject);
+
+        rig.Click(UIRig.CenterOf(d));
+        rig.Click(UIRig.CenterOf(FindItem(rig, 2)));
+        Assert.Equal([2], events);
+    }
+
+    [Fact]
+    public void ClickOutsideOrEscape_ClosesWithoutChange()
+    {
+        using var rig = new UIRig();
+        var d = UIFactory.Dropdown(rig.Root, "dd", new Vector2(400, 56), Countries);
+        var events = new List<int>();
+        d.onValueChanged.AddListener(events.Add);
+        rig.Step();
+
+        rig.Click(UIRig.CenterOf(d));
+        rig.Click(new Vector2(30, 30));
+        Assert.False(d.IsExpanded);
+
+        rig.Click(UIRig.CenterOf(d));
+        rig.Key(UIKey.Down);
+        rig.Key(UIKey.Escape);
+        Assert.False(d.IsExpanded);
+        Assert.Empty(events);
+    }
+
+    [Fact]
+    public void Keyboard_MovesThroughTheOpenListAndChoosesWithReturn()
+    {
+        using var rig = new UIRig();
+        var d = UIFactory.Dropdown(rig.Root, "dd", new Vector2(400, 56), Countries);
+        rig.Step();
+        d.Select();
+
+        rig.Key(UIKey.Return);
+        rig.Key(UIKey.Down);
+        rig.Key(UIKey.Down);
+        rig.Key(UIKey.Return);
+
+        Assert.Equal(2, d.value);
+        Assert.False(d.IsExpanded);
+    }
+
+    [Fact]
+    public void LongList_IsCappedInHeightAndScrollsToTheChosenOption()
+    {
+        using var rig = new UIRig();
+        var names = Enumerable.Range(1, 40).Select(i => "Item " + i).ToList();
+        var d = UIFactory.Dropdown(rig.Root, "dd", new Vector2(400, 56), names);
+        d.value = 30;
+        rig.Step();
+
+        d.Show();
+        rig.Step();
+
+        var panel = FindItem(rig, 30).transform.parent!.parent!.parent as RectTransform;
+        Assert.Equal(d.maxListHeight, panel!.rect.Height);
+        var item = FindItem(rig, 30);
+        Assert.True(UIGeometry.RectangleContainsScreenPoint(panel, UIRig.CenterOf(item)));
+
+        rig.Scroll(UIRig.CenterOf(panel), 2);
+        Assert.True(d.IsExpanded);
+    }
+
+    private static RectTransform FindItem(UIRig rig, int index)
+    {
+        var list = rig.Root.Find("Dropdown List");
+        Assert.NotNull(list);
+        var content = list!.Find("Panel/Viewport/Content")!;
+        return (RectTransform)content.GetChild(index);
+    }
+}
