@@ -1,0 +1,9 @@
+namespace Quelto.Content.Avatars;
+
+public enum HairStyle
+{
+    Short,
+    Long,
+    Bun,
+    Bald,
+}

@@ -1,0 +1,21 @@
+namespace Quelto.Content.Geometry;
+
+/// <summary>A renderer's geometry: one mesh per material, in material order (the sub-meshes).</summary>
+public sealed class Model
+{
+    private readonly List<(MaterialSpec Material, MeshData Mesh)> _parts = [];
+
+    public Model(string name) => Name = name;
+
+    public string Name { get; }
+
+    public IReadOnlyList<(MaterialSpec Material, MeshData Mesh)> Parts => _parts;
+
+    /// <summary>Adds a sub-mesh with its material and returns the mesh to build into.</summary>
+    public MeshData Add(MaterialSpec material)
+    {
+        var mesh = new MeshData();
+        _parts.Add((material, mesh));
+        return mesh;
+    }
+}

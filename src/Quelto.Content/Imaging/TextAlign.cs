@@ -1,0 +1,8 @@
+namespace Quelto.Content.Imaging;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
