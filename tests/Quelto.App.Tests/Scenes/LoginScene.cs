@@ -1,0 +1,220 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Microsoft.Extensions.Logging;
+using Quelto.Engine;
+using Quelto.Engine.Net;
+using Quelto.Engine.UI;
+using Quelto.Server;
+using StoreManeger.Accounts;
+using StoreManeger.Catalogue;
+using StoreManeger.Foundation;
+using StoreManeger.Scenes;
+using StoreManeger.Shell;
+
+namespace Quelto.App.Tests.Scenes;
+
+/// <summary>
+/// The sign-in scene under a headless host, against a real service on loopback seeded with the demo
+/// content; a fresh data folder, config folder and database per instance.
+/// </summary>
+internal sealed partial class LoginScene : IAsyncDisposable
+{
+    private readonly List<Action<UIInputFrame>> _next = [];
+    private Vector2 _mouse = new(-100, -100);
+
+    private LoginScene(string root, QueltoServerHandle? server, QueltoServerOptions serverOptions)
+    {
+        Root = root;
+        Server = server;
+        ServerOptions = serverOptions;
+    }
+
+    public string Root { get; }
+
+    public QueltoServerHandle? Server { get; private set; }
+
+    public QueltoServerOptions ServerOptions { get; }
+
+    public HeadlessHost Host { get; private set; } = null!;
+
+    public List<(string Message, LogType Type)> Log { get; } = [];
+
+    public Login Login => Login.ins!;
+
+    public StoreData Data => StoreData.ins!;
+
+    public AvatarDownloader Avatars => AvatarDownloader.ins!;
+
+    public string DataPath => Path.Combine(Root, "data");
+
+    public string ConfigPath => Path.Combine(Root, "config");
+
+    public static async Task<LoginScene> StartAsync(bool headset = false)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "quelto-login-" + Guid.NewGuid().ToString("N"));
+        var options = new QueltoServerOptions
+        {
+            Urls = "https://127.0.0.1:0",
+            DataFolder = Path.Combine(root, "server"),
+            ConfigureLogging = l => l.ClearProviders(),
+        };
+        await QueltoServer.SeedAsync(options, DemoContent.Root);
+        var server = await QueltoServer.StartAsync(options);
+        var scene = new LoginScene(root, server, options);
+        scene.Configure();
+        scene.OpenScreen(headset);
+        return scene;
+    }
+
+    /// <summary>Points the client at the running service, as the program does for its embedded one.</summary>
+    private void Configure()
+    {
+        var s = Server!;
+        ClientSettings.Current = new ClientSettings
+        {
+            domain = "127.0.0.1:" + s.Port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            API_domain = "127.0.0.1:" + s.Port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            mailerBaseAddress = s.MailerAddress.ToString(),
+            authorizationToken = s.MailerToken,
+            certificateFingerprint = s.CertificateFingerprint ?? "",
+        };
+        HttpService.Shared.ClearPins();
+        HttpService.Shared.SetSessionToken(null, "");
+    }
+
+    /// <summary>A new host on the same data and config folders, on the sign-in screen.</summary>
+    public void OpenScreen(bool headset = false)
+    {
+        Host?.Dispose();
+        Host = new HeadlessHost(new HeadlessHostOptions
+        {
+            DataPath = DataPath,
+            ConfigPath = ConfigPath,
+            Platform = RuntimePlatform.LinuxPlayer,
+            Args = headset ? [HeadsetDisplay.SimulatorFlag] : [],
+        });
+        Host.World.MakeCurrent();
+        Application.logMessageReceived += (message, _, type) => Log.Add((message, type));
+        var ui = UISystem.For(Host.World);
+        ui.InputSource = (_, frame) =>
+        {
+            var pending = _next.ToArray();
+            _next.Clear();
+            foreach (var step in pending)
+            {
+                step(frame);
+            }
+
+            if (frame.Pointers.Count == 0)
+            {
+                frame.Pointers.Add(new PointerSample(-1, _mouse, false, false, false));
+            }
+        };
+        AppScenes.Register(Host.World);
+        Host.LoadScene(SceneNames.LoginMenu);
+    }
+
+    public async Task StopServerAsync()
+    {
+        if (Server is { } s)
+        {
+            Server = null;
+            await s.DisposeAsync();
+        }
+    }
+
+    // The world is current per async flow: a test that awaited the start makes it current again here.
+    public int RunUntil(Func<bool> condition, double seconds = 60)
+    {
+        Host.World.MakeCurrent();
+        return Host.RunUntil(condition, TimeSpan.FromSeconds(seconds));
+    }
+
+    public void Step(int frames = 1)
+    {
+        Host.World.MakeCurrent();
+        Host.Step(frames);
+    }
+
+    /// <summary>The sign-in screen is ready: the stores list is in and the loading screen gone.</summary>
+    public void WaitUntilReady() => RunUntil(() => Data.storeDataIsLoaded && Avatars.is_Avatar_Downloaded && Avatars.loadedAvatar is not null
+        && Menu.StoreData_Load_UI is { activeSelf: false });
+
+    public MainMenuUI Menu
+    {
+        get
+        {
+            Host.World.MakeCurrent();
+            return EngineObject.FindObjectOfType<MainMenuUI>()!;
+        }
+    }
+
+    public void Click(Component widget)
+    {
+        var p = CenterOf((RectTransform)widget.transform);
+        _mouse = p;
+        _next.Add(f => f.Pointers.Add(new PointerSample(-1, p, true, true, false)));
+        Step();
+        _next.Add(f => f.Pointers.Add(new PointerSample(-1, p, false, false, true)));
+        Step();
+    }
+
+    public void Type(InputField field, string text)
+    {
+        Click(field);
+        _next.Add(f => f.TypedText = text);
+        Step();
+    }
+
+    public void Tab()
+    {
+        Host.TapKey(KeyCode.Tab);
+        Step(2);
+    }
+
+    public string StatusText => Login.txt_Status!.text;
+
+    public Color StatusColor => Login.txt_Status!.color;
+
+    public string ActiveScene
+    {
+        get
+        {
+            Host.World.MakeCurrent();
+            return SceneManager.GetActiveScene().name;
+        }
+    }
+
+    /// <summary>The activation code of the latest mail in the pickup folder.</summary>
+    public string MailedCode()
+    {
+        var mail = Directory.GetFiles(Server!.PickupFolder, "*.eml").Select(f => new FileInfo(f)).OrderBy(f => f.LastWriteTimeUtc).Last();
+        var match = Regex.Match(File.ReadAllText(mail.FullName), @"activation code is (\d{6})");
+        Assert.True(match.Success, "no code in " + mail.Name);
+        return match.Groups[1].Value;
+    }
+
+    public int MailCount => Server is { } s && Directory.Exists(s.PickupFolder) ? Directory.GetFiles(s.PickupFolder, "*.eml").Length : 0;
+
+    private static Vector2 CenterOf(RectTransform rt)
+    {
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Host?.Dispose();
+        HttpService.Shared.ClearPins();
+        HttpService.Shared.SetSessionToken(null, "");
+        await StopServerAsync();
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
