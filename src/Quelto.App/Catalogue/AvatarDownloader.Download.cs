@@ -56,6 +56,8 @@ public partial class AvatarDownloader
             else
             {
                 Debug.LogError("Error downloading AssetBundle: " + (request.Error ?? "not saved"));
+                // Also when the request failed within its first frame: store choice waits for a good download.
+                is_Avatar_Downloaded = false;
                 SetDownloadButton(true, DownloadLabel);
             }
         }

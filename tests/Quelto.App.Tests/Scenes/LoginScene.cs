@@ -45,6 +45,8 @@ internal sealed partial class LoginScene : IAsyncDisposable
 
     public AvatarDownloader Avatars => AvatarDownloader.ins!;
 
+    public GetUsersData Users => GetUsersData.ins!;
+
     public string DataPath => Path.Combine(Root, "data");
 
     public string ConfigPath => Path.Combine(Root, "config");
@@ -127,7 +129,17 @@ internal sealed partial class LoginScene : IAsyncDisposable
     public int RunUntil(Func<bool> condition, double seconds = 60)
     {
         Host.World.MakeCurrent();
-        return Host.RunUntil(condition, TimeSpan.FromSeconds(seconds));
+        try
+        {
+            return Host.RunUntil(condition, TimeSpan.FromSeconds(seconds), 20_000);
+        }
+        catch (TimeoutException e)
+        {
+            var status = Login.ins?.txt_Status?.text ?? "";
+            var tail = string.Join("\n", Log.TakeLast(20).Select(m => m.Type + ": " + m.Message));
+            throw new TimeoutException(e.Message + "\nscene: " + SceneManager.GetActiveScene().name + ", data status: " + StoreData.ins?.Status
+                + ", log lines: " + Log.Count + "\nstatus: " + status + "\nlog:\n" + tail, e);
+        }
     }
 
     public void Step(int frames = 1)
@@ -137,8 +149,16 @@ internal sealed partial class LoginScene : IAsyncDisposable
     }
 
     /// <summary>The sign-in screen is ready: the stores list is in and the loading screen gone.</summary>
-    public void WaitUntilReady() => RunUntil(() => Data.storeDataIsLoaded && Avatars.is_Avatar_Downloaded && Avatars.loadedAvatar is not null
-        && Menu.StoreData_Load_UI is { activeSelf: false });
+    public void WaitUntilReady(bool dismissTutorial = true)
+    {
+        RunUntil(() => Data.storeDataIsLoaded && Avatars.is_Avatar_Downloaded && File.Exists(StoreDirectory.AvatarPath + StoreDirectory.defaultAvatar)
+            && Menu.StoreData_Load_UI is { activeSelf: false });
+        if (dismissTutorial && Login.Login_Instructions is { activeSelf: true } tutorial)
+        {
+            Click(tutorial.transform.Find("Tutorial Card/Btn_Close_Instructions")!.GetComponent<Button>()!);
+            Assert.False(tutorial.activeSelf);
+        }
+    }
 
     public MainMenuUI Menu
     {
@@ -149,8 +169,24 @@ internal sealed partial class LoginScene : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Clicks a widget with the mouse. A panel in world space (headset mode) is pointed at by controller
+    /// rays, which this driver has not; there the widget is selected and its click raised directly.
+    /// </summary>
     public void Click(Component widget)
     {
+        if (widget.GetComponentInParent<Canvas>() is { renderMode: RenderMode.WorldSpace })
+        {
+            EventSystem.current!.SetSelectedObject(widget.sceneObject);
+            if (widget.GetComponent<Button>() is { } button && button.IsInteractable())
+            {
+                button.onClick.Invoke();
+            }
+
+            Step();
+            return;
+        }
+
         var p = CenterOf((RectTransform)widget.transform);
         _mouse = p;
         _next.Add(f => f.Pointers.Add(new PointerSample(-1, p, true, true, false)));
@@ -159,8 +195,17 @@ internal sealed partial class LoginScene : IAsyncDisposable
         Step();
     }
 
+    /// <summary>Clears the field, then clicks it and types.</summary>
     public void Type(InputField field, string text)
     {
+        field.SetTextWithoutNotify("");
+        if (field.GetComponentInParent<Canvas>() is { renderMode: RenderMode.WorldSpace })
+        {
+            field.text = text;
+            Step();
+            return;
+        }
+
         Click(field);
         _next.Add(f => f.TypedText = text);
         Step();
