@@ -14,6 +14,9 @@ public sealed class CloneMap
     public T? Remap<T>(T? original) where T : EngineObject
         => original is not null && map.TryGetValue(original, out var c) ? (T)c : original;
 
+    /// <summary>Remaps <paramref name="value"/> when it is an engine object of the cloned tree; any other value is returned as is.</summary>
+    public object? RemapObject(object? value) => value is EngineObject e ? Remap(e) : value;
+
     /// <summary>A new list with every element remapped (null stays null).</summary>
     public List<T>? RemapList<T>(List<T>? list) where T : EngineObject
     {

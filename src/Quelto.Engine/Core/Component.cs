@@ -92,6 +92,15 @@ public abstract partial class Component : EngineObject
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentInParent<T>(includeInactive);
 
+    public void SendMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+        => sceneObject.SendMessage(methodName, value, options);
+
+    public void SendMessageUpwards(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+        => sceneObject.SendMessageUpwards(methodName, value, options);
+
+    public void BroadcastMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+        => sceneObject.BroadcastMessage(methodName, value, options);
+
     /// <summary>Logs <paramref name="message"/> at information level.</summary>
     public static void print(object? message) => Debug.Log(message);
 
@@ -119,6 +128,12 @@ public abstract partial class Component : EngineObject
     /// <summary>Called when the component or its object is destroyed (only if Awake ran).</summary>
     protected virtual void OnDestroy() { }
 
+    /// <summary>Called when the object's parent changed (after activation changes), on components that have awoken.</summary>
+    protected virtual void OnTransformParentChanged() { }
+
+    /// <summary>Called when a child was added, removed or moved among its siblings, on components that have awoken.</summary>
+    protected virtual void OnTransformChildrenChanged() { }
+
     /// <summary>Called on enabled components when the window gains or loses input focus, at the start of the frame.</summary>
     protected virtual void OnApplicationFocus(bool hasFocus) { }
 
@@ -128,7 +143,9 @@ public abstract partial class Component : EngineObject
     /// <summary>Called on a fresh clone after its fields were copied from <paramref name="original"/> and before its Awake.</summary>
     /// <param name="original">The component this one was cloned from.</param>
     /// <param name="map">Maps objects of the original tree to their clones.</param>
-    protected internal virtual void OnCloned(Component original, CloneMap map) { }
+    protected virtual void OnCloned(Component original, CloneMap map) { }
+
+    internal void InvokeOnCloned(Component original, CloneMap map) => Guard(() => OnCloned(original, map), nameof(OnCloned));
 
     internal void InvokeAwake() => Guard(Awake, nameof(Awake));
 
@@ -145,6 +162,10 @@ public abstract partial class Component : EngineObject
     internal void InvokeOnDisable() => Guard(OnDisable, nameof(OnDisable));
 
     internal void InvokeOnDestroy() => Guard(OnDestroy, nameof(OnDestroy));
+
+    internal void InvokeTransformParentChanged() => Guard(OnTransformParentChanged, nameof(OnTransformParentChanged));
+
+    internal void InvokeTransformChildrenChanged() => Guard(OnTransformChildrenChanged, nameof(OnTransformChildrenChanged));
 
     internal void InvokeApplicationFocus(bool focus) => Guard(() => OnApplicationFocus(focus), nameof(OnApplicationFocus));
 

@@ -14,7 +14,6 @@ namespace Quelto.Engine;
 public abstract class EngineObject
 {
     internal bool destroyed;
-    internal bool destroyQueued;
 
     /// <summary>The object's name (a component's name is its scene object's).</summary>
     public abstract string name { get; set; }

@@ -7,7 +7,8 @@ namespace Quelto.Engine;
 /// Builds, once per component type, a compiled delegate that copies the type's instance fields from an original to
 /// its clone: engine object references (and arrays and lists of them) remapped into the cloned tree, other arrays
 /// and lists copied shallowly, <see cref="ICloneOnInstantiate"/> values cloned, delegates and
-/// <see cref="NonSerializedAttribute"/> fields left as the constructor set them, everything else shared.
+/// <see cref="NonSerializedAttribute"/> fields left as the constructor set them; a field typed as an interface or
+/// <c>object</c> is remapped when it holds an engine object; everything else shared.
 /// </summary>
 internal static class FieldCopier
 {
@@ -61,6 +62,8 @@ internal static class FieldCopier
                 ? Expression.Call(map, nameof(CloneMap.RemapList), [e], value)
                 : Expression.Call(typeof(CloneMap), nameof(CloneMap.CopyList), [e], value);
         }
+        if (ft.IsInterface && !typeof(ICloneOnInstantiate).IsAssignableFrom(ft) || ft == typeof(object))
+            return Expression.Convert(Expression.Call(map, nameof(CloneMap.RemapObject), Type.EmptyTypes, Expression.Convert(value, typeof(object))), ft);
         if (typeof(ICloneOnInstantiate).IsAssignableFrom(ft))
             return Expression.Convert(Expression.Call(map, nameof(CloneMap.CloneValue), Type.EmptyTypes, Expression.Convert(value, typeof(ICloneOnInstantiate))), ft);
         return value;

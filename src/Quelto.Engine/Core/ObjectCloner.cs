@@ -24,16 +24,7 @@ internal static class ObjectCloner
         foreach (var (from, to) in pairs)
             from.typeInfo!.Copier(from, to, map);
         foreach (var (from, to) in pairs)
-        {
-            try
-            {
-                to.OnCloned(from, map);
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e);
-            }
-        }
+            to.InvokeOnCloned(from, map);
 
         var rootT = root.transform;
         if (parent is not null)

@@ -143,6 +143,49 @@ public sealed partial class SceneObject
         return null;
     }
 
+    /// <summary>
+    /// Calls the method named <paramref name="methodName"/> (any visibility, no parameter or one that accepts
+    /// <paramref name="value"/>) on every component of this object that has one, enabled or not, in component order.
+    /// An exception from a receiver is logged and the others still run. Other engine parts deliver events this way
+    /// (trigger and collision events, pointer presses on colliders), so application components only declare the
+    /// method.
+    /// </summary>
+    public void SendMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
+        if (MessageDispatcher.Send(this, methodName, value) == 0 && options == SendMessageOptions.RequireReceiver)
+            Debug.LogError($"SendMessage {methodName} on '{name}' has no receiver.");
+    }
+
+    /// <summary>As <see cref="SendMessage"/> on this object and then each ancestor up to the root.</summary>
+    public void SendMessageUpwards(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
+        var calls = 0;
+        for (var t = transformRef; t is not null; t = t.parentRef)
+            calls += MessageDispatcher.Send(t.sceneObject, methodName, value);
+        if (calls == 0 && options == SendMessageOptions.RequireReceiver)
+            Debug.LogError($"SendMessageUpwards {methodName} from '{name}' has no receiver.");
+    }
+
+    /// <summary>As <see cref="SendMessage"/> on this object and every descendant active in the hierarchy, depth first.</summary>
+    public void BroadcastMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
+        var calls = Broadcast(this, methodName, value);
+        if (calls == 0 && options == SendMessageOptions.RequireReceiver)
+            Debug.LogError($"BroadcastMessage {methodName} from '{name}' has no receiver.");
+    }
+
+    static int Broadcast(SceneObject go, string methodName, object? value)
+    {
+        var calls = MessageDispatcher.Send(go, methodName, value);
+        foreach (var child in go.transformRef.children.ToArray())
+            if (child.sceneObject.activeInHierarchyFlag)
+                calls += Broadcast(child.sceneObject, methodName, value);
+        return calls;
+    }
+
     internal void ThrowIfDestroyed()
     {
         if (destroyed)

@@ -208,6 +208,22 @@ public sealed partial class SceneObject : EngineObject
                 world.ComponentDisabled(c);
     }
 
+    internal void NotifyParentChanged()
+    {
+        foreach (var c in components.ToArray())
+            if (c.awakened && !c.destroyed)
+                c.InvokeTransformParentChanged();
+    }
+
+    internal void NotifyChildrenChanged()
+    {
+        if (dying || destroyed)
+            return;
+        foreach (var c in components.ToArray())
+            if (c.awakened && !c.destroyed)
+                c.InvokeTransformChildrenChanged();
+    }
+
     internal void OnComponentEnabledChanged(Component c)
     {
         if (!activeInHierarchyFlag || c.destroyed)

@@ -70,6 +70,8 @@ public sealed class SceneSet
         root.ownScene.roots.Remove(root);
         root.ownScene = kept;
         kept.roots.Add(root);
+        // An object kept while its scene's builder still runs becomes live now.
+        root.RefreshActivation();
     }
 
     /// <summary>End of frame: marks waiting loads ready and activates the first one that may activate.</summary>

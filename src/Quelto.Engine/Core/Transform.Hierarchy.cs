@@ -71,6 +71,7 @@ public partial class Transform
             scl = lossyScale;
         }
         var homeScene = go.scene;
+        var oldParent = parentRef;
         Detach();
         if (newParent is not null)
         {
@@ -91,6 +92,9 @@ public partial class Transform
             localScale = new Vector3(Div(scl.X, ps.X), Div(scl.Y, ps.Y), Div(scl.Z, ps.Z));
         }
         go.RefreshActivation();
+        go.NotifyParentChanged();
+        oldParent?.sceneObject.NotifyChildrenChanged();
+        newParent?.sceneObject.NotifyChildrenChanged();
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -120,8 +124,12 @@ public partial class Transform
         if (parentRef is not null)
         {
             var list = parentRef.children;
+            var old = list.IndexOf(this);
             list.Remove(this);
-            list.Insert(Math.Clamp(index, 0, list.Count), this);
+            var at = Math.Clamp(index, 0, list.Count);
+            list.Insert(at, this);
+            if (at != old)
+                parentRef.sceneObject.NotifyChildrenChanged();
         }
         else if (sceneObject.ownScene is { } s)
         {

@@ -193,20 +193,21 @@ public partial class Transform : Component, IEnumerable<Transform>
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>
+    /// Set whenever the world pose of this transform changes (its own or an ancestor's pose, or its parent). Never
+    /// cleared by the engine: a system that tracks poses clears it after reading.
+    /// </summary>
+    public bool hasChanged { get; set; } = true;
+
     void MarkDirty()
     {
-        if (worldDirty)
-            return;
         worldDirty = true;
+        hasChanged = true;
         foreach (var c in children)
             c.MarkDirty();
     }
 
-    internal void ForceDirty()
-    {
-        worldDirty = false;
-        MarkDirty();
-    }
+    internal void ForceDirty() => MarkDirty();
 
     void UpdateWorld()
     {

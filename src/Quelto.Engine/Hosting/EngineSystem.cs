@@ -23,30 +23,48 @@ public abstract class EngineSystem
 
     internal void Attach(World w) => world = w;
 
+    internal void InvokeAdded() => OnAdded();
+
+    internal void InvokeRemoved() => OnRemoved();
+
+    internal void InvokeBeginFrame() => BeginFrame();
+
+    internal void InvokeFixedStep(float deltaTime) => FixedStep(deltaTime);
+
+    internal void InvokeBeforeUpdate() => BeforeUpdate();
+
+    internal void InvokeAnimate() => Animate();
+
+    internal void InvokeBeforeRender() => BeforeRender();
+
+    internal void InvokeRender() => Render();
+
+    internal void InvokeEndFrame() => EndFrame();
+
     /// <summary>Called once when added to the world.</summary>
-    protected internal virtual void OnAdded() { }
+    protected virtual void OnAdded() { }
 
     /// <summary>Called once when removed or when the world is disposed.</summary>
-    protected internal virtual void OnRemoved() { }
+    protected virtual void OnRemoved() { }
 
     /// <summary>After the input snapshot, before any fixed step.</summary>
-    protected internal virtual void BeginFrame() { }
+    protected virtual void BeginFrame() { }
 
     /// <summary>Once per fixed step, after the components' FixedUpdate (physics simulation).</summary>
-    protected internal virtual void FixedStep(float deltaTime) { }
+    protected virtual void FixedStep(float deltaTime) { }
 
     /// <summary>After the fixed steps, before the components' Update (UI events, XR simulation).</summary>
-    protected internal virtual void BeforeUpdate() { }
+    protected virtual void BeforeUpdate() { }
 
     /// <summary>After Update and resumed tasks, before LateUpdate (animation and IK).</summary>
-    protected internal virtual void Animate() { }
+    protected virtual void Animate() { }
 
     /// <summary>After LateUpdate (layout, culling, preparing draw data).</summary>
-    protected internal virtual void BeforeRender() { }
+    protected virtual void BeforeRender() { }
 
     /// <summary>Drawing.</summary>
-    protected internal virtual void Render() { }
+    protected virtual void Render() { }
 
     /// <summary>After end-of-frame tasks, before destroyed objects are removed.</summary>
-    protected internal virtual void EndFrame() { }
+    protected virtual void EndFrame() { }
 }

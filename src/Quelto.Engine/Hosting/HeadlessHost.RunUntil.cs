@@ -21,6 +21,7 @@ public sealed partial class HeadlessHost
         var cap = maxFrames ?? Options.DefaultMaxFrames;
         var watch = Stopwatch.StartNew();
         var scheduler = World.Scheduler;
+        var version = scheduler.SignalVersion;
         for (var frames = 0; ; frames++)
         {
             if (condition())
@@ -30,8 +31,10 @@ public sealed partial class HeadlessHost
             var left = timeout - watch.Elapsed;
             if (left <= TimeSpan.Zero)
                 throw Fail($"timed out after {timeout.TotalSeconds:0.###} s of real time", frames, watch.Elapsed);
-            if (scheduler.Context.PendingCount == 0 && scheduler.PendingExternalCount > 0)
-                scheduler.WaitForExternalWork(left);
+            if (frames > 0 && scheduler.PendingExternalCount > 0)
+                scheduler.WaitForExternalWork(version, left);
+            // Anything signalled from here on is seen by the next wait, so a completion racing the frame is never missed.
+            version = scheduler.SignalVersion;
             Step();
         }
     }

@@ -47,6 +47,7 @@ public sealed partial class World
             foreach (var c in o.components.ToArray())
                 if (c.awakened && !c.destroyed)
                     c.InvokeOnDestroy();
+        var parent = go.transform.parentRef;
         go.transform.Detach();
         foreach (var o in subtree)
         {
@@ -54,6 +55,7 @@ public sealed partial class World
             foreach (var c in o.components)
                 c.destroyed = true;
         }
+        parent?.sceneObject.NotifyChildrenChanged();
     }
 
     static void Collect(SceneObject go, List<SceneObject> into)

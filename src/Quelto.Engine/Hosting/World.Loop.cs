@@ -16,7 +16,7 @@ public sealed partial class World
         {
             var steps = Time.BeginFrame();
             BeginInputFrame();
-            ForEachSystem(static s => s.BeginFrame());
+            ForEachSystem(static s => s.InvokeBeginFrame());
 
             RunPendingStarts();
             for (var i = 0; i < steps; i++)
@@ -30,7 +30,7 @@ public sealed partial class World
                         if (fixedList[k] is { started: true, enableCalled: true } c)
                             c.InvokeFixedUpdate();
                     var dt = Time.fixedDeltaTime;
-                    ForEachSystem(s => s.FixedStep(dt));
+                    ForEachSystem(s => s.InvokeFixedStep(dt));
                 }
                 finally
                 {
@@ -40,7 +40,7 @@ public sealed partial class World
                 RunPendingStarts();
             }
 
-            ForEachSystem(static s => s.BeforeUpdate());
+            ForEachSystem(static s => s.InvokeBeforeUpdate());
             RunPendingStarts();
             updateList.Compact();
             var count = updateList.Count;
@@ -49,7 +49,7 @@ public sealed partial class World
                     c.InvokeUpdate();
 
             Scheduler.ResumeAfterUpdate();
-            ForEachSystem(static s => s.Animate());
+            ForEachSystem(static s => s.InvokeAnimate());
 
             RunPendingStarts();
             lateList.Compact();
@@ -58,10 +58,10 @@ public sealed partial class World
                 if (lateList[k] is { started: true, enableCalled: true } c)
                     c.InvokeLateUpdate();
 
-            ForEachSystem(static s => s.BeforeRender());
-            ForEachSystem(static s => s.Render());
+            ForEachSystem(static s => s.InvokeBeforeRender());
+            ForEachSystem(static s => s.InvokeRender());
             Scheduler.ResumeEndOfFrame();
-            ForEachSystem(static s => s.EndFrame());
+            ForEachSystem(static s => s.InvokeEndFrame());
             ProcessDestroyQueue();
             Scenes.ProcessPending();
         }

@@ -59,6 +59,9 @@ public sealed partial class World : IDisposable
 
     public LogHub Log { get; }
 
+    /// <summary>Object templates by name (see <see cref="ObjectTemplates"/>).</summary>
+    public Dictionary<string, SceneObject> Templates { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Set by <see cref="Application.Quit"/>; hosts end their loop when they see it.</summary>
     public bool QuitRequested { get; internal set; }
 
@@ -71,7 +74,7 @@ public sealed partial class World : IDisposable
         system.Attach(this);
         systems.Add(system);
         systemOrder = systems.Select((s, i) => (s, i)).OrderBy(p => p.s.Order).ThenBy(p => p.i).Select(p => p.s).ToArray();
-        system.OnAdded();
+        system.InvokeAdded();
         return system;
     }
 
@@ -93,7 +96,7 @@ public sealed partial class World : IDisposable
         if (!systems.Remove(system))
             return false;
         systemOrder = systemOrder.Where(s => s != system).ToArray();
-        system.OnRemoved();
+        system.InvokeRemoved();
         return true;
     }
 
@@ -148,9 +151,6 @@ public sealed partial class World : IDisposable
     {
         if (obj is Transform)
             throw new InvalidOperationException("A Transform cannot be destroyed on its own; destroy its scene object.");
-        if (obj.destroyQueued && delay <= 0)
-            return;
-        obj.destroyQueued = true;
         destroyQueue.Add((obj, Time.timeD + Math.Max(0, delay)));
     }
 
@@ -190,11 +190,25 @@ public sealed partial class World : IDisposable
         if (disposed)
             return;
         disposed = true;
+        MakeCurrent();
+        var prevContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Scheduler.Context);
+        try
+        {
+            // Shutting down runs OnDisable/OnDestroy and ends every task, so their finally blocks run.
+            foreach (var root in Scenes.LiveRoots().ToArray())
+                DestroyNow(root);
+            Scheduler.StopAll();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(prevContext);
+        }
         foreach (var s in systemOrder.Reverse())
         {
             try
             {
-                s.OnRemoved();
+                s.InvokeRemoved();
             }
             catch (Exception e)
             {

@@ -33,6 +33,12 @@ public sealed class Camera : Component
     /// <summary>Whether the post-processing pass (tone mapping, vignette) runs for this camera, when the quality level allows it.</summary>
     public bool renderPostProcessing;
 
+    /// <summary>
+    /// When set, the camera draws into this texture (before the window's cameras, every frame) instead of the
+    /// window; post-processing does not apply to it.
+    /// </summary>
+    public RenderTexture? targetTexture;
+
     [NonSerialized]
     RenderingSystem? registeredWith;
 
@@ -42,7 +48,7 @@ public sealed class Camera : Component
     /// <summary>The first enabled camera tagged "MainCamera" on an active object, or null.</summary>
     public static Camera? main => World.Current.GetSystem<RenderingSystem>()?.MainCamera;
 
-    /// <summary>Enabled cameras on active objects, in drawing order.</summary>
+    /// <summary>Enabled cameras on active objects, in drawing order (texture cameras first).</summary>
     public static Camera[] allCameras => World.Current.GetSystem<RenderingSystem>()?.CamerasInOrder() ?? [];
 
     /// <summary>Size in pixels of the area this camera drew last (the window size before the first frame).</summary>

@@ -38,6 +38,9 @@ public sealed class CameraFrame
     /// <summary>Point and spot lights lit per pixel, most important first, at most the level's light count.</summary>
     public List<LightData> LocalLights { get; } = [];
 
+    /// <summary>Renderers left out because their bounds lie outside the view volume.</summary>
+    public int Culled { get; internal set; }
+
     /// <summary>Opaque queue items, in drawing order.</summary>
     public List<DrawItem> Opaque { get; } = [];
 

@@ -43,8 +43,8 @@ public sealed class RenderingSystem : EngineSystem
         }
     }
 
-    /// <summary>Enabled cameras by ascending depth, ties in enabling order.</summary>
-    public Camera[] CamerasInOrder() => cameras.OrderBy(c => c.depth).ToArray();
+    /// <summary>Enabled cameras in drawing order: those with a target texture first, each group by ascending depth, ties in enabling order.</summary>
+    public Camera[] CamerasInOrder() => cameras.OrderBy(c => c.targetTexture is null).ThenBy(c => c.depth).ToArray();
 
     internal void Add(Renderer r) => renderers.Add(r);
 
@@ -59,7 +59,7 @@ public sealed class RenderingSystem : EngineSystem
     internal void Remove(Light l) => lights.Remove(l);
 
     /// <inheritdoc />
-    protected internal override void BeforeRender()
+    protected override void BeforeRender()
     {
         foreach (var r in renderers)
         {
@@ -88,16 +88,18 @@ public sealed class RenderingSystem : EngineSystem
         frame.Far = Math.Max(camera.farClipPlane, frame.Near + 0.01f);
         frame.ClearColor = camera.backgroundColor;
         frame.ClearFlags = camera.clearFlags;
-        frame.PostProcessing = camera.renderPostProcessing && level.postProcessing;
+        frame.PostProcessing = camera.renderPostProcessing && level.postProcessing && camera.targetTexture is null;
         frame.Ambient = AmbientLight;
+        frame.Culled = 0;
         CollectLights(frame, level.pixelLightCount);
-        CollectDraws(camera, frame);
+        CollectDraws(camera, frame, pixelSize.Y > 0 ? pixelSize.X / pixelSize.Y : 16f / 9f);
     }
 
-    void CollectDraws(Camera camera, CameraFrame frame)
+    void CollectDraws(Camera camera, CameraFrame frame, float aspect)
     {
         scratch.Clear();
         var eye = frame.Position;
+        var frustum = new ViewFrustum(frame.View, frame.FieldOfView, aspect, frame.Near, frame.Far);
         var seq = 0;
         foreach (var r in renderers)
         {
@@ -107,7 +109,13 @@ public sealed class RenderingSystem : EngineSystem
             if (mesh is null || mesh.vertexCount == 0)
                 continue;
             var world = r.DrawMatrix;
-            var centre = Vector3.Transform(mesh.bounds.center, world);
+            var worldBounds = mesh.bounds.Transformed(world);
+            if (!frustum.Intersects(worldBounds))
+            {
+                frame.Culled++;
+                continue;
+            }
+            var centre = worldBounds.center;
             var d2 = Vector3.DistanceSquared(centre, eye);
             var mats = r.sharedMaterials;
             var count = Math.Min(mats.Length, mesh.subMeshCount);

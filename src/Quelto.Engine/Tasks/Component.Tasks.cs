@@ -22,6 +22,8 @@ public abstract partial class Component
         ArgumentNullException.ThrowIfNull(routine);
         var go = sceneObject;
         go.ThrowIfDestroyed();
+        if (destroyed)
+            throw new InvalidOperationException($"{GetType().Name} on '{go.name}' has been destroyed and cannot start tasks.");
         var handle = go.world.Scheduler.Start(routine, this, name);
         if (handle.IsRunning)
             (ownedTasks ??= new()).Add(handle);
@@ -38,5 +40,43 @@ public abstract partial class Component
             return;
         foreach (var t in ownedTasks.ToArray())
             t.Stop();
+    }
+
+    /// <summary>Runs <paramref name="action"/> once, after Update of the first frame <paramref name="delay"/> scaled seconds from now (a stepped task of this component).</summary>
+    public SteppedTask Invoke(Action action, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        return StartTask(async () =>
+        {
+            await Wait.Seconds(delay);
+            action();
+        }, action.Method.Name);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> after <paramref name="delay"/> seconds and then every <paramref name="repeatRate"/>
+    /// seconds until stopped or this component is destroyed. An exception is logged and the repetition goes on.
+    /// </summary>
+    public SteppedTask InvokeRepeating(Action action, float delay, float repeatRate)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (!(repeatRate > 0))
+            throw new ArgumentOutOfRangeException(nameof(repeatRate), repeatRate, "The repeat rate must be a positive number of seconds.");
+        return StartTask(async () =>
+        {
+            await Wait.Seconds(delay);
+            while (true)
+            {
+                try
+                {
+                    action();
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                }
+                await Wait.Seconds(repeatRate);
+            }
+        }, action.Method.Name);
     }
 }

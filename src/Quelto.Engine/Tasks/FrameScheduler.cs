@@ -17,6 +17,7 @@ public sealed class FrameScheduler
     readonly List<PendingWait> frameWaits = new();
     readonly List<PendingWait> endWaits = new();
     readonly List<PendingWait> due = new();
+    readonly HashSet<SteppedTask> running = new();
     // Delays arrive as floats; without a tolerance 0.3 s at 60 frames/s would land one frame late.
     const double TimeTolerance = 1e-5;
     long sequence;
@@ -52,6 +53,7 @@ public sealed class FrameScheduler
     {
         ArgumentNullException.ThrowIfNull(routine);
         var handle = new SteppedTask(this, owner, name ?? routine.Method.Name);
+        running.Add(handle);
         var prevTask = TaskScope.Current;
         var prevContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
@@ -66,6 +68,18 @@ public sealed class FrameScheduler
             SynchronizationContext.SetSynchronizationContext(prevContext);
         }
         return handle;
+    }
+
+    /// <summary>Number of stepped tasks that have not ended.</summary>
+    public int RunningTaskCount => running.Count;
+
+    internal void Ended(SteppedTask task) => running.Remove(task);
+
+    /// <summary>Stops every running stepped task (the world's shutdown).</summary>
+    public void StopAll()
+    {
+        foreach (var t in running.ToArray())
+            t.Stop();
     }
 
     /// <summary>Counts <paramref name="task"/> as outstanding I/O until it finishes, so a headless host blocks for it between frames.</summary>
@@ -225,19 +239,27 @@ public sealed class FrameScheduler
         }
     }
 
-    /// <summary>
-    /// Blocks the calling (host) thread until a continuation is posted or a tracked task finishes, or until
-    /// <paramref name="timeout"/>. Returns false on timeout.
-    /// </summary>
-    public bool WaitForExternalWork(TimeSpan timeout)
+    /// <summary>Changes whenever a continuation is posted or a tracked task finishes; pass it to <see cref="WaitForExternalWork"/>.</summary>
+    public int SignalVersion
     {
+        get
+        {
+            lock (signalGate)
+                return signalVersion;
+        }
+    }
+
+    /// <summary>
+    /// Blocks the calling (host) thread until a continuation has been posted or a tracked task has finished since
+    /// <paramref name="sinceVersion"/> was read from <see cref="SignalVersion"/>, or until <paramref name="timeout"/>.
+    /// Returns false on timeout.
+    /// </summary>
+    public bool WaitForExternalWork(int sinceVersion, TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)Math.Ceiling(timeout.TotalMilliseconds);
         lock (signalGate)
         {
-            var seen = signalVersion;
-            if (Context.PendingCount > 0)
-                return true;
-            var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-            while (signalVersion == seen)
+            while (signalVersion == sinceVersion && Context.PendingCount == 0)
             {
                 var left = deadline - Environment.TickCount64;
                 if (left <= 0)

@@ -82,6 +82,7 @@ public sealed class SteppedTask
         finally
         {
             Owner?.ownedTasks?.Remove(this);
+            Scheduler.Ended(this);
             ended.TrySetResult();
             Scheduler.ResumeWaitersOf(ended.Task);
         }

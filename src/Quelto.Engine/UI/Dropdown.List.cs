@@ -44,6 +44,7 @@ public sealed partial class Dropdown
         panelImage.cornerRadius = UIStyle.ControlRadius;
         panelImage.borderWidth = 1;
         panelImage.borderColor = UIStyle.Border;
+        panelImage.shadowSize = 24;
 
         var viewport = UIFactory.Child(panel, "Viewport");
         UIFactory.Stretch(viewport, 4);

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quelto.Engine.UI;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Quelto.Engine.UI;
 /// caption. A click opens a list of the options over everything else (scrolling when there are many), which a
 /// choice, a click outside it or Escape closes.
 /// </summary>
-public sealed partial class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICancelHandler, IUIDrawHook
+public sealed partial class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICancelHandler
 {
     private int _value;
 
@@ -91,27 +89,6 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler, ISubmit
 
     public void OnCancel(BaseEventData eventData) => Hide();
 
-    void IUIDrawHook.DrawBeforeChildren(UIDrawList list, Rect area, float alpha, UISystem ui)
-    {
-    }
-
-    void IUIDrawHook.DrawAfterChildren(UIDrawList list, Rect area, float alpha, UISystem ui)
-    {
-        // A chevron at the right edge: two short strokes drawn as thin rounded bars.
-        var c = UIStyle.TextMuted;
-        c.a *= alpha;
-        var cx = area.XMax - 26;
-        var cy = area.Center.Y;
-        var open = IsExpanded ? -1 : 1;
-        for (var i = 0; i < 5; i++)
-        {
-            var dx = i * 1.6f;
-            var dy = (4 - i) * 1.6f * open;
-            list.FillRect(new Rect(cx - 8 + dx, cy + dy * 0.5f - 1.5f, 2.6f, 2.6f), c, 1.3f);
-            list.FillRect(new Rect(cx + 8 - dx - 2.6f, cy + dy * 0.5f - 1.5f, 2.6f, 2.6f), c, 1.3f);
-        }
-    }
-
     protected override void OnDisable()
     {
         Hide();
@@ -144,11 +121,5 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler, ISubmit
         {
             onValueChanged.Invoke(_value);
         }
-    }
-
-    internal Vector2 ListAnchorPoint()
-    {
-        var canvas = GetComponentInParent<Canvas>()?.rootCanvas;
-        return canvas is null ? Vector2.Zero : UISystem.RootRect(canvas, rectTransform).Min;
     }
 }

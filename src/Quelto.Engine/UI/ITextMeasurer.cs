@@ -9,6 +9,9 @@ public interface ITextMeasurer
     /// <summary>Advance width of <paramref name="text"/> (one line, no markup) at <paramref name="fontSize"/>.</summary>
     float MeasureWidth(ReadOnlySpan<char> text, float fontSize);
 
+    /// <summary>Advance width in the bold or regular face; faces without a bold variant measure the regular one.</summary>
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => MeasureWidth(text, fontSize);
+
     /// <summary>Distance between two baselines at <paramref name="fontSize"/>.</summary>
     float LineHeight(float fontSize);
 }

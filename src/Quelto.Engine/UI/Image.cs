@@ -19,6 +19,9 @@ public class Image : Graphic
 
     public Color borderColor { get; set; }
 
+    /// <summary>A soft drop shadow this many units wide under a panel; 0 for none.</summary>
+    public float shadowSize { get; set; }
+
     /// <summary>Part of the image shown, from the left (0 … 1), for progress bars.</summary>
     public float fillAmount { get; set; } = 1f;
 
@@ -38,6 +41,15 @@ public class Image : Graphic
         }
 
         var c = DrawColor(color, alpha);
+        if (shadowSize > 0 && sprite is null)
+        {
+            var shadow = (Vector4)UIStyle.Shadow;
+            shadow.W *= alpha * StateTint.W;
+            var s = shadowSize;
+            list.Add(new UIDrawCommand(UIDrawKind.Rect, new Rect(area.X - s * 0.25f, area.Y - s * 0.6f, area.Width + s * 0.5f, area.Height + s * 0.5f),
+                shadow, cornerRadius + s * 0.5f, Softness: s));
+        }
+
         if (FocusRing)
         {
             var ring = UIStyle.FocusRing;
@@ -47,7 +59,7 @@ public class Image : Graphic
 
         if (sprite is null)
         {
-            var border = (Vector4)borderColor * StateTint;
+            var border = FocusRing ? (Vector4)UIStyle.Accent : (Vector4)borderColor * StateTint;
             border.W *= alpha;
             list.FillRect(area, c, cornerRadius, borderWidth, border);
             return;

@@ -228,7 +228,8 @@ public sealed partial class InputField
         var bestDist = float.MaxValue;
         for (var i = line.FirstChar; i <= end; i++)
         {
-            var w = ui.TextMeasurer.MeasureWidth(display.AsSpan(line.FirstChar, i - line.FirstChar), textComponent.fontSize);
+            var w = ui.TextMeasurer.MeasureWidth(display.AsSpan(line.FirstChar, i - line.FirstChar), textComponent.fontSize,
+                textComponent.fontStyle == FontStyle.Bold);
             var d = MathF.Abs(w - x);
             if (d < bestDist)
             {
@@ -247,7 +248,8 @@ public sealed partial class InputField
 
     private TextLayout TextLayoutIn(UISystem ui, Rect textArea) =>
         TextLayout.Build(_buffer.DisplayText, false, textComponent!.fontSize, textArea, textComponent.alignment,
-            multiLine && textComponent.horizontalOverflow == HorizontalWrapMode.Wrap, textComponent.lineSpacing, ui.TextMeasurer);
+            multiLine && textComponent.horizontalOverflow == HorizontalWrapMode.Wrap, textComponent.lineSpacing, ui.TextMeasurer,
+            textComponent.fontStyle == FontStyle.Bold);
 
     private float CaretX(TextLayout layout, UISystem ui, int index)
     {
@@ -259,7 +261,8 @@ public sealed partial class InputField
         var line = LineOf(layout, index);
         var display = _buffer.DisplayText;
         var count = Math.Clamp(index - line.FirstChar, 0, Math.Max(0, display.Length - line.FirstChar));
-        return line.X + ui.TextMeasurer.MeasureWidth(display.AsSpan(line.FirstChar, count), textComponent!.fontSize);
+        return line.X + ui.TextMeasurer.MeasureWidth(display.AsSpan(line.FirstChar, count), textComponent!.fontSize,
+            textComponent.fontStyle == FontStyle.Bold);
     }
 
     private static TextLine LineOf(TextLayout layout, int index)

@@ -61,7 +61,11 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
         }
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    public void OnPointerUp(PointerEventData eventData) => Recentre();
+
+    protected override void OnDisable() => Recentre();
+
+    private void Recentre()
     {
         _input = Vector2.Zero;
         if (handle is not null && handle)
@@ -69,6 +73,4 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
             handle.anchoredPosition = Vector2.Zero;
         }
     }
-
-    protected override void OnDisable() => OnPointerUp(null!);
 }

@@ -150,9 +150,11 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
         }
     }
 
-    protected override void Awake()
+    protected override void Awake() => _ = rectTransform;
+
+    /// <summary>By the first frame the viewport is known; it must clip what scrolls out of it.</summary>
+    protected override void Start()
     {
-        _ = rectTransform;
         if (View.sceneObject.GetComponent<RectMask2D>() is null)
         {
             View.sceneObject.AddComponent<RectMask2D>();

@@ -50,7 +50,7 @@ public sealed class Text : Graphic
     /// <summary>The lines as laid out in the element's own rectangle.</summary>
     public TextLayout Layout(UISystem ui, Rect area) =>
         TextLayout.Build(_text, supportRichText, fontSize, area, alignment, horizontalOverflow == HorizontalWrapMode.Wrap,
-            lineSpacing, ui.TextMeasurer);
+            lineSpacing, ui.TextMeasurer, fontStyle == FontStyle.Bold);
 
     internal override void Populate(UIDrawList list, Rect area, float alpha, UISystem ui)
     {
@@ -75,5 +75,6 @@ public sealed class Text : Graphic
         }
     }
 
-    private Vector2 Preferred() => TextLayout.Preferred(_text, supportRichText, fontSize, lineSpacing, UISystem.For(sceneObject.world).TextMeasurer);
+    private Vector2 Preferred() => TextLayout.Preferred(_text, supportRichText, fontSize, lineSpacing, UISystem.For(sceneObject.world).TextMeasurer,
+        fontStyle == FontStyle.Bold);
 }

@@ -7,6 +7,9 @@ namespace Quelto.Engine.UI;
 /// </summary>
 public sealed class TextEditBuffer
 {
+    /// <summary>Shown in place of each character of a password or pin.</summary>
+    public const char MaskChar = '\u2022';
+
     private string _text = "";
 
     public ContentType ContentType { get; set; } = ContentType.Standard;
@@ -212,8 +215,8 @@ public sealed class TextEditBuffer
         return Insert(text);
     }
 
-    /// <summary>The text as shown: masked with '*' for password and pin fields.</summary>
-    public string DisplayText => CharacterValidation.IsMasked(ContentType) ? new string('*', _text.Length) : _text;
+    /// <summary>The text as shown: one <see cref="MaskChar"/> per character for password and pin fields.</summary>
+    public string DisplayText => CharacterValidation.IsMasked(ContentType) ? new string(MaskChar, _text.Length) : _text;
 
     private bool DeleteSelection()
     {

@@ -25,7 +25,7 @@ public sealed class TextLayout
     public Vector2 Size { get; }
 
     public static TextLayout Build(string text, bool richText, float fontSize, Rect area, TextAnchor alignment,
-        bool wrap, float lineSpacing, ITextMeasurer measurer)
+        bool wrap, float lineSpacing, ITextMeasurer measurer, bool bold = false)
     {
         var runs = richText ? RichText.Parse(text ?? "") : [new TextRun(text ?? "", null)];
         var chars = new List<(char Ch, int Run)>();
@@ -41,7 +41,7 @@ public sealed class TextLayout
         }
 
         var lineHeight = measurer.LineHeight(fontSize) * (lineSpacing <= 0 ? 1 : lineSpacing);
-        var breaks = BreakLines(chars, fontSize, wrap ? area.Width : float.PositiveInfinity, measurer);
+        var breaks = BreakLines(chars, fontSize, wrap ? area.Width : float.PositiveInfinity, measurer, bold);
         var totalHeight = breaks.Count * lineHeight;
         var top = area.YMax - (area.Height - totalHeight) * alignment.FromTopFraction();
         var lines = new List<TextLine>(breaks.Count);
@@ -65,7 +65,7 @@ public sealed class TextLayout
                     if (sb.Length > 0)
                     {
                         var s = sb.ToString();
-                        var w = measurer.MeasureWidth(s, fontSize);
+                        var w = measurer.MeasureWidth(s, fontSize, bold);
                         placed.Add(new PlacedRun(s, runs[chars[runStart].Run].Color, width, w));
                         width += w;
                         sb.Clear();
@@ -95,11 +95,12 @@ public sealed class TextLayout
     }
 
     /// <summary>Size the text wants without wrapping: the widest line and the height of all lines.</summary>
-    public static Vector2 Preferred(string text, bool richText, float fontSize, float lineSpacing, ITextMeasurer measurer) =>
-        Build(text, richText, fontSize, new Rect(0, 0, 0, 0), TextAnchor.UpperLeft, false, lineSpacing, measurer).Size;
+    public static Vector2 Preferred(string text, bool richText, float fontSize, float lineSpacing, ITextMeasurer measurer,
+        bool bold = false) =>
+        Build(text, richText, fontSize, new Rect(0, 0, 0, 0), TextAnchor.UpperLeft, false, lineSpacing, measurer, bold).Size;
 
     private static List<(int Start, int End)> BreakLines(List<(char Ch, int Run)> chars, float fontSize, float maxWidth,
-        ITextMeasurer measurer)
+        ITextMeasurer measurer, bool bold)
     {
         var result = new List<(int, int)>();
         var lineStart = 0;
@@ -117,7 +118,7 @@ public sealed class TextLayout
                 continue;
             }
 
-            var w = measurer.MeasureWidth([ch], fontSize);
+            var w = measurer.MeasureWidth([ch], fontSize, bold);
             if (ch != ' ' && width + w > maxWidth && i > lineStart)
             {
                 var cut = lastSpace >= lineStart ? lastSpace + 1 : i;
@@ -127,7 +128,7 @@ public sealed class TextLayout
                 width = 0;
                 for (var j = lineStart; j < i; j++)
                 {
-                    width += measurer.MeasureWidth([chars[j].Ch], fontSize);
+                    width += measurer.MeasureWidth([chars[j].Ch], fontSize, bold);
                 }
             }
 

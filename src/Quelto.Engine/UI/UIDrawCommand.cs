@@ -5,7 +5,8 @@ namespace Quelto.Engine.UI;
 /// <summary>
 /// One drawing step of a canvas. Rectangles are in canvas units, origin at the canvas's bottom-left corner, Y up;
 /// the backend scales them to pixels (overlay) or to the canvas's texture (world space). Colours are linear
-/// (r, g, b, a) in 0 … 1 with the canvas groups' alpha already applied.
+/// (r, g, b, a) in 0 … 1 with the canvas groups' alpha already applied. A rectangle with <see cref="Softness"/> fades out
+/// over that many units past its edge (a shadow).
 /// </summary>
 public readonly record struct UIDrawCommand(
     UIDrawKind Kind,
@@ -18,4 +19,5 @@ public readonly record struct UIDrawCommand(
     Rect Uv = default,
     string? Text = null,
     float FontSize = 0,
-    bool Bold = false);
+    bool Bold = false,
+    float Softness = 0);

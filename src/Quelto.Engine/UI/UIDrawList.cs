@@ -20,11 +20,27 @@ public sealed class UIDrawList
 
     public IReadOnlyList<UIDrawCommand> Commands => _commands;
 
+    /// <summary>
+    /// The area everything drawn covers, in canvas units (it may reach past the canvas's own rectangle: content of a
+    /// world-space canvas is not cut at its edges). Empty when nothing is drawn.
+    /// </summary>
+    public Rect Bounds { get; private set; }
+
     public void Add(in UIDrawCommand command)
     {
-        if (command.Kind is UIDrawKind.PushClip or UIDrawKind.PopClip || command.Color.W > 0.001f || command.BorderColor.W > 0.001f)
+        if (command.Kind is UIDrawKind.PushClip or UIDrawKind.PopClip)
         {
             _commands.Add(command);
+            return;
+        }
+
+        if (command.Color.W > 0.001f || command.BorderColor.W > 0.001f)
+        {
+            _commands.Add(command);
+            var r = command.Rect;
+            Bounds = _commands.Count == 1 || Bounds.Width <= 0 && Bounds.Height <= 0
+                ? r
+                : Rect.FromMinMax(System.Numerics.Vector2.Min(Bounds.Min, r.Min), System.Numerics.Vector2.Max(Bounds.Max, r.Max));
         }
     }
 

@@ -66,6 +66,12 @@ public static partial class UIFactory
         label.rectTransform.offsetMax = new Vector2(-48, 0);
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
         dropdown.captionText = label;
+        var arrow = Label(rt, "Arrow", "\u25BE", new Vector2(40, 40), 26, TextAnchor.MiddleCenter);
+        arrow.rectTransform.anchorMin = new Vector2(1, 0.5f);
+        arrow.rectTransform.anchorMax = new Vector2(1, 0.5f);
+        arrow.rectTransform.pivot = new Vector2(1, 0.5f);
+        arrow.rectTransform.anchoredPosition = new Vector2(-10, 0);
+        arrow.color = UIStyle.TextMuted;
         if (options is not null)
         {
             dropdown.AddOptions(options);

@@ -78,6 +78,7 @@ public static partial class UIFactory
         img.cornerRadius = UIStyle.PanelRadius;
         img.borderWidth = 1;
         img.borderColor = UIStyle.Border;
+        img.shadowSize = 28;
         return img;
     }
 
@@ -172,11 +173,10 @@ public static partial class UIFactory
         var checkImg = check.sceneObject.AddComponent<Image>();
         checkImg.color = UIStyle.Accent;
         checkImg.cornerRadius = 8;
-        var tick = Child(check, "Tick");
-        Stretch(tick, 9);
-        var tickImg = tick.sceneObject.AddComponent<Image>();
-        tickImg.color = UIStyle.Surface;
-        tickImg.cornerRadius = 3;
+        var tick = Label(check, "Tick", "\u2713", new Vector2(30, 30), 22, TextAnchor.MiddleCenter);
+        Stretch(tick.rectTransform);
+        tick.color = UIStyle.Surface;
+        tick.fontStyle = FontStyle.Bold;
 
         var text = Label(rt, "Label", label, size, UIStyle.BodySize, TextAnchor.MiddleLeft);
         Stretch(text.rectTransform);

@@ -93,8 +93,8 @@ public sealed partial class UISystem
             return false;
         }
 
-        var local = root.InverseTransformPoint(ray.Origin + dir * distance);
-        return root.rect.Contains(new Vector2(local.X, local.Y));
+        // Elements may reach past the canvas's rectangle; each one tests its own rectangle.
+        return true;
     }
 
     private static int CollectHits(Canvas canvas, RectTransform rt, Vector3 world, Vector2 screen, float distance, Rect? clip,

@@ -17,6 +17,8 @@ public sealed partial class UISystem : EngineSystem
     private readonly List<EventSystem> _eventSystems = [];
     private readonly List<Selectable> _selectables = [];
     private readonly List<UIDrawList> _drawLists = [];
+    private readonly Dictionary<int, (PointerRay Ray, bool Held)> _tracked = [];
+    private readonly HashSet<int> _trackedHeld = [];
 
     /// <summary>After the other systems' BeforeUpdate, so simulated XR pointers are in place.</summary>
     public override int Order => 100;
@@ -41,6 +43,16 @@ public sealed partial class UISystem : EngineSystem
 
     public EventSystem? CurrentEventSystem => _eventSystems.Count > 0 ? _eventSystems[^1] : null;
 
+    /// <summary>
+    /// Points tracked device <paramref name="device"/> (a controller) along <paramref name="ray"/> for the next UI
+    /// events, with its select button <paramref name="selectHeld"/> or not; it stays so until changed or cleared.
+    /// Its pointer id is <see cref="EventSystem.TrackedIdBase"/> + <paramref name="device"/>.
+    /// </summary>
+    public void SetTrackedDevicePointer(int device, PointerRay ray, bool selectHeld) => _tracked[device] = (ray, selectHeld);
+
+    /// <summary>Takes tracked device <paramref name="device"/> out of the UI (its press, if any, is released).</summary>
+    public void ClearTrackedDevicePointer(int device) => _tracked.Remove(device);
+
     /// <summary>The draw lists built for this frame, in drawing order (world-space canvases, then overlays by sort order).</summary>
     public IReadOnlyList<UIDrawList> DrawLists => _drawLists;
 
@@ -51,15 +63,30 @@ public sealed partial class UISystem : EngineSystem
 
     internal float Now => World.Time.unscaledTime;
 
-    protected internal override void BeforeUpdate()
+    internal UIKey? RepeatKey { get; set; }
+
+    internal float RepeatAt { get; set; }
+
+    protected override void BeforeUpdate()
     {
         LayoutAll();
         Input.Clear();
         InputSource?.Invoke(this, Input);
-        CurrentEventSystem?.Process(Input, Now);
+        var es = CurrentEventSystem;
+        if (es is not null && es.sceneObject.GetComponent<PointerInputModule>() is { enabled: false })
+        {
+            Input.Clear();
+        }
+
+        if (es is null || es.sceneObject.GetComponent<TrackedDeviceInputModule>() is not { enabled: false })
+        {
+            AddTrackedPointers();
+        }
+
+        es?.Process(Input, Now);
     }
 
-    protected internal override void BeforeRender()
+    protected override void BeforeRender()
     {
         LayoutAll();
         foreach (var s in _selectables.ToArray())
@@ -83,6 +110,26 @@ public sealed partial class UISystem : EngineSystem
             c.FitScreen(ScreenSize);
             LayoutTree(c.rectTransform);
         }
+    }
+
+    private void AddTrackedPointers()
+    {
+        foreach (var (device, (ray, held)) in _tracked)
+        {
+            var id = EventSystem.TrackedIdBase + device;
+            var was = _trackedHeld.Contains(id);
+            Input.Pointers.Add(new PointerSample(id, default, held && !was, held, !held && was, Ray: ray));
+            if (held)
+            {
+                _trackedHeld.Add(id);
+            }
+            else
+            {
+                _trackedHeld.Remove(id);
+            }
+        }
+
+        _trackedHeld.RemoveWhere(id => !_tracked.ContainsKey(id - EventSystem.TrackedIdBase));
     }
 
     internal void Register(Canvas c)

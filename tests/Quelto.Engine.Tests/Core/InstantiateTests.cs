@@ -18,6 +18,11 @@ public sealed class InstantiateTests : IDisposable
         public Transform[] cellArray = [];
         public List<string> texts = new();
         public int price;
+        public IDisposable? handler;
+        public object? boxed;
+        [NonSerialized]
+        public int cache = -1;
+        public Action? callback;
         string secret = "";
         public readonly int[] fixedNumbers = [1, 2];
         public int awakeCount;
@@ -33,6 +38,13 @@ public sealed class InstantiateTests : IDisposable
         {
             awakeCount++;
             awakePrice = price;
+        }
+    }
+
+    public sealed class Part : Component, IDisposable
+    {
+        public void Dispose()
+        {
         }
     }
 
@@ -54,6 +66,10 @@ public sealed class InstantiateTests : IDisposable
         row.texts = ["x"];
         row.price = 7;
         row.Secret = "s";
+        row.handler = row.GetComponent<Part>() ?? root.AddComponent<Part>();
+        row.boxed = a;
+        row.cache = 99;
+        row.callback = () => { };
         return (root, row, outside);
     }
 
@@ -76,6 +92,10 @@ public sealed class InstantiateTests : IDisposable
         Assert.NotSame(row.texts, clone.texts);
         Assert.NotSame(row.cells, clone.cells);
         Assert.Equal(new Vector3(2, 0, 0), clone.label!.localPosition);
+        Assert.Same(clone.GetComponent<Part>(), clone.handler);
+        Assert.Same(clone.transform.GetChild(0).sceneObject, clone.boxed);
+        Assert.Equal(-1, clone.cache);
+        Assert.Null(clone.callback);
         // The template is untouched.
         Assert.Same(root.transform.GetChild(1), row.label);
         Assert.Equal(0, row.awakeCount);

@@ -27,11 +27,11 @@ public sealed class SceneManagerTests : IDisposable
     {
         public string setting = "";
         public string seenInAwake = "";
-        public static readonly AsyncLocal<List<string>> destroyed = new();
+        public static readonly AsyncLocal<List<string>> destroyedSettings = new();
 
         protected override void Awake() => seenInAwake = setting;
 
-        protected override void OnDestroy() => (destroyed.Value ??= new()).Add(setting);
+        protected override void OnDestroy() => (destroyedSettings.Value ??= new()).Add(setting);
     }
 
     public sealed class Loader : Component
@@ -79,7 +79,7 @@ public sealed class SceneManagerTests : IDisposable
         host.Step();
         Assert.True(login == null);
         Assert.Null(SceneObject.Find("Panel"));
-        Assert.Equal(["login"], Configured.destroyed.Value);
+        Assert.Equal(["login"], Configured.destroyedSettings.Value);
         Assert.Same(kept, SceneObject.Find("StoreData"));
         Assert.NotNull(SceneObject.Find("Store"));
         Assert.Equal("DontDestroyOnLoad", kept.scene!.name);
@@ -154,5 +154,54 @@ public sealed class SceneManagerTests : IDisposable
         host.Step(2);
         Assert.Equal(SteppedTaskStatus.Stopped, a.Status);
         Assert.True(b.IsRunning);
+    }
+
+    public sealed class Holder : Component
+    {
+        public static readonly AsyncLocal<Holder?> ins = new();
+        public int loadsSeen;
+
+        protected override void Awake()
+        {
+            if (ins.Value != null && ins.Value != this)
+            {
+                Destroy(sceneObject);
+                return;
+            }
+            ins.Value = this;
+            DontDestroyOnLoad(sceneObject);
+        }
+    }
+
+    [Fact]
+    public void SingleInstanceKeptAcrossLoads_NewerCopiesDestroyThemselves()
+    {
+        SceneManager.Register("WithHolder", () => new SceneObject("StoreData").AddComponent<Holder>());
+        SceneManager.LoadScene("WithHolder");
+        host.Step();
+        var first = Holder.ins.Value!;
+        SceneManager.LoadScene("Supermarket");
+        host.Step();
+        SceneManager.LoadScene("WithHolder");
+        host.Step(2);
+        Assert.Same(first, Holder.ins.Value);
+        Assert.True(first);
+        Assert.Single(EngineObject.FindObjectsOfType<Holder>());
+        Assert.Equal("DontDestroyOnLoad", first.sceneObject.scene!.name);
+    }
+
+    [Fact]
+    public void BuilderInstantiatingTemplates_ConfiguresClonesBeforeTheirAwake()
+    {
+        var template = SceneObject.CreateTemplate("Store_A", typeof(Configured));
+        SceneManager.Register("Built", () =>
+        {
+            var store = EngineObject.Instantiate(template);
+            store.GetComponent<Configured>()!.setting = "configured";
+        });
+        SceneManager.LoadScene("Built");
+        host.Step();
+        var c = SceneObject.Find("Store_A(Clone)")!.GetComponent<Configured>()!;
+        Assert.Equal("configured", c.seenInAwake);
     }
 }

@@ -127,4 +127,42 @@ public sealed class RenderingSystemTests : IDisposable
         Assert.Equal(1f, RenderPipeline.renderScale);
         Assert.Equal(1, QualitySettings.GetQualityLevel());
     }
+
+    [Theory]
+    [InlineData(0, 0, 5, true)]
+    [InlineData(0, 0, -5, false)]
+    [InlineData(40, 0, 5, false)]
+    [InlineData(0, 0, 0.1f, true)]
+    [InlineData(6, 0, 5, true)]
+    [InlineData(8, 0, 5, false)]
+    [InlineData(0, 0, 1200, false)]
+    public void OnlyWhatTheCameraCanSee_IsListed(float x, float y, float z, bool listed)
+    {
+        // 60° vertical field at 16:9 reaches ±1.03 m sideways per metre ahead: a 2 m cube at x = 6, z = 5 pokes in
+        // through its far face (reach 6.2 m at z = 6); at x = 8 it stays outside.
+        var cam = MakeCamera();
+        var cube = Primitives.Create(PrimitiveType.Cube);
+        cube.transform.position = new Vector3(x, y, z);
+        cube.transform.localScale = new Vector3(2, 2, 2);
+        var frame = Build(cam);
+        Assert.Equal(listed ? 1 : 0, frame.Opaque.Count);
+        Assert.Equal(listed ? 0 : 1, frame.Culled);
+    }
+
+    [Fact]
+    public void TextureCameras_DrawFirst_WithoutPostProcessing()
+    {
+        var main = MakeCamera(post: true);
+        main.depth = -5;
+        var mirror = new SceneObject("Mirror Camera").AddComponent<Camera>();
+        mirror.depth = 10;
+        mirror.renderPostProcessing = true;
+        mirror.targetTexture = new RenderTexture(64, 64);
+
+        var rendering = host.World.GetSystem<RenderingSystem>()!;
+        Assert.Equal([mirror, main], rendering.CamerasInOrder());
+        Assert.False(Build(mirror).PostProcessing);
+        Assert.True(Build(main).PostProcessing);
+        Assert.Same(main, Camera.main);
+    }
 }

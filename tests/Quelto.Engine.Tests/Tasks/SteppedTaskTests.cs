@@ -303,4 +303,65 @@ public sealed class SteppedTaskTests : IDisposable
         host.Step(2);
         Assert.False(reached);
     }
+
+    [Fact]
+    public void DisposingTheHost_EndsRunningTasksWithTheirFinally()
+    {
+        var finallyRan = false;
+        runner.StartTask(async () =>
+        {
+            try
+            {
+                await Wait.Seconds(100);
+            }
+            finally
+            {
+                finallyRan = true;
+            }
+        });
+        host.Step();
+        host.Dispose();
+        Assert.True(finallyRan);
+    }
+
+    [Fact]
+    public void DelayedDestroy_HappensAtFirstEndOfFrameAfterTheDelay_ImmediateOneOverridesIt()
+    {
+        host.FrameDuration = 0.25;
+        var a = new SceneObject("A");
+        var b = new SceneObject("B");
+        EngineObject.Destroy(a, 1f);
+        EngineObject.Destroy(b, 10f);
+        EngineObject.Destroy(b);
+        host.Step(3);
+        Assert.True(a);
+        Assert.False(b);
+        host.Step();
+        Assert.False(a);
+    }
+
+    [Fact]
+    public void WorldLevelTask_IsStoppedAtShutdown_AndDestroyedComponentCannotStartTasks()
+    {
+        var stopped = false;
+        host.World.Scheduler.Start(async _ =>
+        {
+            try
+            {
+                await Wait.Until(() => false);
+            }
+            catch (OperationCanceledException)
+            {
+                stopped = true;
+                throw;
+            }
+        }, owner: null);
+        var c = new SceneObject("Gone").AddComponent<Runner>();
+        EngineObject.DestroyImmediate(c);
+        Assert.Throws<InvalidOperationException>(() => c.StartTask(() => Task.CompletedTask));
+        Assert.Equal(1, host.World.Scheduler.RunningTaskCount);
+        host.Dispose();
+        Assert.True(stopped);
+        Assert.Equal(0, host.World.Scheduler.RunningTaskCount);
+    }
 }

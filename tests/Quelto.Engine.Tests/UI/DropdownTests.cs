@@ -137,4 +137,36 @@ public class DropdownTests
         var content = list!.Find("Panel/Viewport/Content")!;
         return (RectTransform)content.GetChild(index);
     }
+
+    [Theory]
+    [InlineData("", 5, 3, 0)]
+    [InlineData("e", 3, 1, 1)]
+    [InlineData("PAST", 1, 0, 1)]
+    [InlineData("zz", 0, -1, 1)]
+    public void RefilteringTheOptions_SelectsByIndexAndNotifiesOnlyOnChange(string search, int count, int value, int events)
+    {
+        using var rig = new UIRig();
+        string[] all = ["Pasta", "Bread", "Meat and fish", "Cans", "Sauces"];
+        var d = UIFactory.Dropdown(rig.Root, "dd", new Vector2(300, 50), all);
+        d.value = 3;
+        var seen = new List<int>();
+        d.onValueChanged.AddListener(seen.Add);
+
+        d.ClearOptions();
+        if (search.Length == 0)
+        {
+            d.AddOptions(all);
+        }
+        else
+        {
+            d.AddOptions(all.Where(o => o.Contains(search, StringComparison.OrdinalIgnoreCase)));
+            d.value = 1;
+            d.RefreshShownValue();
+        }
+
+        Assert.Equal(count, d.options.Count);
+        Assert.Equal(value, d.value);
+        Assert.Equal(events, seen.Count);
+        Assert.Equal(value >= 0 ? d.options[value].text : "", d.captionText!.text);
+    }
 }

@@ -211,4 +211,39 @@ public class EventSystemTests
 
         public void OnSelect(BaseEventData eventData) => eventData.eventSystem.SetSelectedObject(other);
     }
+
+    [Fact]
+    public void EventSystemKeptAcrossALoad_RoutesClicksInTheNextScene()
+    {
+        using var host = new HeadlessHost();
+        var clicks = new List<string>();
+        SceneManager.Register("LoginMenu", () =>
+        {
+            var canvas = UIFactory.Canvas("Canvas");
+            UIFactory.Button(canvas.transform, "Btn_Login", "Sign in", new Vector2(300, 80)).onClick.AddListener(() => clicks.Add("login"));
+        });
+        SceneManager.Register("Supermarket", () =>
+        {
+            var canvas = UIFactory.Canvas("Canvas");
+            UIFactory.Button(canvas.transform, "Btn_Settings", "Settings", new Vector2(300, 80)).onClick.AddListener(() => clicks.Add("settings"));
+            // the store scene creates an event system only when none exists
+            UIFactory.EventSystem();
+        });
+        SceneManager.LoadScene("LoginMenu");
+        host.Step();
+        var kept = new SceneObject("EventSystem").AddComponent<EventSystem>();
+        Component.DontDestroyOnLoad(kept.sceneObject);
+        host.Step();
+
+        host.Input.Click(new Vector2(960, 540));
+        host.Step(3);
+        SceneManager.LoadScene("Supermarket");
+        host.Step(2);
+        host.Input.Click(new Vector2(960, 540));
+        host.Step(3);
+
+        Assert.Equal(["login", "settings"], clicks);
+        Assert.Same(kept, EventSystem.current);
+        Assert.Single(SceneObject.FindObjectsOfType<EventSystem>());
+    }
 }

@@ -109,7 +109,7 @@ public class InputFieldTests
         rig.Type("Secret1");
 
         Assert.Equal("Secret1", field.text);
-        Assert.Equal("*******", field.textComponent!.text);
+        Assert.Equal(new string(TextEditBuffer.MaskChar, 7), field.textComponent!.text);
         Assert.False(field.placeholder!.enabled);
     }
 

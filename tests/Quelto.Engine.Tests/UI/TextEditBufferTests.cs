@@ -85,7 +85,7 @@ public class TextEditBufferTests
         Assert.False(b.Cut(clip));
 
         Assert.Equal("before", clip.GetText());
-        Assert.Equal("******", b.DisplayText);
+        Assert.Equal(new string(TextEditBuffer.MaskChar, 6), b.DisplayText);
         Assert.Equal("s3cret", b.Text);
     }
 

@@ -1,0 +1,153 @@
+using System.Globalization;
+using Quelto.Engine.Raylib.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quelto.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Runs a <see cref="World"/> in a native window titled "Quelto": resizable, high-DPI aware, vsync; F11 toggles
+/// full screen, F12 saves a screenshot into the data folder's "Screenshots". Input is polled into the world at the
+/// start of every frame and every enabled camera is drawn in the render phase.
+/// </summary>
+/// <remarks>
+/// One window per process: create, run and dispose the host on one thread, which becomes the frame thread.
+/// The Escape key does not close the window (the application uses it); closing the window or
+/// <see cref="Application.Quit"/> ends <see cref="Run"/>.
+/// </remarks>
+public sealed class RaylibHost : IDisposable
+{
+    string? pendingScreenshot;
+    bool disposed;
+
+    /// <summary>Opens the window and creates the world, its rendering system and the renderer.</summary>
+    /// <exception cref="InvalidOperationException">The window or OpenGL 3.3 context could not be created, or a window is already open.</exception>
+    public RaylibHost(RaylibHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (RL.IsWindowReady())
+            throw new InvalidOperationException("A raylib window is already open in this process.");
+        Options = options;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window with an OpenGL 3.3 context (is a display available?).");
+        RL.SetExitKey(KeyboardKey.Null);
+        if (!options.Windowed)
+            RL.ToggleBorderlessWindowed();
+
+        World = new World(new WorldOptions { Args = options.Args });
+        World.InputState.Provider = new RaylibInput();
+        Rendering = World.GetOrAddSystem<RenderingSystem>();
+        Renderer = new RaylibRenderer(Rendering);
+        World.AddSystem(new RaylibFrameSystem(this));
+    }
+
+    public RaylibHostOptions Options { get; }
+
+    public World World { get; }
+
+    public RenderingSystem Rendering { get; }
+
+    /// <summary>The renderer; UI adds its world-space and overlay drawing through its events.</summary>
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>
+    /// Runs frames until the window is closed, the application quits, or <see cref="RaylibHostOptions.Frames"/> frames
+    /// have run (then the last one is saved to <see cref="RaylibHostOptions.ScreenshotPath"/> if given).
+    /// </summary>
+    public void Run()
+    {
+        while (!RL.WindowShouldClose() && !World.QuitRequested)
+        {
+            if (Options.Frames is { } n)
+            {
+                if (FrameCount >= n)
+                    break;
+                if (FrameCount == n - 1 && Options.ScreenshotPath is { } path)
+                    pendingScreenshot = path;
+            }
+            RunFrame();
+        }
+    }
+
+    /// <summary>Runs exactly <paramref name="frames"/> frames, then saves the last one to <paramref name="screenshotPath"/> if given.</summary>
+    public void RunFrames(int frames, string? screenshotPath = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        for (var i = 0; i < frames; i++)
+        {
+            if (i == frames - 1 && screenshotPath is not null)
+                pendingScreenshot = screenshotPath;
+            RunFrame();
+        }
+    }
+
+    /// <summary>Runs one frame of the world (input, updates, drawing).</summary>
+    public void RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        World.RunFrame();
+        FrameCount++;
+    }
+
+    /// <summary>Saves the next drawn frame as a PNG file at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        pendingScreenshot = path;
+    }
+
+    internal void ApplyWindowRequests()
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11))
+            RL.ToggleBorderlessWindowed();
+        if (RL.IsKeyPressed(KeyboardKey.F12))
+        {
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+            pendingScreenshot = Path.Combine(World.PersistentDataPath, "Screenshots", $"Quelto-{stamp}.png");
+        }
+        var locked = World.CursorLock != CursorLockMode.None;
+        if (locked && !RL.IsCursorHidden())
+            RL.DisableCursor();
+        else if (!locked && RL.IsCursorHidden() && World.CursorVisible)
+            RL.EnableCursor();
+        else if (!locked && !World.CursorVisible && !RL.IsCursorHidden())
+            RL.HideCursor();
+    }
+
+    internal void CaptureIfRequested()
+    {
+        if (pendingScreenshot is not { } path)
+            return;
+        pendingScreenshot = null;
+        try
+        {
+            RaylibRenderer.SaveBackBuffer(path);
+            Debug.Log("Screenshot saved to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Debug.LogError($"Screenshot failed: {e.Message}");
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        Renderer.Dispose();
+        World.Dispose();
+        RaylibText.Unload();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Quelto.Engine.Raylib.Rendering;
+
+/// <summary>The GPU copy of one engine mesh: per sub-mesh, one or more raylib meshes of at most 65,535 vertices.</summary>
+internal sealed class GpuMesh
+{
+    public int Version;
+    public long LastUsedFrame;
+    public Raylib_cs.Mesh[][] Parts = [];
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Quelto.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Uploads engine meshes once and again only when their version changes; frees GPU copies that went unused for
+/// <see cref="EvictAfterFrames"/> frames. Index buffers are 16-bit, so each sub-mesh is repacked to the vertices it
+/// uses and split into parts of at most 65,535 vertices.
+/// </summary>
+internal sealed class GpuMeshCache : IDisposable
+{
+    public const int EvictAfterFrames = 600;
+    const int MaxPartVertices = 65535;
+
+    readonly Dictionary<Engine.Mesh, GpuMesh> entries = new(ReferenceEqualityComparer.Instance);
+
+    public int UploadsThisFrame { get; private set; }
+
+    public int Count => entries.Count;
+
+    public void BeginFrame() => UploadsThisFrame = 0;
+
+    /// <summary>The raylib parts of <paramref name="submesh"/>, uploading or refreshing the mesh first if needed.</summary>
+    public RlMesh[] Get(Engine.Mesh mesh, int submesh, long frame)
+    {
+        if (!entries.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh { Version = -1 };
+            entries[mesh] = gpu;
+        }
+        if (gpu.Version != mesh.version)
+        {
+            Unload(gpu);
+            gpu.Parts = Upload(mesh);
+            gpu.Version = mesh.version;
+            UploadsThisFrame++;
+        }
+        gpu.LastUsedFrame = frame;
+        return submesh < gpu.Parts.Length ? gpu.Parts[submesh] : [];
+    }
+
+    /// <summary>Frees meshes not drawn for a while (merged meshes replaced by a refill, skinned copies of removed avatars).</summary>
+    public void EvictUnused(long frame)
+    {
+        List<Engine.Mesh>? stale = null;
+        foreach (var (mesh, gpu) in entries)
+        {
+            if (frame - gpu.LastUsedFrame > EvictAfterFrames)
+                (stale ??= []).Add(mesh);
+        }
+        if (stale is null)
+            return;
+        foreach (var m in stale)
+        {
+            Unload(entries[m]);
+            entries.Remove(m);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in entries.Values)
+            Unload(gpu);
+        entries.Clear();
+    }
+
+    static void Unload(GpuMesh gpu)
+    {
+        foreach (var parts in gpu.Parts)
+        {
+            foreach (var p in parts)
+                Raylib_cs.Raylib.UnloadMesh(p);
+        }
+        gpu.Parts = [];
+    }
+
+    static RlMesh[][] Upload(Engine.Mesh mesh)
+    {
+        var result = new RlMesh[mesh.subMeshCount][];
+        var remap = new int[mesh.vertexCount];
+        for (var s = 0; s < mesh.subMeshCount; s++)
+        {
+            var parts = new List<RlMesh>();
+            var indices = mesh.GetIndexSpan(s);
+            var start = 0;
+            while (start < indices.Length)
+            {
+                Array.Fill(remap, -1);
+                var used = new List<int>();
+                var end = start;
+                // Take whole triangles while their new vertices still fit in one part.
+                while (end + 2 < indices.Length)
+                {
+                    var fresh = 0;
+                    for (var k = 0; k < 3; k++)
+                    {
+                        if (remap[indices[end + k]] < 0)
+                            fresh++;
+                    }
+                    if (used.Count + fresh > MaxPartVertices)
+                        break;
+                    for (var k = 0; k < 3; k++)
+                    {
+                        var v = indices[end + k];
+                        if (remap[v] < 0)
+                        {
+                            remap[v] = used.Count;
+                            used.Add(v);
+                        }
+                    }
+                    end += 3;
+                }
+                parts.Add(UploadPart(mesh, used, indices[start..end], remap));
+                start = end;
+            }
+            result[s] = [.. parts];
+        }
+        return result;
+    }
+
+    static RlMesh UploadPart(Engine.Mesh mesh, List<int> used, ReadOnlySpan<int> indices, int[] remap)
+    {
+        var rm = new RlMesh(used.Count, indices.Length / 3);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocTexCoords();
+        rm.AllocColors();
+        rm.AllocIndices();
+        var pos = rm.VerticesAs<Vector3>();
+        var nrm = rm.NormalsAs<Vector3>();
+        var uv = rm.TexCoordsAs<Vector2>();
+        var col = rm.ColorsAs<Engine.Color32>();
+        var src = mesh.VertexSpan;
+        var srcN = mesh.NormalSpan;
+        var srcUv = mesh.UvSpan;
+        var srcC = mesh.ColorSpan;
+        var white = new Engine.Color32(255, 255, 255, 255);
+        for (var i = 0; i < used.Count; i++)
+        {
+            var v = used[i];
+            pos[i] = src[v];
+            nrm[i] = srcN.Length > 0 ? srcN[v] : Vector3.UnitY;
+            uv[i] = srcUv.Length > 0 ? srcUv[v] : Vector2.Zero;
+            col[i] = srcC.Length > 0 ? srcC[v] : white;
+        }
+        var idx = rm.IndicesAs<ushort>();
+        for (var i = 0; i < indices.Length; i++)
+            idx[i] = (ushort)remap[indices[i]];
+        Raylib_cs.Raylib.UploadMesh(ref rm, false);
+        return rm;
+    }
+}

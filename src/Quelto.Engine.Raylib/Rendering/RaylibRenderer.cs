@@ -1,0 +1,338 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quelto.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws a world's cameras with raylib: each camera's opaque items, then its transparent queue, then the
+/// world-space hooks, into an off-screen target at the render scale; then the target to the window through the
+/// composite pass (anti-aliasing, and tone mapping with vignette when the camera asks for post-processing and the
+/// quality level allows it); then the overlay hooks.
+/// </summary>
+/// <remarks>
+/// Needs an open raylib window; call everything from the thread that opened it (the frame thread). Meshes and
+/// textures are uploaded on first use and again only when their version changes.
+/// </remarks>
+public sealed partial class RaylibRenderer : IDisposable
+{
+    const int GlFuncAdd = 0x8006;
+    const int GlCullFront = 0;
+    const int GlCullBack = 1;
+
+    readonly RenderingSystem rendering;
+    readonly SceneTarget target = new();
+    readonly List<CameraFrame> framePool = [];
+    readonly Engine.Mesh hookQuad = PrimitiveMeshes.Quad();
+    Raylib_cs.Shader lit;
+    Raylib_cs.Shader composite;
+    Raylib_cs.Material rlMaterial;
+    LitLocations loc;
+    CompositeLocations cloc;
+    bool disposed;
+    int drawCalls;
+    int triangles;
+    Engine.Material? boundMaterial;
+
+    /// <summary>Creates the renderer for <paramref name="rendering"/>'s world; compiles the shaders (needs the window).</summary>
+    public RaylibRenderer(RenderingSystem rendering)
+    {
+        ArgumentNullException.ThrowIfNull(rendering);
+        this.rendering = rendering;
+        lit = RL.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        composite = RL.LoadShaderFromMemory(null, ShaderSources.CompositeFragment);
+        if (!RL.IsShaderValid(lit) || !RL.IsShaderValid(composite))
+            throw new InvalidOperationException("The rendering shaders did not compile; OpenGL 3.3 is required.");
+        loc = new LitLocations(lit);
+        cloc = new CompositeLocations(composite);
+        rlMaterial = RL.LoadMaterialDefault();
+        rlMaterial.Shader = lit;
+    }
+
+    /// <summary>
+    /// Raised at the start of every frame's drawing, before any camera: the place to redraw textures that cameras
+    /// will show this frame (a world-space canvas into its <see cref="GetRenderTarget"/>, with raylib's 2D calls).
+    /// </summary>
+    public event Action<RaylibRenderer>? BeforeWorldDraw;
+
+    /// <summary>Raised per camera after its transparent pass, with its matrices active (world-space canvases).</summary>
+    public event Action<WorldDrawContext>? WorldSpaceDraw;
+
+    /// <summary>Raised once per frame after the 3D image is on screen (screen-overlay canvases, diagnostics).</summary>
+    public event Action<OverlayDrawContext>? OverlayDraw;
+
+    /// <summary>Counters of the last drawn frame.</summary>
+    public RenderStats LastStats { get; private set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FrameNumber { get; private set; }
+
+    internal GpuTextureCache Textures { get; } = new();
+
+    internal GpuMeshCache Meshes { get; } = new();
+
+    /// <summary>
+    /// Draws one frame into the window's back buffer of <paramref name="width"/> × <paramref name="height"/> pixels.
+    /// Call between raylib's BeginDrawing and EndDrawing.
+    /// </summary>
+    public void DrawFrame(int width, int height)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var started = Stopwatch.GetTimestamp();
+        FrameNumber++;
+        Meshes.BeginFrame();
+        Textures.BeginFrame();
+        drawCalls = 0;
+        triangles = 0;
+        var config = rendering.Configuration;
+        var level = config.level;
+        var tw = Math.Max(1, (int)MathF.Round(width * config.renderScale));
+        var th = Math.Max(1, (int)MathF.Round(height * config.renderScale));
+        target.Ensure(tw, th);
+
+        BeforeWorldDraw?.Invoke(this);
+        var cameras = rendering.CamerasInOrder();
+        while (framePool.Count < cameras.Length)
+            framePool.Add(new CameraFrame());
+        var post = false;
+        var lights = 0;
+        var first = 0;
+        // Texture cameras come first in the order, so mirrors and monitors show this frame's picture.
+        for (; first < cameras.Length && cameras[first].targetTexture is { } rt; first++)
+        {
+            var frame = framePool[first];
+            var into = Textures.GetTarget(rt, FrameNumber);
+            rendering.BuildFrame(cameras[first], new Vector2(rt.width, rt.height), frame);
+            RL.BeginTextureMode(into);
+            DrawCamera(frame, 0, 0, rt.width, rt.height);
+            RL.EndTextureMode();
+            lights = Math.Max(lights, frame.LocalLights.Count);
+        }
+        RL.BeginTextureMode(target.Texture);
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        for (var i = first; i < cameras.Length; i++)
+        {
+            var cam = cameras[i];
+            var frame = framePool[i];
+            var r = cam.rect;
+            var vx = (int)(Math.Clamp(r.X, 0, 1) * tw);
+            var vy = (int)(Math.Clamp(r.Y, 0, 1) * th);
+            var vw = Math.Max(1, (int)(Math.Clamp(r.Z, 0, 1) * tw));
+            var vh = Math.Max(1, (int)(Math.Clamp(r.W, 0, 1) * th));
+            rendering.BuildFrame(cam, new Vector2(Math.Max(1, r.Z * width), Math.Max(1, r.W * height)), frame);
+            DrawCamera(frame, vx, vy, vw, vh);
+            post |= frame.PostProcessing;
+            lights = Math.Max(lights, frame.LocalLights.Count);
+        }
+        RL.EndTextureMode();
+
+        Composite(width, height, tw, th, post, level.antiAliasing > 0);
+        OverlayDraw?.Invoke(new OverlayDrawContext(this, width, height));
+
+        if (FrameNumber % 120 == 0)
+        {
+            Meshes.EvictUnused(FrameNumber);
+            Textures.EvictUnused(FrameNumber);
+        }
+        LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// The raylib render target behind an engine <see cref="Engine.RenderTexture"/> (created on first use), for
+    /// drawing into it between raylib's BeginTextureMode and EndTextureMode; materials showing the engine texture
+    /// show what was drawn.
+    /// </summary>
+    public RenderTexture2D GetRenderTarget(Engine.RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return Textures.GetTarget(texture, FrameNumber);
+    }
+
+    /// <summary>Reads the window's back buffer (call after drawing, before EndDrawing) and saves it as a PNG file.</summary>
+    public static void SaveBackBuffer(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (!RL.ExportImage(image, path))
+                throw new IOException($"Could not write the screenshot to '{path}'.");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    void DrawCamera(CameraFrame frame, int vx, int vy, int vw, int vh)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        if (frame.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            var c = (Engine.Color32)frame.ClearColor;
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vx, vy, vw, vh);
+            Rlgl.ClearColor(c.r, c.g, c.b, 255);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.DisableScissorTest();
+        }
+        var proj = GlSpace.Perspective(frame.FieldOfView, (float)vw / vh, frame.Near, frame.Far);
+        Rlgl.SetMatrixProjection(GlSpace.ToRaylib(proj));
+        Rlgl.SetMatrixModelView(GlSpace.ToRaylib(GlSpace.View(frame.View)));
+        Rlgl.EnableDepthTest();
+        SetFrameUniforms(frame);
+        boundMaterial = null;
+
+        foreach (var item in frame.Opaque)
+            Draw(item);
+        foreach (var item in frame.Transparent)
+            Draw(item);
+
+        if (WorldSpaceDraw is { } hooks)
+            hooks(new WorldDrawContext(this, frame));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GlCullBack);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
+    void Draw(in DrawItem item)
+    {
+        var parts = Meshes.Get(item.Mesh, item.SubMesh, FrameNumber);
+        if (parts.Length == 0)
+            return;
+        var m = item.Material;
+        // Items come sorted by material within a queue; skip re-sending what is already bound.
+        if (!ReferenceEquals(m, boundMaterial))
+        {
+            ApplyState(m);
+            SetMaterialUniforms(m);
+            SetTexture(Textures.Get(m.mainTexture, FrameNumber));
+            boundMaterial = m;
+        }
+        var model = GlSpace.ToRaylib(GlSpace.Model(item.LocalToWorld));
+        foreach (var p in parts)
+        {
+            RL.DrawMesh(p, rlMaterial, model);
+            drawCalls++;
+            triangles += p.TriangleCount;
+        }
+    }
+
+    internal void DrawWorldQuad(Raylib_cs.Texture2D texture, Matrix4x4 localToWorld, Engine.Color tint, Vector4 uvTransform)
+    {
+        var parts = Meshes.Get(hookQuad, 0, FrameNumber);
+        boundMaterial = null;
+        Rlgl.SetBlendFactors(0x0302, 0x0303, GlFuncAdd);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Custom);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        SetUniform(loc.BaseColor, (Vector4)tint);
+        SetUniform(loc.Lit, 0);
+        SetUniform(loc.AlphaClip, 0);
+        SetUniform(loc.UvTransform, uvTransform);
+        SetTexture(texture);
+        var model = GlSpace.ToRaylib(GlSpace.Model(localToWorld));
+        foreach (var p in parts)
+        {
+            RL.DrawMesh(p, rlMaterial, model);
+            drawCalls++;
+            triangles += p.TriangleCount;
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void ApplyState(Engine.Material m)
+    {
+        if (m.isBlended)
+            Rlgl.SetBlendFactors(GlFactor(m.sourceBlend), GlFactor(m.destinationBlend), GlFuncAdd);
+        else
+            Rlgl.SetBlendFactors(1, 0, GlFuncAdd);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Custom);
+        if (m.zWrite)
+            Rlgl.EnableDepthMask();
+        else
+            Rlgl.DisableDepthMask();
+        switch (m.cull)
+        {
+            case CullMode.Off:
+                Rlgl.DisableBackfaceCulling();
+                break;
+            // Mirroring Z keeps the picture, so engine front faces still wind clockwise on screen: to OpenGL
+            // (counter-clockwise front) they are back faces, and the face to cull is the opposite one.
+            case CullMode.Front:
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(GlCullBack);
+                break;
+            default:
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(GlCullFront);
+                break;
+        }
+    }
+
+    unsafe void SetTexture(Raylib_cs.Texture2D texture) => rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+
+    void Composite(int width, int height, int tw, int th, bool post, bool antiAlias)
+    {
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.BeginShaderMode(composite);
+        SetCompositeUniform(cloc.TexelSize, new Vector2(1f / tw, 1f / th));
+        SetCompositeUniform(cloc.Fxaa, antiAlias ? 1 : 0);
+        SetCompositeUniform(cloc.Post, post ? 1 : 0);
+        SetCompositeUniform(cloc.Exposure, 0.95f);
+        SetCompositeUniform(cloc.Vignette, 0.35f);
+        RL.DrawTexturePro(
+            target.Texture.Texture,
+            new Rectangle(0, 0, tw, -th),
+            new Rectangle(0, 0, width, height),
+            Vector2.Zero,
+            0,
+            Raylib_cs.Color.White);
+        RL.EndShaderMode();
+    }
+
+    static int GlFactor(Engine.BlendMode b) => b switch
+    {
+        Engine.BlendMode.Zero => 0,
+        Engine.BlendMode.One => 1,
+        Engine.BlendMode.SrcColor => 0x0300,
+        Engine.BlendMode.OneMinusSrcColor => 0x0301,
+        Engine.BlendMode.SrcAlpha => 0x0302,
+        Engine.BlendMode.OneMinusSrcAlpha => 0x0303,
+        Engine.BlendMode.DstAlpha => 0x0304,
+        Engine.BlendMode.OneMinusDstAlpha => 0x0305,
+        Engine.BlendMode.DstColor => 0x0306,
+        Engine.BlendMode.OneMinusDstColor => 0x0307,
+        Engine.BlendMode.SrcAlphaSaturate => 0x0308,
+        _ => 1,
+    };
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        Meshes.Dispose();
+        Textures.Dispose();
+        target.Dispose();
+        unsafe
+        {
+            // The material's maps are ours; its shader is unloaded below, not through the material.
+            rlMaterial.Shader = default;
+            RL.MemFree(rlMaterial.Maps);
+            rlMaterial = default;
+        }
+        RL.UnloadShader(lit);
+        RL.UnloadShader(composite);
+    }
+}

@@ -1,0 +1,154 @@
+namespace Quelto.Engine.Raylib.Rendering;
+
+/// <summary>GLSL 330 sources of the backend's shaders. Attribute and matrix names are the ones raylib binds by default.</summary>
+internal static class ShaderSources
+{
+    public const int MaxLights = RenderingConfiguration.MaxPixelLights;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        #define MAX_LIGHTS 16
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 baseColor;
+        uniform int lit;
+        uniform float smoothness;
+        uniform float metallic;
+        uniform int alphaClip;
+        uniform float alphaCutoff;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 dirColor;
+        uniform vec3 dirDirection;
+        uniform int lightCount;
+        uniform vec4 lightPosRange[MAX_LIGHTS];
+        uniform vec4 lightColor[MAX_LIGHTS];
+        uniform vec4 lightDirCos[MAX_LIGHTS];
+        out vec4 finalColor;
+
+        vec3 shade(vec3 n, vec3 v, vec3 l, vec3 radiance, vec3 albedo, float shininess, vec3 f0)
+        {
+            float ndl = max(dot(n, l), 0.0);
+            vec3 h = normalize(l + v);
+            float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 25.0 : 0.0;
+            return radiance * ndl * (albedo + f0 * spec);
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * baseColor;
+            if (alphaClip == 1 && base.a < alphaCutoff) discard;
+            if (lit == 0) { finalColor = base; return; }
+            vec3 n = normalize(fragNormal);
+            // Engine front faces reach OpenGL wound clockwise, which it calls back-facing.
+            if (gl_FrontFacing) n = -n;
+            vec3 v = normalize(viewPos - fragPosition);
+            float shininess = exp2(10.0 * smoothness + 1.0);
+            vec3 f0 = mix(vec3(0.04), base.rgb, metallic) * smoothness;
+            vec3 albedo = base.rgb * (1.0 - metallic * 0.9);
+            // Hemisphere ambient: a little brighter from above, as under ceiling lights.
+            vec3 colour = albedo * ambient * (0.8 + 0.35 * n.y);
+            colour += shade(n, v, -dirDirection, dirColor, albedo, shininess, f0);
+            for (int i = 0; i < MAX_LIGHTS; i++)
+            {
+                if (i >= lightCount) break;
+                vec3 d = lightPosRange[i].xyz - fragPosition;
+                float dist = length(d);
+                vec3 l = d / max(dist, 1e-4);
+                float x = dist / lightPosRange[i].w;
+                float fade = clamp(1.0 - x * x * x * x, 0.0, 1.0);
+                float att = fade * fade / (1.0 + dist * dist);
+                float cosOuter = lightDirCos[i].w;
+                if (cosOuter < 0.9999)
+                {
+                    float cd = dot(-l, lightDirCos[i].xyz);
+                    att *= smoothstep(cosOuter, mix(cosOuter, 1.0, 0.25), cd);
+                }
+                colour += shade(n, v, l, lightColor[i].rgb * att, albedo, shininess, f0);
+            }
+            finalColor = vec4(colour, base.a);
+        }
+        """;
+
+    /// <summary>Final pass from the scene target to the window: optional FXAA, tone mapping and vignette.</summary>
+    public const string CompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texelSize;
+        uniform int fxaa;
+        uniform int post;
+        uniform float exposure;
+        uniform float vignette;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        vec3 sampleFxaa(vec2 uv)
+        {
+            vec3 m = texture(texture0, uv).rgb;
+            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texelSize).rgb;
+            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texelSize).rgb;
+            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texelSize).rgb;
+            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texelSize).rgb;
+            float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
+            float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            if (lmax - lmin < max(0.0312, lmax * 0.125)) return m;
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texelSize;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            return (lb < lmin || lb > lmax) ? a : b;
+        }
+
+        vec3 aces(vec3 x)
+        {
+            return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+        }
+
+        void main()
+        {
+            vec3 c = fxaa == 1 ? sampleFxaa(fragTexCoord) : texture(texture0, fragTexCoord).rgb;
+            if (post == 1)
+            {
+                c = aces(c * exposure);
+                vec2 p = fragTexCoord - 0.5;
+                c *= 1.0 - vignette * smoothstep(0.2, 0.85, length(p) * 1.2);
+            }
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Quelto.Engine.Raylib.Hosting;
+using Quelto.Engine.Raylib.Rendering;
+using Quelto.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quelto.Engine.Raylib.UI;
+
+/// <summary>
+/// Draws the UI in the window: screen-overlay canvases over the finished 3D image, world-space canvases as textured
+/// quads in every camera's pass (each rendered into its own texture first, at up to
+/// <see cref="WorldPixelsPerUnit"/> pixels per canvas unit). Installs the real font's measurer and the system clipboard
+/// into the world's UI. Frame-thread only; create it with <see cref="Install"/> after the host.
+/// </summary>
+public sealed class RaylibUISystem : EngineSystem, IDisposable
+{
+    private readonly RaylibHost _host;
+    private readonly UIFontCache _fonts = new();
+    /// <summary>Each world-space canvas's texture and the canvas area (canvas units) it shows.</summary>
+    private readonly Dictionary<Canvas, (RenderTexture2D Texture, Engine.UI.Rect Area)> _targets = new(ReferenceEqualityComparer.Instance);
+    private UIShapeShader? _shapes;
+    private RaylibTextMeasurer? _measurer;
+    private CanvasPainter? _painter;
+    private bool _disposed;
+
+    private RaylibUISystem(RaylibHost host)
+    {
+        _host = host;
+    }
+
+    /// <summary>Largest texture side of a world-space canvas.</summary>
+    public const int MaxWorldTextureSize = 2048;
+
+    /// <summary>Texture pixels per canvas unit of a world-space canvas (fewer when the canvas would pass the size cap).</summary>
+    public const float WorldPixelsPerUnit = 2f;
+
+    /// <summary>Adds the UI drawing to <paramref name="host"/> (once; later calls return the same system).</summary>
+    public static RaylibUISystem Install(RaylibHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (host.World.GetSystem<RaylibUISystem>() is { } existing)
+        {
+            return existing;
+        }
+
+        var system = host.World.AddSystem(new RaylibUISystem(host));
+        return system;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _host.Renderer.BeforeWorldDraw -= RenderWorldCanvases;
+        _host.Renderer.OverlayDraw -= DrawOverlays;
+        _host.Renderer.WorldSpaceDraw -= DrawWorldCanvases;
+        foreach (var t in _targets.Values)
+        {
+            RL.UnloadRenderTexture(t.Texture);
+        }
+
+        _targets.Clear();
+        _shapes?.Dispose();
+        _fonts.Dispose();
+    }
+
+    protected override void OnAdded()
+    {
+        _shapes = new UIShapeShader();
+        _measurer = new RaylibTextMeasurer(_fonts);
+        _painter = new CanvasPainter(_fonts, _measurer, _shapes);
+        var ui = UISystem.For(World);
+        ui.TextMeasurer = _measurer;
+        ui.Clipboard = new RaylibClipboard();
+        _host.Renderer.BeforeWorldDraw += RenderWorldCanvases;
+        _host.Renderer.OverlayDraw += DrawOverlays;
+        _host.Renderer.WorldSpaceDraw += DrawWorldCanvases;
+    }
+
+    protected override void OnRemoved() => Dispose();
+
+    /// <summary>Renders every world-space canvas into its texture before the cameras draw.</summary>
+    private void RenderWorldCanvases(RaylibRenderer renderer)
+    {
+        _fonts.BeginFrame();
+        var ui = UISystem.For(World);
+        var live = new HashSet<Canvas>(ReferenceEqualityComparer.Instance);
+        foreach (var list in ui.DrawLists)
+        {
+            var area = list.Bounds;
+            if (list.canvas.renderMode != RenderMode.WorldSpace || area.Width <= 0 || area.Height <= 0)
+            {
+                continue;
+            }
+
+            live.Add(list.canvas);
+            var ppu = Math.Min(WorldPixelsPerUnit, MaxWorldTextureSize / Math.Max(area.Width, area.Height));
+            var w = Math.Max(1, (int)MathF.Ceiling(area.Width * ppu));
+            var h = Math.Max(1, (int)MathF.Ceiling(area.Height * ppu));
+            if (!_targets.TryGetValue(list.canvas, out var target) || target.Texture.Texture.Width != w || target.Texture.Texture.Height != h)
+            {
+                if (target.Texture.Id != 0)
+                {
+                    RL.UnloadRenderTexture(target.Texture);
+                }
+
+                target = (RL.LoadRenderTexture(w, h), area);
+            }
+
+            var rt = target.Texture;
+            RL.BeginTextureMode(rt);
+            Reset2DState();
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            RL.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+            _painter!.Paint(list, ppu, area, t => renderer.Textures.Get(t, renderer.FrameNumber));
+            RL.EndBlendMode();
+            Restore3DState();
+            RL.EndTextureMode();
+
+            // Panels are often seen smaller than their texture; mipmaps keep the text readable instead of shimmering.
+            var tex = rt.Texture;
+            RL.GenTextureMipmaps(ref tex);
+            rt.Texture = tex;
+            RL.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+            _targets[list.canvas] = (rt, area);
+        }
+
+        foreach (var gone in _targets.Keys.Where(c => !live.Contains(c)).ToList())
+        {
+            RL.UnloadRenderTexture(_targets[gone].Texture);
+            _targets.Remove(gone);
+        }
+    }
+
+    private void DrawOverlays(OverlayDrawContext ctx)
+    {
+        var ui = UISystem.For(World);
+        Reset2DState();
+        foreach (var list in ui.DrawLists)
+        {
+            if (list.canvas.renderMode != RenderMode.ScreenSpaceOverlay || list.size.Y <= 0)
+            {
+                continue;
+            }
+
+            var scale = ctx.Height / list.size.Y;
+            _painter!.Paint(list, scale, new Engine.UI.Rect(0, 0, list.size.X, list.size.Y), ctx.Texture);
+        }
+
+        Restore3DState();
+    }
+
+    /// <summary>UI is flat and drawn in order: no depth test, plain alpha blending, whatever the 3D passes left behind.</summary>
+    private static void Reset2DState()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
+    /// <summary>Puts back what the 3D passes expect: depth writes on (a depth clear needs them) and depth testing on.</summary>
+    private static void Restore3DState()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void DrawWorldCanvases(WorldDrawContext ctx)
+    {
+        foreach (var (canvas, (rt, area)) in _targets)
+        {
+            if (!canvas || !canvas.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // Draw-list units start at the canvas rectangle's bottom-left corner; the transform's origin is its pivot.
+            var root = canvas.rectTransform;
+            var min = root.rect.Min;
+            var quad = Matrix4x4.CreateScale(area.Width, area.Height, 1)
+                * Matrix4x4.CreateTranslation(min.X + area.Center.X, min.Y + area.Center.Y, 0)
+                * root.localToWorldMatrix;
+            ctx.DrawQuad(rt.Texture, quad, Color.white, flipV: false);
+        }
+    }
+}

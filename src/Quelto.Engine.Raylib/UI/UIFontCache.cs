@@ -1,0 +1,139 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quelto.Engine.Raylib.UI;
+
+/// <summary>
+/// DejaVu Sans (regular and bold) rasterised at the pixel sizes the canvases ask for, so text is drawn 1:1 at every
+/// canvas scale; falls back to raylib's built-in font when the files are missing. Fonts live until disposed.
+/// </summary>
+public sealed class UIFontCache : IDisposable
+{
+    /// <summary>Where Debian's fonts-dejavu-core puts the faces.</summary>
+    public const string FontFolder = "/usr/share/fonts/truetype/dejavu/";
+
+    /// <summary>Size of the face the layout measures with; widths scale linearly from it.</summary>
+    public const int MetricsSize = 64;
+
+    /// <summary>Most rasterised sizes kept; the least recently used go first (a window being resized asks for many).</summary>
+    public const int MaxFonts = 32;
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+    private readonly Dictionary<(bool Bold, int Px), Font> _fonts = [];
+    private readonly Dictionary<(bool Bold, int Px), long> _lastUse = [];
+    private long _frame;
+    private readonly string? _regular;
+    private readonly string? _bold;
+
+    public UIFontCache(string folder = FontFolder)
+    {
+        _regular = Existing(Path.Combine(folder, "DejaVuSans.ttf"));
+        _bold = Existing(Path.Combine(folder, "DejaVuSans-Bold.ttf")) ?? _regular;
+        if (_regular is null)
+        {
+            Debug.LogWarning("UI font DejaVuSans.ttf not found in " + folder + "; using the built-in font");
+        }
+    }
+
+    /// <summary>Rasterised sizes held now.</summary>
+    public int Count => _fonts.Count;
+
+    /// <summary>True when the TrueType face was found (false: raylib's default font is used).</summary>
+    public bool HasTrueType => _regular is not null;
+
+    /// <summary>The font for drawing at <paramref name="px"/> pixels (rounded to whole pixels, 6 … 200).</summary>
+    public Font Get(bool bold, float px)
+    {
+        var size = Math.Clamp((int)MathF.Round(px), 6, 200);
+        var path = bold ? _bold : _regular;
+        if (path is null)
+        {
+            return RL.GetFontDefault();
+        }
+
+        if (!_fonts.TryGetValue((bold, size), out var font))
+        {
+            font = RL.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            if (font.Texture.Id == 0)
+            {
+                font = RL.GetFontDefault();
+            }
+            else
+            {
+                RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            }
+
+            _fonts[(bold, size)] = font;
+        }
+
+        _lastUse[(bold, size)] = _frame;
+        return font;
+    }
+
+    /// <summary>
+    /// Starts a frame: unloads the least recently used sizes beyond <see cref="MaxFonts"/>. Called before any drawing,
+    /// so no pending batch still refers to an unloaded atlas.
+    /// </summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_fonts.Count <= MaxFonts)
+        {
+            return;
+        }
+
+        var def = RL.GetFontDefault();
+        foreach (var key in _lastUse.OrderBy(kv => kv.Value).Take(_fonts.Count - MaxFonts).Select(kv => kv.Key).ToList())
+        {
+            // The metrics face stays: the measurer reads its glyphs every frame.
+            if (key.Px == MetricsSize)
+            {
+                continue;
+            }
+
+            var f = _fonts[key];
+            if (f.Texture.Id != def.Texture.Id)
+            {
+                RL.UnloadFont(f);
+            }
+
+            _fonts.Remove(key);
+            _lastUse.Remove(key);
+        }
+    }
+
+    public void Dispose()
+    {
+        var def = RL.GetFontDefault();
+        foreach (var f in _fonts.Values)
+        {
+            if (f.Texture.Id != def.Texture.Id)
+            {
+                RL.UnloadFont(f);
+            }
+        }
+
+        _fonts.Clear();
+        _lastUse.Clear();
+    }
+
+    private static string? Existing(string path) => File.Exists(path) ? path : null;
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x0152, 0x0153, 0x0160, 0x0161, 0x0178, 0x017D, 0x017E, 0x0141, 0x0142, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
+            0x2713, 0x2715, 0x25B2, 0x25BC, 0x25BE, 0x25B4, 0x2605, 0x00D7, 0x2212]);
+        return list.Distinct().ToArray();
+    }
+}

@@ -1,0 +1,65 @@
+using Quelto.Engine.Raylib.Demos;
+using Quelto.Engine.Raylib.Hosting;
+
+namespace Quelto.Engine.Raylib.Tests.Hosting;
+
+public class RaylibHostOptionsTests
+{
+    [Fact]
+    public void Parse_ReadsHostOptions_AndKeepsTheWholeCommandLine()
+    {
+        string[] args = ["--server", "example.org", "--screenshot", "out/shot.png", "--frames", "12", "--size", "800x600", "--demo", "render"];
+        var o = RaylibHostOptions.Parse(args);
+        Assert.Equal("out/shot.png", o.ScreenshotPath);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.Windowed);
+        Assert.Equal("render", o.Demo);
+        Assert.Equal(args, o.Args);
+    }
+
+    [Fact]
+    public void Parse_Defaults_AreFullScreenWithVsync_AndScreenshotAloneRunsAFewFrames()
+    {
+        var plain = RaylibHostOptions.Parse([]);
+        Assert.False(plain.Windowed);
+        Assert.True(plain.VSync);
+        Assert.Null(plain.Frames);
+        Assert.Equal(3, RaylibHostOptions.Parse(["--screenshot", "a.png"]).Frames);
+        Assert.True(RaylibHostOptions.Parse(["--windowed"]).Windowed);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0", "--frames")]
+    [InlineData("--frames", "-3", "--frames")]
+    [InlineData("--frames", "many", "--frames")]
+    [InlineData("--size", "800", "--size")]
+    [InlineData("--size", "20x20", "--size")]
+    [InlineData("--size", "800x600x2", "--size")]
+    [InlineData("--screenshot", "--windowed", "--screenshot needs a value")]
+    public void Parse_BadValue_NamesTheOption(string option, string value, string message)
+    {
+        var e = Assert.Throws<ArgumentException>(() => RaylibHostOptions.Parse([option, value]));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Parse_OptionWithoutValueAtTheEnd_Throws() =>
+        Assert.Throws<ArgumentException>(() => RaylibHostOptions.Parse(["--demo"]));
+
+    [Fact]
+    public void DemoScenes_FindsTheRenderDemo_AndListsNamesForUnknownOnes()
+    {
+        Assert.IsType<RenderDemo>(DemoScenes.Create("RENDER"));
+        var e = Assert.Throws<ArgumentException>(() => DemoScenes.Create("nope"));
+        Assert.Contains("render", e.Message);
+    }
+
+    [Fact]
+    public void Launcher_BadOptions_ReturnsTwoWithoutOpeningAWindow()
+    {
+        Assert.Equal(2, RaylibLauncher.Run(["--frames", "x"], null));
+        Assert.Equal(2, RaylibLauncher.Run(["--demo", "nope"], null));
+        Assert.Equal(2, RaylibLauncher.Run([], null));
+    }
+}

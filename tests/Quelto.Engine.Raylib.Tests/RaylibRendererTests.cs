@@ -1,0 +1,250 @@
+using System.Numerics;
+
+namespace Quelto.Engine.Raylib.Tests;
+
+[Collection("Window")]
+public class RaylibRendererTests
+{
+    const int W = 640;
+    const int H = 360;
+
+    // Pixels per metre at 4 m in front of the 60° camera, 360 pixels high.
+    const float PxPerMetreAt4 = H / 2f / 2.3094f;
+    const int Side = (int)(1.2f * PxPerMetreAt4);
+
+    [WindowFact]
+    public void LitSurface_FacingTheLight_IsBrighterThanUnlitAmbientOnly()
+    {
+        var shot = WindowRunner.Run(W, H, host =>
+        {
+            QualitySettings.SetQualityLevel(0);
+            RenderSettings.ambientLight = new Color(0.2f, 0.2f, 0.2f);
+            TestScenes.Camera();
+            var grey = new Material(Shader.StandardLit) { color = new Color(0.5f, 0.5f, 0.5f), smoothness = 0, cull = CullMode.Off };
+            TestScenes.Quad("facing", new Vector3(-1.2f, 0, 4), 1, grey);
+            TestScenes.Quad("unlit", new Vector3(0, 0, 4), 1, TestScenes.Unlit(new Color(0.5f, 0.5f, 0.5f)));
+            TestScenes.Quad("tilted", new Vector3(1.2f, 0, 4), 1, grey, yawDegrees: 70);
+            var sun = new SceneObject("Sun").AddComponent<Light>();
+            sun.type = LightType.Directional;
+            sun.intensity = 1;
+            return WindowRunner.Capture(host, "lighting");
+        });
+
+        var facing = TestScenes.Mean(shot, W / 2 - Side, H / 2);
+        var unlit = TestScenes.Mean(shot, W / 2, H / 2);
+        var tilted = TestScenes.Mean(shot, W / 2 + Side, H / 2, half: 1);
+        TestScenes.AssertColour(new Color(0.5f, 0.5f, 0.5f), unlit, 0.02f, "unlit quad keeps its colour");
+        Assert.True(facing.grayscale > unlit.grayscale + 0.05f, $"lit {facing} is not brighter than unlit {unlit}");
+        // Lambert: 0.5 × (0.2 ambient + cos θ); facing gives 0.6, turned 70° about 0.27.
+        Assert.Equal(0.6f, facing.grayscale, 1);
+        Assert.True(tilted.grayscale < facing.grayscale * 0.7f, $"facing {facing} vs tilted {tilted}");
+    }
+
+    [WindowFact]
+    public void PointLight_BrightensOnlyWhatIsInRange()
+    {
+        var shot = WindowRunner.Run(W, H, host =>
+        {
+            QualitySettings.SetQualityLevel(0);
+            RenderSettings.ambientLight = Color.black;
+            TestScenes.Camera();
+            var grey = new Material(Shader.SimpleLit) { color = new Color(0.8f, 0.8f, 0.8f), smoothness = 0 };
+            TestScenes.Quad("near lamp", new Vector3(-1.2f, 0, 4), 1, grey);
+            TestScenes.Quad("far from lamp", new Vector3(1.2f, 0, 4), 1, grey);
+            var lamp = new SceneObject("Lamp").AddComponent<Light>();
+            lamp.type = LightType.Point;
+            lamp.range = 1.5f;
+            lamp.intensity = 3;
+            lamp.transform.position = new Vector3(-1.2f, 0, 3.4f);
+            return WindowRunner.Capture(host, "point-light");
+        });
+
+        var near = TestScenes.Mean(shot, W / 2 - Side, H / 2);
+        var far = TestScenes.Mean(shot, W / 2 + Side, H / 2);
+        Assert.True(near.grayscale > 0.3f, $"lamp-side quad {near}");
+        Assert.True(far.grayscale < 0.02f, $"quad beyond the lamp's range {far}");
+    }
+
+    [WindowFact]
+    public void TransparentCopies_BlendBackToFront_ByRenderQueue()
+    {
+        var shot = WindowRunner.Run(W, H, host =>
+        {
+            QualitySettings.SetQualityLevel(0);
+            TestScenes.Camera();
+            TestScenes.Quad("wall", new Vector3(0, 0, 6), 6, TestScenes.Unlit(Color.red));
+            // As shelf pictures: the front copy has queue 3000, the one behind it 2990.
+            TestScenes.Quad("front", new Vector3(0, 0, 2), 0.6f, TestScenes.TransparentUnlit(new Color(0, 1, 0, 0.5f), 0));
+            TestScenes.Quad("behind", new Vector3(0, 0, 2.125f), 0.6f, TestScenes.TransparentUnlit(new Color(0, 0, 1, 0.5f), -10));
+            return WindowRunner.Capture(host, "transparent-order");
+        });
+
+        // Red, then blue at half, then green at half: (0.25, 0.5, 0.25). The other order gives (0.25, 0.25, 0.5).
+        TestScenes.AssertColour(new Color(0.25f, 0.5f, 0.25f), TestScenes.Mean(shot, W / 2, H / 2), 0.03f, "overlap of both pictures");
+        TestScenes.AssertColour(Color.red, TestScenes.Mean(shot, W / 2 - 100, H / 2), 0.01f, "opaque wall alone");
+    }
+
+    [WindowFact]
+    public void MergedSection_CostsOneDrawPerMaterial()
+    {
+        var (before, after, triangles) = WindowRunner.Run(W, H, host =>
+        {
+            QualitySettings.SetQualityLevel(0);
+            TestScenes.Camera();
+            var a = new Material(Shader.StandardLit) { color = Color.yellow };
+            var b = new Material(Shader.StandardLit) { color = Color.blue };
+            var group = new SceneObject("SECTION-Group");
+            group.transform.position = new Vector3(-0.6f, -0.3f, 3);
+            for (var i = 0; i < 30; i++)
+            {
+                var copy = Primitives.Create(PrimitiveType.Cube);
+                copy.transform.SetParent(group.transform, false);
+                copy.transform.localPosition = new Vector3(i % 10 * 0.13f, i / 10 * 0.2f, 0);
+                copy.transform.localScale = new Vector3(0.12f, 0.18f, 0.1f);
+                copy.GetComponent<MeshRenderer>()!.sharedMaterials = [i % 3 == 0 ? b : a];
+            }
+            host.RunFrames(1);
+            var unmerged = host.Renderer.LastStats;
+            MeshCombiner.Combine(group, destroyChildren: true);
+            WindowRunner.Capture(host, "merged-section", frames: 2);
+            return (unmerged, host.Renderer.LastStats, unmerged.Triangles);
+        });
+
+        Assert.Equal(30, before.DrawCalls);
+        Assert.Equal(2, after.DrawCalls);
+        Assert.Equal(triangles, after.Triangles);
+    }
+
+    [WindowFact]
+    public void MeshOver16BitLimit_IsDrawnInParts_AndWhole()
+    {
+        var (stats, count) = WindowRunner.Run(W, H, host =>
+        {
+            QualitySettings.SetQualityLevel(0);
+            TestScenes.Camera();
+            // 300 × 300 grid: 90,000 vertices in one sub-mesh, beyond what 16-bit indices reach.
+            const int n = 300;
+            var pos = new Vector3[n * n];
+            for (var i = 0; i < pos.Length; i++)
+                pos[i] = new Vector3(i % n / (float)n - 0.5f, i / n / (float)n - 0.5f, 0);
+            var idx = new List<int>();
+            for (var y = 0; y < n - 1; y++)
+            {
+                for (var x = 0; x < n - 1; x++)
+                {
+                    var v = y * n + x;
+                    idx.AddRange([v, v + n, v + 1, v + 1, v + n, v + n + 1]);
+                }
+            }
+            var mesh = Mesh.FromArrays("grid", pos, null, null, null, [.. idx]);
+            var go = new SceneObject("Grid");
+            go.transform.position = new Vector3(0, 0, 2);
+            go.AddComponent<MeshFilter>().sharedMesh = mesh;
+            go.AddComponent<MeshRenderer>().sharedMaterials = [TestScenes.Unlit(Color.white)];
+            var shot = WindowRunner.Capture(host, "big-mesh", frames: 2);
+            return (host.Renderer.LastStats, idx.Count / 3);
+        });
+
+        Assert.Equal(2, stats.DrawCalls);
+        Assert.Equal(count, stats.Triangles);
+    }
+
+    [WindowFact]
+    public void UploadsHappenOnce_AndAgainOnlyAfterAChange()
+    {
+        var stats = WindowRunner.Run(W, H, host =>
+        {
+            TestScenes.Camera();
+            var tex = new Texture2D(8, 8);
+            tex.Fill(Color.green);
+            tex.Apply();
+            var quad = TestScenes.Quad("q", new Vector3(0, 0, 3), 1, new Material(Shader.Unlit) { mainTexture = tex });
+            var list = new List<Rendering.RenderStats>();
+            host.RunFrames(1);
+            list.Add(host.Renderer.LastStats);
+            host.RunFrames(1);
+            list.Add(host.Renderer.LastStats);
+            var mesh = quad.GetComponent<MeshFilter>()!.mesh!;
+            mesh.vertices = mesh.vertices.Select(v => v * 1.1f).ToArray();
+            tex.SetPixel(0, 0, Color.red);
+            tex.Apply();
+            host.RunFrames(1);
+            list.Add(host.Renderer.LastStats);
+            return list;
+        });
+
+        Assert.True(stats[0].MeshUploads >= 1 && stats[0].TextureUploads >= 1);
+        Assert.Equal((0, 0), (stats[1].MeshUploads, stats[1].TextureUploads));
+        Assert.Equal((1, 1), (stats[2].MeshUploads, stats[2].TextureUploads));
+    }
+
+    [WindowFact]
+    public void RenderScale_SetsTheOffscreenSize_ClampedToTwice()
+    {
+        var sizes = WindowRunner.Run(W, H, host =>
+        {
+            TestScenes.Camera();
+            TestScenes.Quad("q", new Vector3(0, 0, 3), 1, TestScenes.Unlit(Color.white));
+            var result = new List<(int, int)>();
+            foreach (var scale in new[] { 0.3f, 1f, 1.5f, 2.4f })
+            {
+                RenderPipeline.renderScale = scale;
+                host.RunFrames(1);
+                result.Add((host.Renderer.LastStats.TargetWidth, host.Renderer.LastStats.TargetHeight));
+            }
+            return result;
+        });
+
+        Assert.Equal([(320, 180), (640, 360), (960, 540), (1280, 720)], sizes);
+    }
+
+    [WindowFact]
+    public void PostProcessing_DarkensCorners_OnlyWhenCameraAndLevelAllowIt()
+    {
+        var (withPost, withoutPost, performant) = WindowRunner.Run(W, H, host =>
+        {
+            var cam = TestScenes.Camera(post: true);
+            TestScenes.Quad("wall", new Vector3(0, 0, 2), 10, TestScenes.Unlit(new Color(0.6f, 0.6f, 0.6f)));
+            QualitySettings.SetQualityLevel(1);
+            var a = WindowRunner.Capture(host, "post-on");
+            cam.renderPostProcessing = false;
+            var b = WindowRunner.Capture(host, "post-off");
+            cam.renderPostProcessing = true;
+            QualitySettings.SetQualityLevel(0);
+            var c = WindowRunner.Capture(host, "post-performant");
+            return (a, b, c);
+        });
+
+        float CornerToCentre(Texture2D t) => TestScenes.Mean(t, 12, 12).grayscale / TestScenes.Mean(t, W / 2, H / 2).grayscale;
+        Assert.True(CornerToCentre(withPost) < 0.85f, $"vignette missing: corner/centre {CornerToCentre(withPost)}");
+        Assert.Equal(1f, CornerToCentre(withoutPost), 2);
+        Assert.Equal(1f, CornerToCentre(performant), 2);
+    }
+
+    [WindowFact]
+    public void CameraWithTargetTexture_FeedsAMaterial_Upright()
+    {
+        var shot = WindowRunner.Run(W, H, host =>
+        {
+            QualitySettings.SetQualityLevel(0);
+            var main = TestScenes.Camera();
+            main.cullingMask = 1 << 8;
+            // A texture camera elsewhere looking at a red quad that fills only the top of its view.
+            var rt = new RenderTexture(128, 128);
+            var texCam = new SceneObject("Mirror Camera").AddComponent<Camera>();
+            texCam.transform.position = new Vector3(100, 0, 0);
+            texCam.targetTexture = rt;
+            texCam.backgroundColor = Color.black;
+            texCam.cullingMask = 1 << 9;
+            var red = TestScenes.Quad("red top", new Vector3(100, 1, 2), 2, TestScenes.Unlit(Color.red));
+            red.sceneObject.layer = 9;
+            var screen = TestScenes.Quad("monitor", new Vector3(0, 0, 3), 2, new Material(Shader.Unlit) { mainTexture = rt });
+            screen.sceneObject.layer = 8;
+            return WindowRunner.Capture(host, "render-texture");
+        });
+
+        // The monitor spans ±1 m at 3 m: about ±104 pixels around the centre.
+        TestScenes.AssertColour(Color.red, TestScenes.Mean(shot, W / 2, H / 2 - 60), 0.05f, "top half of the monitor");
+        TestScenes.AssertColour(Color.black, TestScenes.Mean(shot, W / 2, H / 2 + 60), 0.05f, "bottom half of the monitor");
+    }
+}

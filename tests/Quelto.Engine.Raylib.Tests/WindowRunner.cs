@@ -1,0 +1,58 @@
+using System.Runtime.ExceptionServices;
+using Quelto.Engine.Raylib.Hosting;
+
+namespace Quelto.Engine.Raylib.Tests;
+
+/// <summary>
+/// Runs a window test body on a fresh thread that opens the host, so the OpenGL context, the world and the frame
+/// loop share one thread whatever thread the test runner uses. Window tests run one at a time (one window per process).
+/// </summary>
+internal static class WindowRunner
+{
+    public static readonly string ScreenshotFolder = FindScreenshotFolder();
+
+    public static T Run<T>(int width, int height, Func<RaylibHost, T> body)
+    {
+        T result = default!;
+        ExceptionDispatchInfo? error = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                using var host = new RaylibHost(new RaylibHostOptions { Width = width, Height = height, Windowed = true, VSync = false });
+                result = body(host);
+            }
+            catch (Exception e)
+            {
+                error = ExceptionDispatchInfo.Capture(e);
+            }
+        }, 64 * 1024 * 1024) { Name = "window test" };
+        thread.Start();
+        thread.Join();
+        error?.Throw();
+        return result;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames and returns the last one as a texture, also kept as artifacts/screenshots/NAME.png.</summary>
+    public static Texture2D Capture(RaylibHost host, string name, int frames = 3)
+    {
+        var path = Path.Combine(ScreenshotFolder, name + ".png");
+        File.Delete(path);
+        host.RunFrames(frames, path);
+        var tex = new Texture2D(1, 1);
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        Assert.True(tex.LoadImage(File.ReadAllBytes(path)), $"{path} is not a readable PNG");
+        return tex;
+    }
+
+    static string FindScreenshotFolder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Quelto.sln")))
+            dir = dir.Parent;
+        var root = dir?.FullName ?? Path.GetTempPath();
+        var folder = Path.Combine(root, "artifacts", "screenshots");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+}
