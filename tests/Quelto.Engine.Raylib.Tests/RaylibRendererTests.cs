@@ -247,4 +247,29 @@ public class RaylibRendererTests
         TestScenes.AssertColour(Color.red, TestScenes.Mean(shot, W / 2, H / 2 - 60), 0.05f, "top half of the monitor");
         TestScenes.AssertColour(Color.black, TestScenes.Mean(shot, W / 2, H / 2 + 60), 0.05f, "bottom half of the monitor");
     }
+
+    [WindowFact]
+    public void WorldSpaceHook_DrawsTexturedQuads_AndAFailingHookOnlyLogs()
+    {
+        var (shot, errors) = WindowRunner.Run(W, H, host =>
+        {
+            QualitySettings.SetQualityLevel(0);
+            TestScenes.Camera();
+            var errors = new List<string>();
+            host.World.Log.MessageReceived += (message, _, type) =>
+            {
+                if (type is LogType.Error or LogType.Exception)
+                    errors.Add(message);
+            };
+            var canvas = new Texture2D(4, 4);
+            canvas.Fill(Color.green);
+            canvas.Apply();
+            host.Renderer.WorldSpaceDraw += _ => throw new InvalidOperationException("broken canvas");
+            host.Renderer.WorldSpaceDraw += ctx => ctx.DrawQuad(canvas, Matrix4x4.CreateScale(1, 1, 1) * Matrix4x4.CreateTranslation(0, 0, 3), Color.white);
+            return (WindowRunner.Capture(host, "world-hook"), errors);
+        });
+
+        TestScenes.AssertColour(Color.green, TestScenes.Mean(shot, W / 2, H / 2), 0.02f, "hook quad");
+        Assert.Contains(errors, e => e.Contains("broken canvas"));
+    }
 }

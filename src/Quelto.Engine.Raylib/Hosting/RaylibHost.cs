@@ -19,6 +19,8 @@ public sealed class RaylibHost : IDisposable
 {
     string? pendingScreenshot;
     bool disposed;
+    bool cursorLocked;
+    bool cursorVisible = true;
 
     /// <summary>Opens the window and creates the world, its rendering system and the renderer.</summary>
     /// <exception cref="InvalidOperationException">The window or OpenGL 3.3 context could not be created, or a window is already open.</exception>
@@ -114,13 +116,22 @@ public sealed class RaylibHost : IDisposable
             var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
             pendingScreenshot = Path.Combine(World.PersistentDataPath, "Screenshots", $"Quelto-{stamp}.png");
         }
+        // Apply cursor requests only when they change, so the window's own state is not fought every frame.
         var locked = World.CursorLock != CursorLockMode.None;
-        if (locked && !RL.IsCursorHidden())
-            RL.DisableCursor();
-        else if (!locked && RL.IsCursorHidden() && World.CursorVisible)
-            RL.EnableCursor();
-        else if (!locked && !World.CursorVisible && !RL.IsCursorHidden())
-            RL.HideCursor();
+        var visible = World.CursorVisible && !locked;
+        if (locked != cursorLocked || visible != cursorVisible)
+        {
+            if (locked)
+                RL.DisableCursor();
+            else
+            {
+                RL.EnableCursor();
+                if (!visible)
+                    RL.HideCursor();
+            }
+            cursorLocked = locked;
+            cursorVisible = visible;
+        }
     }
 
     internal void CaptureIfRequested()

@@ -91,7 +91,7 @@ public sealed partial class RaylibRenderer : IDisposable
         var th = Math.Max(1, (int)MathF.Round(height * config.renderScale));
         target.Ensure(tw, th);
 
-        BeforeWorldDraw?.Invoke(this);
+        RaiseEach(BeforeWorldDraw, this);
         var cameras = rendering.CamerasInOrder();
         while (framePool.Count < cameras.Length)
             framePool.Add(new CameraFrame());
@@ -105,30 +105,42 @@ public sealed partial class RaylibRenderer : IDisposable
             var into = Textures.GetTarget(rt, FrameNumber);
             rendering.BuildFrame(cameras[first], new Vector2(rt.width, rt.height), frame);
             RL.BeginTextureMode(into);
-            DrawCamera(frame, 0, 0, rt.width, rt.height);
-            RL.EndTextureMode();
+            try
+            {
+                DrawCamera(frame, 0, 0, rt.width, rt.height);
+            }
+            finally
+            {
+                RL.EndTextureMode();
+            }
             lights = Math.Max(lights, frame.LocalLights.Count);
         }
         RL.BeginTextureMode(target.Texture);
-        RL.ClearBackground(Raylib_cs.Color.Black);
-        for (var i = first; i < cameras.Length; i++)
+        try
         {
-            var cam = cameras[i];
-            var frame = framePool[i];
-            var r = cam.rect;
-            var vx = (int)(Math.Clamp(r.X, 0, 1) * tw);
-            var vy = (int)(Math.Clamp(r.Y, 0, 1) * th);
-            var vw = Math.Max(1, (int)(Math.Clamp(r.Z, 0, 1) * tw));
-            var vh = Math.Max(1, (int)(Math.Clamp(r.W, 0, 1) * th));
-            rendering.BuildFrame(cam, new Vector2(Math.Max(1, r.Z * width), Math.Max(1, r.W * height)), frame);
-            DrawCamera(frame, vx, vy, vw, vh);
-            post |= frame.PostProcessing;
-            lights = Math.Max(lights, frame.LocalLights.Count);
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            for (var i = first; i < cameras.Length; i++)
+            {
+                var cam = cameras[i];
+                var frame = framePool[i];
+                var r = cam.rect;
+                var vx = (int)(Math.Clamp(r.X, 0, 1) * tw);
+                var vy = (int)(Math.Clamp(r.Y, 0, 1) * th);
+                var vw = Math.Max(1, (int)(Math.Clamp(r.Z, 0, 1) * tw));
+                var vh = Math.Max(1, (int)(Math.Clamp(r.W, 0, 1) * th));
+                rendering.BuildFrame(cam, new Vector2(Math.Max(1, r.Z * width), Math.Max(1, r.W * height)), frame);
+                DrawCamera(frame, vx, vy, vw, vh);
+                post |= frame.PostProcessing;
+                lights = Math.Max(lights, frame.LocalLights.Count);
+            }
         }
-        RL.EndTextureMode();
+        finally
+        {
+            RL.EndTextureMode();
+        }
 
         Composite(width, height, tw, th, post, level.antiAliasing > 0);
-        OverlayDraw?.Invoke(new OverlayDrawContext(this, width, height));
+        RaiseEach(OverlayDraw, new OverlayDrawContext(this, width, height));
 
         if (FrameNumber % 120 == 0)
         {
@@ -193,8 +205,11 @@ public sealed partial class RaylibRenderer : IDisposable
         foreach (var item in frame.Transparent)
             Draw(item);
 
-        if (WorldSpaceDraw is { } hooks)
-            hooks(new WorldDrawContext(this, frame));
+        if (WorldSpaceDraw is not null)
+        {
+            RaiseEach(WorldSpaceDraw, new WorldDrawContext(this, frame));
+            boundMaterial = null;
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -298,6 +313,24 @@ public sealed partial class RaylibRenderer : IDisposable
             0,
             Raylib_cs.Color.White);
         RL.EndShaderMode();
+    }
+
+    // A failing hook (UI code) is logged and the frame goes on with the next one.
+    static void RaiseEach<T>(Action<T>? hooks, T argument)
+    {
+        if (hooks is null)
+            return;
+        foreach (var h in hooks.GetInvocationList().Cast<Action<T>>())
+        {
+            try
+            {
+                h(argument);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(new InvalidOperationException($"A draw hook failed: {e.Message}", e));
+            }
+        }
     }
 
     static int GlFactor(Engine.BlendMode b) => b switch
