@@ -78,7 +78,7 @@ public static class AvatarClips
     // Leg phase p: forward-most at π/2 (heel strike), back-most at 3π/2 (toe off); negative angles swing forward.
     private static float Thigh(float p) => (-24f * MathF.Sin(p)) + 4f;
 
-    private static float Knee(float p) => 6f + (55f * Bump(p, -0.45f, 3)) + (12f * Bump(p, (MathF.PI / 2) + 0.6f, 6));
+    private static float Knee(float p) => 6f + (55f * Bump(p, -0.25f, 3)) + (12f * Bump(p, (MathF.PI / 2) + 0.6f, 6));
 
     private static float Ankle(float p) => (-0.75f * (Thigh(p) + Knee(p))) + (18f * Bump(p, (1.5f * MathF.PI) - 0.3f, 6)) - 4f;
 

@@ -14,7 +14,9 @@ public sealed record AvatarMedia(AvatarSpec Spec, byte[] Bundle, byte[] Thumbnai
         var body = BodyBuilder.Build(spec, sk);
         var bundle = AvatarBundleWriter.Write(spec, sk, body);
         var posed = Pose(body, sk, AvatarClips.Idle, 0f, spec.Height);
-        var thumb = Rasterizer.Render(posed, 256, new ViewAngle(20f, 8f), margin: 0.05f);
+        // Framed from mid-thigh up, so faces, hair and clothes read on a small avatar button.
+        var cut = spec.Height * 0.42f;
+        var thumb = Rasterizer.Render(posed, 256, new ViewAngle(20f, 6f), margin: 0.04f, frame: p => p.Y >= cut);
         return new AvatarMedia(spec, bundle, Png.Encode(thumb));
     }
 

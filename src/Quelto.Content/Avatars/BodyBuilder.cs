@@ -44,7 +44,7 @@ public static class BodyBuilder
             Limb(shirt, sk, side + "Arm", side + "ForeArm", side + "Shoulder", side + "ForeArm",
                 [new(-0.08f, 0.046f * h * 0.5f * g, 0.05f * h * 0.5f * g), new(0.2f, 0.048f * h * 0.5f * g, 0.05f * h * 0.5f * g),
                  new(1.02f, 0.036f * h * 0.5f * g, 0.038f * h * 0.5f * g)], sideways: true);
-            Ball(shirt, sk.Head(sk[side + "Arm"]), 0.03f * h * g, sk[side + "Arm"], sk[side + "Shoulder"]);
+            Ball(shirt, sk.Head(sk[side + "Arm"]) - new Vector3(sign * 0.006f * h, 0.01f * h, 0), 0.024f * h * g, sk[side + "Arm"], sk[side + "Shoulder"]);
             Ball(fore, sk.Head(sk[side + "ForeArm"]), 0.018f * h * g, sk[side + "ForeArm"], sk[side + "Arm"]);
             Limb(fore, sk, side + "ForeArm", side + "Hand", side + "Arm", side + "Hand",
                 [new(-0.02f, 0.035f * h * 0.5f * g, 0.037f * h * 0.5f * g), new(0.35f, 0.034f * h * 0.5f * g, 0.036f * h * 0.5f * g),
@@ -52,7 +52,6 @@ public static class BodyBuilder
             Limb(skin, sk, side + "Hand", side + "HandMiddle1", side + "ForeArm", null,
                 [new(-0.15f, 0.0f, 0.0f), new(-0.1f, 0.012f * h * g, 0.02f * h * g), new(0.35f, 0.014f * h * g, 0.028f * h * g),
                  new(0.85f, 0.011f * h * g, 0.024f * h * g), new(1.1f, 0.004f * h, 0.01f * h)], sideways: true, thicknessAxisUp: true);
-            _ = sign;
         }
 
         // Neck and head.

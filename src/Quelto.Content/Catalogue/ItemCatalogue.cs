@@ -51,13 +51,13 @@ public static class ItemCatalogue
 
         // Meat and fish
         new("MF01", "Smoked Salmon", "Nordhavn", Meat, "Butcher & fish", "200 g", 0.14f, 0.025f, 0.22f, ItemShape.Tray,
-            L("#0E2A47", "#F08A5D", "#FFFFFF", Motif.Fish, "#F08A5D", "Cold smoked"), 5.99m, "0", "Atlantic salmon, cold smoked over beech wood.", C("#C9A227")),
+            L("#0E2A47", "#F08A5D", "#FFFFFF", Motif.Fish, "#F08A5D", "Cold smoked"), 5.99m, "0", "Atlantic salmon, cold smoked over beech wood.", C("#C9A227"), Contents: C("#F08A5D")),
         new("MF02", "Chicken Breast Fillet", "Boerderij Hof", Meat, "Butcher & fish", "500 g", 0.18f, 0.05f, 0.24f, ItemShape.Tray,
-            L("#FFFFFF", "#2E7D32", "#1B5E20", Motif.Leaf, "#66BB6A", "Free range"), 6.49m, "0", "Free-range chicken breast fillets.", C("#222222")),
+            L("#FFFFFF", "#2E7D32", "#1B5E20", Motif.Leaf, "#66BB6A", "Free range"), 6.49m, "0", "Free-range chicken breast fillets.", C("#222222"), Contents: C("#F2C4A8")),
         new("MF03", "Beef Burgers", "Boerderij Hof", Meat, "Butcher & fish", "4 x 100 g", 0.20f, 0.05f, 0.20f, ItemShape.Tray,
-            L("#7B1E1E", "#F4D35E", "#FFFFFF", Motif.Steak, "#C0392B", "100% beef"), 4.99m, "0", "Pure beef burgers, 4 pieces.", C("#222222")),
+            L("#7B1E1E", "#F4D35E", "#FFFFFF", Motif.Steak, "#C0392B", "100% beef"), 4.99m, "0", "Pure beef burgers, 4 pieces.", C("#222222"), Contents: C("#9E3A34")),
         new("MF04", "Cooked Ham", "Ardennes", Meat, "Butcher & fish", "150 g", 0.15f, 0.02f, 0.20f, ItemShape.Tray,
-            L("#F8E1E7", "#B03A48", "#7A1E2C", Motif.Herb, "#6A994E", "Thin sliced"), 2.59m, "0", "Tender cooked ham, thinly sliced.", C("#FFFFFF")),
+            L("#F8E1E7", "#B03A48", "#7A1E2C", Motif.Herb, "#6A994E", "Thin sliced"), 2.59m, "0", "Tender cooked ham, thinly sliced.", C("#FFFFFF"), Contents: C("#F3A9B4")),
 
         // Cans and jars
         new("CJ01", "Chopped Tomatoes", "Sole d'Oro", Cans, "Grocery", "400 g", 0.074f, 0.11f, 0.074f, ItemShape.Can,
@@ -117,7 +117,7 @@ public static class ItemCatalogue
         new("BB01", "Nappies Size 4", "Kleintje", Baby, "Baby", "44 pcs", 0.24f, 0.34f, 0.13f, ItemShape.SoftPack,
             L("#4FC3F7", "#FFFFFF", "#FFFFFF", Motif.Baby, "#FFE0B2", "9-14 kg"), 11.99m, "1", "Soft, breathable nappies, 12 hours dry.", C("#4FC3F7")),
         new("BB02", "Baby Wipes", "Kleintje", Baby, "Baby", "64 pcs", 0.20f, 0.07f, 0.11f, ItemShape.SoftPack,
-            L("#FFFFFF", "#4FC3F7", "#0277BD", Motif.Heart, "#F48FB1", "Sensitive"), 1.99m, "0", "Fragrance-free wipes for sensitive skin.", C("#FFFFFF")),
+            L("#E1F5FE", "#4FC3F7", "#0277BD", Motif.Heart, "#F48FB1", "Sensitive"), 1.99m, "0", "Fragrance-free wipes for sensitive skin.", C("#B3E5FC")),
         new("BB03", "Infant Formula", "Kleintje", Baby, "Baby", "800 g", 0.13f, 0.17f, 0.13f, ItemShape.Tube,
             L("#FFFFFF", "#4FC3F7", "#01579B", Motif.Baby, "#FFE0B2", "From birth"), 16.49m, "1", "First infant milk, from birth.", C("#FFFFFF"), C("#B3E5FC")),
         new("BB04", "Apple & Pear Puree", "Kleintje", Baby, "Baby", "125 g", 0.06f, 0.075f, 0.06f, ItemShape.Jar,

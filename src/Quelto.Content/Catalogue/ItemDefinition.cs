@@ -5,7 +5,8 @@ namespace Quelto.Content.Catalogue;
 
 /// <summary>
 /// One catalogue item: its descriptive record, real size in metres (w across the front, h up, d back),
-/// packaging and label. <see cref="Body"/> and <see cref="Cap"/> colour the unprinted parts.
+/// packaging and label. <see cref="Body"/> and <see cref="Cap"/> colour the unprinted parts,
+/// <see cref="Contents"/> what shows through a clear film.
 /// </summary>
 public sealed record ItemDefinition(
     string Code,
@@ -23,7 +24,8 @@ public sealed record ItemDefinition(
     string Layers,
     string Description,
     Rgba? Body = null,
-    Rgba? Cap = null)
+    Rgba? Cap = null,
+    Rgba? Contents = null)
 {
     /// <summary>Media kind: "0" for a 3D model bundle, "11" for a 2D picture.</summary>
     public string Kind => Shape == ItemShape.Picture ? "11" : "0";

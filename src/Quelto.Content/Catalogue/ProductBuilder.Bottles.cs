@@ -69,9 +69,9 @@ public static partial class ProductBuilder
 
     private static Model Spray(ItemDefinition def)
     {
-        var r = def.W / 2 * 0.82f;
+        var r = def.W / 2;
         var h = def.H;
-        var sz = def.D / def.W;
+        var sz = def.D / def.W / 1.2f;
         var neckTop = h * 0.7f;
         var model = new Model(def.Code);
         Shapes.Lathe(model.Add(new MaterialSpec("plastic", def.Body ?? Rgba.White, Roughness: 0.2f)),
@@ -79,7 +79,7 @@ public static partial class ProductBuilder
             (0, 0), (r * 0.85f, 0), (r, h * 0.03f), (r, h * 0.55f), (r * 0.8f, h * 0.63f), (r * 0.35f, h * 0.67f), (r * 0.35f, neckTop),
         ], sz: sz * 1.2f, exponent: 2.4f, uv: LatheUv.Plain);
         float l0 = h * 0.08f, l1 = h * 0.52f;
-        var tex = PanelLabel(def, def.W * 0.82f, l1 - l0);
+        var tex = PanelLabel(def, def.W, l1 - l0);
         Shapes.Lathe(model.Add(new MaterialSpec("label", Rgba.White, tex, Roughness: 0.45f)),
             [(r * 1.01f, l0), (r * 1.01f, l1)], sz: sz * 1.2f, exponent: 2.4f);
         var head = model.Add(new MaterialSpec("trigger", def.Cap ?? def.Style.Accent, Roughness: 0.4f));

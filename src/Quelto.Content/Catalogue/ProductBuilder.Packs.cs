@@ -29,9 +29,9 @@ public static partial class ProductBuilder
         var model = new Model(def.Code);
         var rim = h - 0.012f;
         var perimeter = 2.2f * (def.W + def.D);
-        var tex = WrapLabel(def, perimeter, rim - 0.004f, FrontShare(def.W, def.D, perimeter));
+        var tex = WrapLabel(def, perimeter, rim, FrontShare(def.W, def.D, perimeter));
         Shapes.Lathe(model.Add(new MaterialSpec("label", Rgba.White, tex, Roughness: 0.4f)),
-            [(r * 0.86f, 0.004f), (r * 0.97f, rim)], sz: sz, exponent: 3f);
+            [(r * 0.86f, 0f), (r * 0.97f, rim)], sz: sz, exponent: 3f);
         var (lidTex, _) = TextureFor(def.W, def.D);
         LabelPainter.Plain(lidTex, 0, 0, lidTex.Width, lidTex.Height, def, false);
         lidTex.FillCircle(lidTex.Width / 2f, lidTex.Height / 2f, MathF.Min(lidTex.Width, lidTex.Height) * 0.42f, def.Style.Accent);
@@ -42,7 +42,7 @@ public static partial class ProductBuilder
         Shapes.Disc(model.Add(new MaterialSpec("lid", Rgba.White, lidTex, Roughness: 0.35f)), r, h, up: true, sz: sz, exponent: 3f);
         var plain = model.Add(new MaterialSpec("rim", def.Cap ?? def.Style.Accent, Roughness: 0.35f));
         Shapes.Lathe(plain, [(r * 0.97f, rim - 0.001f), (r, rim), (r, h)], sz: sz, exponent: 3f, uv: LatheUv.Plain);
-        Shapes.Disc(plain, r * 0.86f, 0.004f, up: false, sz: sz, exponent: 3f, uv: LatheUv.Plain);
+        Shapes.Disc(plain, r * 0.86f, 0f, up: false, sz: sz, exponent: 3f, uv: LatheUv.Plain);
         return model;
     }
 
@@ -113,7 +113,9 @@ public static partial class ProductBuilder
         }
         else
         {
-            c.FillRect(0, 0, w, h, Rgba.White);
+            // Poster paper with a folded-back lower right corner.
+            c.FillPolygon([(0, 0), (w, 0), (w, h * 0.93f), (w - (h * 0.07f), h), (0, h)], Rgba.White);
+            c.FillPolygon([(w, h * 0.93f), (w - (h * 0.07f), h), (w - (h * 0.07f), h * 0.93f)], Rgba.Hex("#D6D6D6"));
             c.VerticalGradient(w * 0.05f, h * 0.04f, w * 0.9f, h * 0.55f, st.Background, st.MotifColor.Lighter(0.3f));
             c.FillCircle(w * 0.5f, h * 0.52f, w * 0.18f, st.MotifColor);
             c.VerticalGradient(w * 0.05f, h * 0.55f, w * 0.9f, h * 0.25f, st.Accent.Lighter(0.2f), st.Accent.Darker(0.3f));
@@ -134,7 +136,7 @@ public static partial class ProductBuilder
     private static void FilmTop(Canvas tex, ItemDefinition def)
     {
         float w = tex.Width, h = tex.Height;
-        var meat = def.Style.MotifColor;
+        var meat = def.Contents ?? def.Style.MotifColor;
         tex.Fill(meat.Lighter(0.15f));
         var rnd = new Random(LabelPainter.Seed(def.Code));
         for (var i = 0; i < 18; i++)

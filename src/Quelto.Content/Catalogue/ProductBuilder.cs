@@ -78,8 +78,11 @@ public static partial class ProductBuilder
     {
         var (tex, _) = TextureFor(def.W * 2, def.H);
         var half = tex.Width / 2f;
-        LabelPainter.Front(tex, 0, 0, half, tex.Height, def);
-        LabelPainter.Back(tex, half, 0, half, tex.Height, def);
+        // The printed panels stop short of the crimped seals, which the bag's shape pinches flat.
+        var seal = tex.Height * 0.075f;
+        LabelPainter.Plain(tex, 0, 0, tex.Width, tex.Height, def, false);
+        LabelPainter.Front(tex, 0, seal, half, tex.Height - (2 * seal), def);
+        LabelPainter.Back(tex, half, seal, half, tex.Height - (2 * seal), def);
         Crimp(tex, 0, tex.Width, tex.Height, def.Style.Accent);
         var model = new Model(def.Code);
         Shapes.Bag(model.Add(new MaterialSpec("foil", Rgba.White, tex, Metallic: 0.15f, Roughness: 0.35f, DoubleSided: true)), def.W, def.H, def.D);

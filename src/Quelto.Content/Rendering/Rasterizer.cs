@@ -11,7 +11,12 @@ namespace Quelto.Content.Rendering;
 public static class Rasterizer
 {
     /// <summary>Renders <paramref name="model"/> fitted into a square of <paramref name="size"/> pixels.</summary>
-    public static Canvas Render(Model model, int size, ViewAngle view, float margin = 0.08f, int supersample = 3)
+    /// <remarks>
+    /// <paramref name="frame"/>, when given, picks the vertices the view is fitted to (a portrait crop); the
+    /// contact shadow is then left out, as the floor may lie outside the picture.
+    /// </remarks>
+    public static Canvas Render(Model model, int size, ViewAngle view, float margin = 0.08f, int supersample = 3,
+        Func<Vector3, bool>? frame = null)
     {
         var yaw = view.YawDegrees * MathF.PI / 180f;
         var pitch = view.PitchDegrees * MathF.PI / 180f;
@@ -27,6 +32,11 @@ public static class Rasterizer
         {
             foreach (var p in mesh.Positions)
             {
+                if (frame is not null && !frame(p))
+                {
+                    continue;
+                }
+
                 var s = new Vector2(Vector3.Dot(p, right), Vector3.Dot(p, up));
                 min = Vector2.Min(min, s);
                 max = Vector2.Max(max, s);
@@ -37,7 +47,7 @@ public static class Rasterizer
 
         var big = size * supersample;
         var span = MathF.Max(max.X - min.X, max.Y - min.Y);
-        if (span <= 0)
+        if (span <= 0 || float.IsInfinity(span))
         {
             return new Canvas(size, size);
         }
@@ -49,7 +59,10 @@ public static class Rasterizer
             (big / 2f) - ((Vector3.Dot(p, up) - centre.Y) * scale));
 
         var canvas = new Canvas(big, big);
-        ContactShadow(canvas, lo, hi, ToScreen, big);
+        if (frame is null)
+        {
+            ContactShadow(canvas, lo, hi, ToScreen, big);
+        }
         var depth = new float[big * big];
         Array.Fill(depth, float.MinValue);
         var key = Vector3.Normalize((-0.55f * right) + (0.85f * up) + (0.7f * toCam));

@@ -54,37 +54,37 @@ public static class StoreCatalogue
             b.Add(new BoardPlan(BoardKind.Wall, $"Back wall {i + 1}", new Vector3(-7 + (2 * i), 0, 14.75f), 0, back[i]));
         }
 
-        // Left wall: the cold chain.
+        // Left wall: the cold chain, level with the aisles.
         var cold = new[] { Meat, Meat, Chilled, Chilled, Frozen, Frozen };
         for (var i = 0; i < cold.Length; i++)
         {
-            b.Add(new BoardPlan(BoardKind.Fridge, $"Cooler {i + 1}", new Vector3(-11.6f, 0, -5 + (2 * i)), 270, cold[i]));
+            b.Add(new BoardPlan(BoardKind.Fridge, $"Cooler {i + 1}", new Vector3(-11.6f, 0, -0.5f + (2 * i)), 270, cold[i]));
         }
 
         // Right wall: non-food.
         var right = new[] { Household, Household, Care, Care, Baby };
         for (var i = 0; i < right.Length; i++)
         {
-            b.Add(new BoardPlan(BoardKind.Wall, $"Right wall {i + 1}", new Vector3(11.75f, 0, -4 + (2 * i)), 90, right[i]));
+            b.Add(new BoardPlan(BoardKind.Wall, $"Right wall {i + 1}", new Vector3(11.75f, 0, 0.5f + (2 * i)), 90, right[i]));
         }
 
-        // Three gondola runs along the hall; each gondola's long side faces an aisle.
+        // Four gondola runs along the hall, 3.5 m aisles between them and a cross aisle before the back wall.
         var runs = northLayout
-            ? new[] { (Pasta, Sauces), (Cans, Spices), (Snacks, Bread) }
-            : new[] { (Bread, Pasta), (Cans, Sauces), (Spices, Snacks) };
-        var xs = new[] { -6f, -1.5f, 3f };
+            ? new[] { (Pasta, Sauces), (Cans, Spices), (Snacks, Bread), (Drinks, Household) }
+            : new[] { (Bread, Pasta), (Cans, Sauces), (Spices, Snacks), (Drinks, Care) };
+        var xs = new[] { -7f, -2.5f, 2f, 6.5f };
         for (var r = 0; r < runs.Length; r++)
         {
-            for (var g = 0; g < 3; g++)
+            for (var g = 0; g < 4; g++)
             {
-                b.Add(new BoardPlan(BoardKind.Gondola, $"Aisle {r + 1} gondola {g + 1}", new Vector3(xs[r], 0, -1.5f + (g * 2.5f)), 90, runs[r].Item1, runs[r].Item2));
+                b.Add(new BoardPlan(BoardKind.Gondola, $"Aisle {r + 1} gondola {g + 1}", new Vector3(xs[r], 0, 1f + (g * 2.5f)), 90, runs[r].Item1, runs[r].Item2));
             }
         }
 
-        // Produce crates by the entrance, and the newsstand beside the door.
-        for (var i = 0; i < 3; i++)
+        // Produce crates in front of the aisles, and the newsstand beside the doors.
+        for (var i = 0; i < 4; i++)
         {
-            b.Add(new BoardPlan(BoardKind.Crate, $"Crates {i + 1}", new Vector3(-4 + (4 * i), 0, -10), 0, Produce));
+            b.Add(new BoardPlan(BoardKind.Crate, $"Crates {i + 1}", new Vector3(-6 + (4 * i), 0, -4), 0, Produce));
         }
 
         b.Add(new BoardPlan(BoardKind.Wall, "Newsstand 1", new Vector3(-8, 0, -14.75f), 180, Press));
