@@ -56,11 +56,13 @@ public sealed class HttpService : IDisposable
     /// <summary>
     /// Sets the session token sent as "Authorization: Bearer …" with every request whose address
     /// starts with <paramref name="scopePrefix"/> (the script host) and that sets no Authorization
-    /// header of its own. A null token signs out.
+    /// header of its own. A null token signs out; a scope that is not an absolute address sends the token nowhere.
     /// </summary>
     public void SetSessionToken(string? token, string scopePrefix)
     {
-        _session = string.IsNullOrEmpty(token) ? null : new SessionCredentials(token, scopePrefix);
+        _session = string.IsNullOrEmpty(token)
+            ? null
+            : new SessionCredentials(token, Uri.TryCreate(scopePrefix, UriKind.Absolute, out var scope) ? scope : null);
     }
 
     /// <summary>The session token, or null when signed out.</summary>
@@ -69,12 +71,14 @@ public sealed class HttpService : IDisposable
     internal string? TokenFor(Uri uri)
     {
         var session = _session;
-        if (session is null || string.IsNullOrEmpty(session.ScopePrefix))
+        if (session?.Scope is not { } scope)
         {
             return null;
         }
 
-        return uri.AbsoluteUri.StartsWith(session.ScopePrefix, StringComparison.OrdinalIgnoreCase) ? session.Token : null;
+        // Same scheme, host and port, and a path under the scope's path: a look-alike host never matches.
+        var sameOrigin = Uri.Compare(uri, scope, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0;
+        return sameOrigin && uri.AbsolutePath.StartsWith(scope.AbsolutePath, StringComparison.Ordinal) ? session.Token : null;
     }
 
     public void Dispose() => _client.Dispose();
@@ -87,5 +91,5 @@ public sealed class HttpService : IDisposable
         return CertificatePinning.Validate(host, certificate, errors, pin);
     }
 
-    private sealed record SessionCredentials(string Token, string ScopePrefix);
+    private sealed record SessionCredentials(string Token, Uri? Scope);
 }

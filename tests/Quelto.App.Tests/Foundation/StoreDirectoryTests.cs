@@ -137,6 +137,30 @@ public sealed class StoreDirectoryTests : IDisposable
         Assert.Equal(_data.Path + "/res/", StoreDirectory.LocalAssetsPath);
     }
 
+    [Theory]
+    [InlineData("shop.example", true)]
+    [InlineData("127.0.0.1:5443", false)]
+    public void CertificateFingerprint_IsHonouredOnlyForALoopbackHost(string domain, bool refused)
+    {
+        var saved = ClientSettings.Current;
+        try
+        {
+            ClientSettings.Current = new ClientSettings { domain = domain, certificateFingerprint = new string('a', 64) };
+            _host = new HeadlessHost(new HeadlessHostOptions { DataPath = _data.Path });
+            Application.logMessageReceived += (message, _, type) => _log.Add((message, type));
+
+            new SceneObject("Directory").AddComponent<StoreDirectory>();
+
+            Assert.Equal(refused, _log.Any(e => e.Type == LogType.Error && e.Message.StartsWith("Certificate fingerprint not used for", StringComparison.Ordinal)));
+            Assert.Equal("https://" + domain + "/res/", StoreDirectory.WebAssetsPath);
+        }
+        finally
+        {
+            ClientSettings.Current = saved;
+            Quelto.Engine.Net.HttpService.Shared.ClearPins();
+        }
+    }
+
     [Fact]
     public void SwitchMode_PublishesItself()
     {

@@ -127,6 +127,28 @@ public sealed class JSONComparerTests
     }
 
     [Fact]
+    public void ReflectChanges_OnNodes_MovesKeptRecordsAndCopiesRepeats()
+    {
+        var comparer = new JSONComparer { lastId = 50 };
+        var catalogue = JsonNode.Parse("[{\"code\":\"A\"},{\"code\":\"N\",\"desc\":\"d\"},{\"code\":\"A\"}]")!.AsArray();
+        var store = JsonNode.Parse("[{\"id\":1,\"code\":\"A\",\"price\":\"3\"},{\"id\":2,\"code\":\"X\"}]")!.AsArray();
+
+        var result = comparer.ReflectChanges(catalogue, store);
+
+        Assert.Empty(store);
+        Assert.Equal("[{\"id\":1,\"code\":\"A\",\"price\":\"3\"},{\"id\":50,\"code\":\"N\",\"desc\":\"d\",\"note\":\"\"," + NewRecordTail + ",{\"id\":1,\"code\":\"A\",\"price\":\"3\"}]",
+            result.ToJsonString());
+        Assert.NotSame(result[0], result[2]);
+        Assert.Equal(51, comparer.lastId);
+    }
+
+    [Theory]
+    [InlineData("[]", 1)]
+    [InlineData("[{\"id\":7},{\"id\":\"12\"},{\"id\":3}]", 13)]
+    public void GetLastId_IsTheLargestIdPlusOne(string store, int expected) =>
+        Assert.Equal(expected, new JSONComparer().GetLastId(JsonNode.Parse(store)!.AsArray()));
+
+    [Fact]
     public void FindItemByCode_AndExistsInJSON1_AnswerSingleLookups()
     {
         var comparer = new JSONComparer();

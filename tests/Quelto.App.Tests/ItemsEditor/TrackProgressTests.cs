@@ -103,10 +103,14 @@ public sealed class TrackProgressTests : IDisposable
 
         var loop = _progress.StartTask(() => _progress.RequestProgress(request, (IProgressBar?)null));
         _host.Step(5);
-        _server.Send("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok");
-        _host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
-
         Assert.Equal(6, _log.Count(m => m == "No assigned progress bar"));
+
+        _server.Send("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok");
+        var frames = _host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
+        _host.Step(3);
+
+        // One line in every frame the loop ran, except the last, in which it saw the request done.
+        Assert.Equal(6 + frames - 1, _log.Count(m => m == "No assigned progress bar"));
         Assert.Equal(WebRequestResult.Success, request.Result);
     }
 
@@ -133,9 +137,8 @@ public sealed class TrackProgressTests : IDisposable
         _server.WaitForRequest();
 
         var loop = _progress.StartTask(() => _progress.RequestProgress(request, _text));
-        _host.Step();
+        StepUntil(() => _text.text == "100%");
 
-        Assert.Equal("100%", _text.text);
         Assert.Equal(SteppedTaskStatus.Running, loop.Status);
         _server.Send("HTTP/1.1 204 No Content\r\nConnection: close\r\n\r\n");
         _host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));

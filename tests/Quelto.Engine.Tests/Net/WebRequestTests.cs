@@ -167,10 +167,16 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
         Assert.Equal(expected, request.Text);
     }
 
-    [Fact]
-    public async Task SessionToken_NotSentOutsideItsScope()
+    [Theory]
+    [InlineData("/res/PHPScripts/")]
+    [InlineData("http://127.0.0.2:{port}/")]
+    [InlineData("https://127.0.0.1:{port}/")]
+    [InlineData("not an address")]
+    public async Task SessionToken_NotSentOutsideItsScope(string scope)
     {
-        _service.SetSessionToken("tok-1", _server.Url("/res/PHPScripts/"));
+        var port = new Uri(_server.BaseUrl).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var prefix = scope.StartsWith('/') ? _server.Url(scope) : scope.Replace("{port}", port, StringComparison.Ordinal);
+        _service.SetSessionToken("tok-1", prefix);
         using var request = Prepare(WebRequest.Get(_server.Url("/auth")));
 
         await request.Send();
