@@ -126,7 +126,7 @@ internal sealed class LoadRun : IAsyncDisposable
     /// <summary>Runs one operation per client in a loop: a short warm-up, then <paramref name="duration"/> measured.</summary>
     public async Task<Measurement> MeasureAsync(string name, TimeSpan duration, Func<int, Task> operation)
     {
-        await RunAsync(TimeSpan.FromSeconds(Math.Min(1, duration.TotalSeconds / 4)), operation, null);
+        await RunAsync(TimeSpan.FromSeconds(Math.Min(2, duration.TotalSeconds / 2)), operation, null);
         var latencies = new List<double>[_users.Count];
         var watch = Stopwatch.StartNew();
         await RunAsync(duration, operation, latencies);

@@ -6,8 +6,16 @@ namespace Quelto.Server;
 /// <summary>Plain-text answers with a short reason, the form every error takes.</summary>
 public static class Answers
 {
-    /// <summary>Serialises with the property names exactly as written (no camel-casing).</summary>
-    public static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = null };
+    /// <summary>
+    /// Property names exactly as written (no camel-casing). Documents travel as JSON texts inside the
+    /// answers, so quotes are escaped as \" rather than \u0022; answers are never embedded in HTML and
+    /// carry "nosniff".
+    /// </summary>
+    public static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = null,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 
     public static IResult JsonBody(object body, int status = 200) => Results.Json(body, Json, statusCode: status);
 

@@ -73,7 +73,8 @@ internal static class Program
                     return 2;
             }
         }
-        catch (Exception e) when (e is SeedException or ArgumentException or IOException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is SeedException or ArgumentException or IOException or FormatException or InvalidOperationException
+            or System.Data.Common.DbException or System.Security.Cryptography.CryptographicException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;

@@ -45,6 +45,15 @@ public sealed class QueltoServerHandle : IAsyncDisposable
     /// <summary>The service's repository (for seeding and inspection in-process).</summary>
     public IQueltoRepository Repository { get; }
 
+    /// <summary>
+    /// Loads a content folder into this running service (see <see cref="Seeding.ContentSeeder"/>).
+    /// Stores and catalogue records are replaced by id and code, so an embedding app seeds only when
+    /// <see cref="IQueltoRepository.ListStoresAsync"/> is empty, not on every start.
+    /// </summary>
+    public Task<Seeding.SeedReport> SeedAsync(string contentFolder, CancellationToken ct = default) =>
+        Seeding.ContentSeeder.SeedAsync(Repository, MediaFolder, contentFolder,
+            _app.Services.GetRequiredService<ServerContext>().NowMs, ct);
+
     /// <summary>Completes when the host stops (signal or <see cref="StopAsync"/>).</summary>
     public Task WaitForShutdownAsync(CancellationToken ct = default) => _app.WaitForShutdownAsync(ct);
 

@@ -50,11 +50,20 @@ public sealed class QueltoServerOptions
     /// <summary>How long a session token stays valid.</summary>
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(7);
 
-    /// <summary>Failed sign-ins allowed per account in a sliding hour before 429.</summary>
+    /// <summary>
+    /// Failed sign-ins allowed per account in a sliding hour; past it, addresses that failed on the
+    /// account get 429 while addresses that did not still get their try.
+    /// </summary>
     public int LoginFailuresPerAccount { get; set; } = 100;
 
     /// <summary>Failed sign-ins allowed per client address in a sliding hour before 429.</summary>
     public int LoginFailuresPerAddress { get; set; } = 300;
+
+    /// <summary>
+    /// Behind a load balancer: take the client address and scheme from X-Forwarded-For/-Proto (one hop).
+    /// Only set this when every request passes the balancer, or clients could pick their own address.
+    /// </summary>
+    public bool TrustForwardedHeaders { get; set; }
 
     /// <summary>Clock for codes, sessions and throttling; tests substitute their own.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;

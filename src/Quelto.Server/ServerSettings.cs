@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
 using Quelto.Server.Mail;
 
 namespace Quelto.Server;
@@ -10,7 +11,7 @@ public static class ServerSettings
     /// <summary>
     /// Keys: Urls, Data, Db, Media, Pickup, PublicBaseAddress, Mailer:Path, Mailer:Secret, Mailer:From,
     /// Smtp:Host, Smtp:Port, Smtp:User, Smtp:Password, Smtp:Security, Certificate:Path,
-    /// Certificate:Password, Sessions:LifetimeHours.
+    /// Certificate:Password, Sessions:LifetimeHours, TrustForwardedHeaders, LogFormat ("json" for JSON lines).
     /// </summary>
     public static QueltoServerOptions ToOptions(IConfiguration config)
     {
@@ -24,6 +25,7 @@ public static class ServerSettings
         o.MailerPath = config["Mailer:Path"] ?? o.MailerPath;
         o.MailerSecret = config["Mailer:Secret"] is { Length: > 0 } s ? s : null;
         o.MailFrom = config["Mailer:From"] ?? o.MailFrom;
+        o.TrustForwardedHeaders = bool.TryParse(config["TrustForwardedHeaders"], out var forwarded) && forwarded;
         o.CertificatePath = config["Certificate:Path"];
         o.CertificatePassword = config["Certificate:Password"];
         if (config["Sessions:LifetimeHours"] is { } hours)
@@ -34,6 +36,8 @@ public static class ServerSettings
                 config["Smtp:Port"] is { } port ? int.Parse(port, CultureInfo.InvariantCulture) : 587,
                 config["Smtp:User"], config["Smtp:Password"], config["Smtp:Security"] ?? "auto");
         }
+        if (string.Equals(config["LogFormat"], "json", StringComparison.OrdinalIgnoreCase))
+            o.ConfigureLogging = b => b.AddJsonConsole(j => { j.UseUtcTimestamp = true; j.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ"; });
         return o;
     }
 }

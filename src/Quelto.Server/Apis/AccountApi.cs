@@ -64,10 +64,16 @@ public static class AccountApi
 
         var now = ctx.Now;
         var hourAgo = now.AddHours(-1).ToUnixTimeMilliseconds();
+        // An account over its failure limit refuses only the addresses that have failed on it, so an
+        // attacker cannot keep its owner out: a fresh address still gets its try.
+        var client = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         var accountKey = "account:" + SqlRepository.NameKey(name);
-        var addressKey = "address:" + (http.Connection.RemoteIpAddress?.ToString() ?? "unknown");
-        if (await ctx.Repository.CountLoginFailuresAsync(accountKey, hourAgo, http.RequestAborted) >= ctx.Options.LoginFailuresPerAccount
-            || await ctx.Repository.CountLoginFailuresAsync(addressKey, hourAgo, http.RequestAborted) >= ctx.Options.LoginFailuresPerAddress)
+        var pairKey = "pair:" + SqlRepository.NameKey(name) + "|" + client;
+        var addressKey = "address:" + client;
+        var repo = ctx.Repository;
+        if (await repo.CountLoginFailuresAsync(addressKey, hourAgo, http.RequestAborted) >= ctx.Options.LoginFailuresPerAddress
+            || (await repo.CountLoginFailuresAsync(accountKey, hourAgo, http.RequestAborted) >= ctx.Options.LoginFailuresPerAccount
+                && await repo.CountLoginFailuresAsync(pairKey, hourAgo, http.RequestAborted) > 0))
         {
             ctx.Logger.LogLoginThrottled();
             return Answers.TooMany("too many failed sign-ins, try again later");
@@ -76,11 +82,11 @@ public static class AccountApi
         var user = await ctx.Repository.FindUserByNameAsync(name, http.RequestAborted);
         if (!PasswordHashing.Verify(pass, user?.PassHash))
         {
-            await ctx.Repository.RecordLoginFailureAsync([accountKey, addressKey], now.ToUnixTimeMilliseconds(), now.AddHours(-2).ToUnixTimeMilliseconds(), http.RequestAborted);
+            await ctx.Repository.RecordLoginFailureAsync([accountKey, pairKey, addressKey], now.ToUnixTimeMilliseconds(), now.AddHours(-2).ToUnixTimeMilliseconds(), http.RequestAborted);
             ctx.Logger.LogLoginFailed();
             return Answers.Unauthorized("wrong name or password");
         }
-        await ctx.Repository.ClearLoginFailuresAsync(accountKey, http.RequestAborted);
+        await ctx.Repository.ClearLoginFailuresAsync(pairKey, http.RequestAborted);
         string? token = null;
         if (user!.Active == 0)
         {

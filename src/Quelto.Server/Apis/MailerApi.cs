@@ -40,22 +40,17 @@ public static class MailerApi
             return Answers.BadRequest("Identifier must be an account id");
 
         var now = ctx.Now;
-        var earlier = await ctx.Repository.GetOneTimeCodeAsync(identifier, http.RequestAborted);
-        if (earlier is not null && now.ToUnixTimeMilliseconds() - earlier.SentAt < (long)OneTimeCodes.ResendInterval.TotalMilliseconds)
-            return Answers.TooMany("a code was sent less than 60 seconds ago");
-
+        var sentBefore = now.ToUnixTimeMilliseconds() - (long)OneTimeCodes.ResendInterval.TotalMilliseconds;
         var user = int.TryParse(identifier, NumberStyles.None, CultureInfo.InvariantCulture, out var id)
             ? await ctx.Repository.GetUserAsync(id, http.RequestAborted) : null;
-        var expires = now.Add(OneTimeCodes.Lifetime).ToUnixTimeMilliseconds();
-        if (user is null)
+        var code = OneTimeCodes.NewCode();
+        // Unknown identifiers get a marker without a code, so they are limited and answered alike.
+        var record = new OneTimeCodeRecord(identifier, user is null ? null : ctx.Codes.HashOf(identifier, code),
+            now.Add(OneTimeCodes.Lifetime).ToUnixTimeMilliseconds(), 0, now.ToUnixTimeMilliseconds());
+        if (!await ctx.Repository.TryPutOneTimeCodeAsync(record, sentBefore, http.RequestAborted))
+            return Answers.TooMany("a code was sent less than 60 seconds ago");
+        if (user is not null)
         {
-            await ctx.Repository.PutOneTimeCodeAsync(new OneTimeCodeRecord(identifier, null, expires, 0, now.ToUnixTimeMilliseconds()), http.RequestAborted);
-        }
-        else
-        {
-            var code = OneTimeCodes.NewCode();
-            await ctx.Repository.PutOneTimeCodeAsync(
-                new OneTimeCodeRecord(identifier, ctx.Codes.HashOf(identifier, code), expires, 0, now.ToUnixTimeMilliseconds()), http.RequestAborted);
             try
             {
                 await ctx.Mail.SendAsync(Mails.ActivationCode(ctx.Options.MailFrom, user, code), http.RequestAborted);

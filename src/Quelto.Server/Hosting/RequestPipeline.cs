@@ -15,6 +15,7 @@ internal static class RequestPipeline
         app.Use(async (http, next) =>
         {
             var started = Stopwatch.GetTimestamp();
+            http.Response.Headers.XContentTypeOptions = "nosniff";
             try
             {
                 await next(http);

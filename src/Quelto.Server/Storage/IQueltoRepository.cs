@@ -63,9 +63,11 @@ public interface IQueltoRepository : IAsyncDisposable
     /// <summary>Gives a claimed notice back after a failed send.</summary>
     Task ReleaseOrderNoticeAsync(long orderId, CancellationToken ct = default);
 
-    Task<OneTimeCodeRecord?> GetOneTimeCodeAsync(string identifier, CancellationToken ct = default);
-    /// <summary>Replaces the identifier's code (resetting its attempts).</summary>
-    Task PutOneTimeCodeAsync(OneTimeCodeRecord record, CancellationToken ct = default);
+    /// <summary>
+    /// Stores the identifier's code (resetting its attempts) unless the last one was sent after
+    /// <paramref name="sentBefore"/>; false when refused. Atomic, so concurrent sends yield one code.
+    /// </summary>
+    Task<bool> TryPutOneTimeCodeAsync(OneTimeCodeRecord record, long sentBefore, CancellationToken ct = default);
     /// <summary>
     /// Spends one attempt on the identifier's code when it is unexpired at <paramref name="now"/> and has
     /// attempts left below <paramref name="maxAttempts"/>; returns its hash, or null when nothing could be spent.

@@ -79,27 +79,20 @@ public abstract partial class SqlRepository
     public Task ReleaseOrderNoticeAsync(long orderId, CancellationToken ct = default) =>
         ExecuteAsync("UPDATE orders SET notice_sent_at = NULL WHERE id = @orderId", new { orderId }, ct);
 
-    public async Task<OneTimeCodeRecord?> GetOneTimeCodeAsync(string identifier, CancellationToken ct = default)
-    {
-        var row = await QuerySingleAsync<CodeRow>(
-            "SELECT identifier AS Identifier, code_hash AS CodeHash, expires_at AS ExpiresAt, attempts AS Attempts, sent_at AS SentAt FROM one_time_codes WHERE identifier = @identifier",
-            new { identifier }, ct);
-        return row is null ? null : new OneTimeCodeRecord(row.Identifier, row.CodeHash, row.ExpiresAt, (int)row.Attempts, row.SentAt);
-    }
-
-    public Task PutOneTimeCodeAsync(OneTimeCodeRecord record, CancellationToken ct = default) =>
+    public Task<bool> TryPutOneTimeCodeAsync(OneTimeCodeRecord record, long sentBefore, CancellationToken ct = default) =>
         WriteAsync(async (c, tx) =>
         {
-            await c.ExecuteAsync(new CommandDefinition("""
+            var written = await c.ExecuteAsync(new CommandDefinition("""
                 INSERT INTO one_time_codes (identifier, code_hash, expires_at, attempts, sent_at)
                 VALUES (@Identifier, @CodeHash, @ExpiresAt, @Attempts, @SentAt)
                 ON CONFLICT (identifier) DO UPDATE SET code_hash = excluded.code_hash, expires_at = excluded.expires_at,
                     attempts = excluded.attempts, sent_at = excluded.sent_at
-                """, record, tx, cancellationToken: ct));
+                WHERE one_time_codes.sent_at <= @sentBefore
+                """, new { record.Identifier, record.CodeHash, record.ExpiresAt, record.Attempts, record.SentAt, sentBefore }, tx, cancellationToken: ct));
             // Codes long expired (and the send markers of unknown identifiers) are only clutter.
             await c.ExecuteAsync(new CommandDefinition(
                 "DELETE FROM one_time_codes WHERE expires_at < @before", new { before = record.SentAt - 86_400_000L }, tx, cancellationToken: ct));
-            return 0;
+            return written == 1;
         }, ct);
 
     public Task<string?> SpendOneTimeCodeAttemptAsync(string identifier, long now, int maxAttempts, CancellationToken ct = default) =>
@@ -136,14 +129,5 @@ public abstract partial class SqlRepository
         public string ItemName { get; set; } = "";
         public long Quantity { get; set; }
         public double Price { get; set; }
-    }
-
-    private sealed class CodeRow
-    {
-        public string Identifier { get; set; } = "";
-        public string? CodeHash { get; set; }
-        public long ExpiresAt { get; set; }
-        public long Attempts { get; set; }
-        public long SentAt { get; set; }
     }
 }

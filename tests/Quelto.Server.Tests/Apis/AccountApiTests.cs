@@ -105,7 +105,7 @@ public sealed class AccountApiTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Login_TooManyFailures_Is429ForThatAccountUntilTheHourPasses()
+    public async Task Login_TooManyFailures_Is429ForFailingAddressesUntilTheHourPasses()
     {
         await _server.AddUserAsync("Target");
         await _server.AddUserAsync("Bystander");
@@ -123,6 +123,21 @@ public sealed class AccountApiTests : IAsyncLifetime
         _server.Clock.Advance(TimeSpan.FromMinutes(61));
         using var later = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "Target"), ("pass", LiveServer.Password)));
         Assert.Equal(HttpStatusCode.OK, later.StatusCode);
+    }
+
+    [Fact]
+    public async Task Login_AccountUnderAttack_OwnerFromAnotherAddressStillSignsIn()
+    {
+        await _server.AddUserAsync("Owner");
+        for (var i = 0; i < 6; i++)
+            (await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "owner"), ("pass", "guess" + i)))).Dispose();
+        using var owner = TestCertificate.PinnedClientFrom(System.Net.IPAddress.Parse("127.0.0.2"), _server.Handle.BaseAddress, _server.Handle.CertificateFingerprint!);
+
+        using var attacker = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "owner"), ("pass", LiveServer.Password)));
+        using var real = await owner.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "owner"), ("pass", LiveServer.Password)));
+
+        Assert.Equal((HttpStatusCode)429, attacker.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, real.StatusCode);
     }
 
     [Fact]

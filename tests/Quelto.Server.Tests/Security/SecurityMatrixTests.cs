@@ -90,9 +90,30 @@ public sealed class SecurityMatrixTests(RolesFixture fixture) : IClassFixture<Ro
             Assert.Equal(HttpStatusCode.OK, r.StatusCode);
         using (var r = await server.PostAsync("res/PHPScripts/updateItems.php", Body("updateItems.php", ""), fixture.Tokens["admin-store-1"]))
             Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        using (var r = await server.PostAsync("res/PHPScripts/updateBoards.php", Body("updateBoards.php", ""), fixture.Tokens["super-admin"]))
+            Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        using (var r = await server.PostAsync("res/PHPScripts/updateBoards.php", LiveServer.Form(("id", "77"), ("boards_json", Payloads.StoreDocument)), fixture.Tokens["super-admin"]))
+            Assert.Equal(HttpStatusCode.NotFound, r.StatusCode);
 
         Assert.Equal(Payloads.Basket, (await server.Repository.GetUserAsync(fixture.OwnerId))!.Basket);
-        Assert.Equal(Payloads.ItemsDocument, (await server.Repository.ListStoresAsync()).Single(s => s.Id == 1).Items);
+        var store = (await server.Repository.ListStoresAsync()).Single(s => s.Id == 1);
+        Assert.Equal(Payloads.ItemsDocument, store.Items);
+        Assert.Equal(Payloads.StoreDocument, store.Boards);
+    }
+
+    [Theory]
+    [InlineData("uploadThumb.php", "res/assetthumpsimg/NEW1.png")]
+    [InlineData("uploadImage.php", "res/assetbundlesimg/NEW1.png")]
+    public async Task UploadedImage_IsServedAtItsAddress(string endpoint, string address)
+    {
+        var server = fixture.Server;
+        var png = Payloads.Png.Concat(Enumerable.Repeat((byte)7, 100)).ToArray();
+
+        using var r = await server.PostAsync("res/PHPScripts/" + endpoint, Payloads.File("file", "NEW1.png", png, "image/png"), fixture.Tokens["admin-store-2"]);
+
+        Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        Assert.Equal(png, await server.Http.GetByteArrayAsync(address));
+        Assert.Empty(Directory.EnumerateFiles(Path.GetDirectoryName(Path.Combine(server.Handle.MediaFolder, address["res/".Length..]))!, ".*"));
     }
 
     private HttpContent Body(string endpoint, string code) => endpoint switch

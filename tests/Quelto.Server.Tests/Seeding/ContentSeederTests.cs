@@ -93,6 +93,22 @@ public sealed class ContentSeederTests : IDisposable
     }
 
     [Fact]
+    public async Task SeedIntoRunningServer_IsServedAtOnce()
+    {
+        WriteContent();
+        await using var server = await QueltoServer.StartAsync(Options());
+        using var client = TestCertificate.PinnedClient(server.BaseAddress, server.CertificateFingerprint!);
+        Assert.Equal("""{"rows":[]}""", await client.GetStringAsync("res/PHPScripts/GetStoresData.php"));
+
+        var report = await server.SeedAsync(Content);
+
+        Assert.Equal(2, report.Stores);
+        using var stores = JsonDocument.Parse(await client.GetStringAsync("res/PHPScripts/GetStoresData.php"));
+        Assert.Equal(2, stores.RootElement.GetProperty("rows").GetArrayLength());
+        Assert.Equal(Payloads.Png, await client.GetByteArrayAsync("res/assetthumpsimg/A17.png"));
+    }
+
+    [Fact]
     public async Task Seed_MissingFolder_FailsClearly()
     {
         var e = await Assert.ThrowsAsync<SeedException>(() => QueltoServer.SeedAsync(Options(), Path.Combine(_root, "nope")));

@@ -121,7 +121,7 @@ public sealed class OrderStorageTests
     {
         await using var server = await LiveServer.StartAsync(db);
         var repo = server.Repository;
-        await repo.PutOneTimeCodeAsync(new OneTimeCodeRecord("77", "HASH", 10_000, 0, 0));
+        Assert.True(await repo.TryPutOneTimeCodeAsync(new OneTimeCodeRecord("77", "HASH", 10_000, 0, 0), 0));
 
         var spent = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => repo.SpendOneTimeCodeAttemptAsync("77", 5_000, 5)));
 
@@ -129,6 +129,20 @@ public sealed class OrderStorageTests
         Assert.Null(await repo.SpendOneTimeCodeAttemptAsync("77", 5_000, 5));
         Assert.True(await repo.ConsumeOneTimeCodeAsync("77", "HASH"));
         Assert.False(await repo.ConsumeOneTimeCodeAsync("77", "HASH"));
+    }
+
+    [Theory]
+    [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
+    public async Task OneTimeCodeSends_ConcurrentSendsStoreOneCode(string db)
+    {
+        await using var server = await LiveServer.StartAsync(db);
+        var repo = server.Repository;
+
+        var stored = await Task.WhenAll(Enumerable.Range(0, 10).Select(i =>
+            repo.TryPutOneTimeCodeAsync(new OneTimeCodeRecord("88", "H" + i, 100_000, 0, 60_000), sentBefore: 0)));
+
+        Assert.Equal(1, stored.Count(s => s));
+        Assert.True(await repo.TryPutOneTimeCodeAsync(new OneTimeCodeRecord("88", "LATER", 200_000, 0, 120_000), sentBefore: 60_000));
     }
 
     [Theory]

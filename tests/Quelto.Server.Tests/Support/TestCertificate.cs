@@ -18,6 +18,28 @@ public static class TestCertificate
     public static HttpClient PinnedClient(Uri baseAddress, string fingerprint) =>
         new(PinnedHandler(fingerprint)) { BaseAddress = baseAddress, Timeout = TimeSpan.FromSeconds(60) };
 
+    /// <summary>A pinned client whose connections come from another loopback address (Linux routes all of 127/8 to lo).</summary>
+    public static HttpClient PinnedClientFrom(System.Net.IPAddress source, Uri baseAddress, string fingerprint)
+    {
+        var handler = PinnedHandler(fingerprint);
+        handler.ConnectCallback = async (context, ct) =>
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            try
+            {
+                socket.Bind(new System.Net.IPEndPoint(source, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, ct);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        };
+        return new HttpClient(handler) { BaseAddress = baseAddress, Timeout = TimeSpan.FromSeconds(60) };
+    }
+
     public static SocketsHttpHandler PinnedHandler(string fingerprint) => new()
     {
         MaxConnectionsPerServer = 64,
