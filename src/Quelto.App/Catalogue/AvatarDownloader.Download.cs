@@ -79,9 +79,9 @@ public partial class AvatarDownloader
             loadedAvatar = null;
         }
 
-        bundle = AvatarBundle.LoadFromFile(StoreDirectory.AvatarPath + AvatarName);
+        bundle = AssetBundle.LoadFromFile(StoreDirectory.AvatarPath + AvatarName);
         await Wait.NextFrame();
-        loadedAvatar = bundle?.LoadAsset(0);
+        loadedAvatar = bundle is { isOpen: true } open && open.GetAllAssetNames() is [var first, ..] ? open.LoadAsset(first) : null;
         if (loadedAvatar is null)
         {
             Debug.LogError("Failed to load AssetBundle from file.");

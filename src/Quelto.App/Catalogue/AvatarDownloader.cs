@@ -27,7 +27,7 @@ public partial class AvatarDownloader : Component
     public Image? Char_Preview;
     public Text? Char_Name_Preview;
     public Button? downloadAvatar_Btn;
-    public AvatarBundle? bundle;
+    public AssetBundle? bundle;
     public SceneObject? loadedAvatar;
     public bool is_Avatar_Downloaded;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Microsoft.Extensions.Logging;
 using Quelto.Engine;
 using Quelto.Engine.Net;
 using Quelto.Engine.UI;
@@ -22,18 +21,17 @@ internal sealed partial class LoginScene : IAsyncDisposable
     private readonly List<Action<UIInputFrame>> _next = [];
     private Vector2 _mouse = new(-100, -100);
 
-    private LoginScene(string root, QueltoServerHandle? server, QueltoServerOptions serverOptions)
+    private LoginScene(string root, EmbeddedService service)
     {
         Root = root;
-        Server = server;
-        ServerOptions = serverOptions;
+        Service = service;
     }
 
     public string Root { get; }
 
-    public QueltoServerHandle? Server { get; private set; }
+    public EmbeddedService? Service { get; private set; }
 
-    public QueltoServerOptions ServerOptions { get; }
+    public QueltoServerHandle? Server => Service?.Handle;
 
     public HeadlessHost Host { get; private set; } = null!;
 
@@ -51,37 +49,19 @@ internal sealed partial class LoginScene : IAsyncDisposable
 
     public string ConfigPath => Path.Combine(Root, "config");
 
+    /// <summary>Starts the embedded service as the program does, on a fresh folder seeded from the demo content.</summary>
     public static async Task<LoginScene> StartAsync(bool headset = false)
     {
         var root = Path.Combine(Path.GetTempPath(), "quelto-login-" + Guid.NewGuid().ToString("N"));
-        var options = new QueltoServerOptions
-        {
-            Urls = "https://127.0.0.1:0",
-            DataFolder = Path.Combine(root, "server"),
-            ConfigureLogging = l => l.ClearProviders(),
-        };
-        await QueltoServer.SeedAsync(options, DemoContent.Root);
-        var server = await QueltoServer.StartAsync(options);
-        var scene = new LoginScene(root, server, options);
-        scene.Configure();
-        scene.OpenScreen(headset);
-        return scene;
-    }
-
-    /// <summary>Points the client at the running service, as the program does for its embedded one.</summary>
-    private void Configure()
-    {
-        var s = Server!;
-        ClientSettings.Current = new ClientSettings
-        {
-            domain = "127.0.0.1:" + s.Port.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            API_domain = "127.0.0.1:" + s.Port.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            mailerBaseAddress = s.MailerAddress.ToString(),
-            authorizationToken = s.MailerToken,
-            certificateFingerprint = s.CertificateFingerprint ?? "",
-        };
+        var service = await EmbeddedService.StartAsync(Path.Combine(root, "server"), DemoContent.Root);
+        var scene = new LoginScene(root, service);
+        var settings = new ClientSettings();
+        service.Configure(settings);
+        ClientSettings.Current = settings;
         HttpService.Shared.ClearPins();
         HttpService.Shared.SetSessionToken(null, "");
+        scene.OpenScreen(headset);
+        return scene;
     }
 
     /// <summary>A new host on the same data and config folders, on the sign-in screen.</summary>
@@ -118,10 +98,10 @@ internal sealed partial class LoginScene : IAsyncDisposable
 
     public async Task StopServerAsync()
     {
-        if (Server is { } s)
+        if (Service is { } service)
         {
-            Server = null;
-            await s.DisposeAsync();
+            Service = null;
+            await service.DisposeAsync();
         }
     }
 
