@@ -19,7 +19,8 @@ public static class Badges
         {
             for (var x = 0; x < size; x++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
+                // Rows run bottom up in a texture.
+                var p = new Vector2(x + 0.5f, size - y - 0.5f);
                 var disc = Math.Clamp(r - Vector2.Distance(p, new Vector2(r, r)), 0f, 1f);
                 var tick = Math.Clamp(stroke - Math.Min(Segment(p, a, b), Segment(p, b, c)), 0f, 1f);
                 var col = Color.Lerp(fill, Color.white, tick);

@@ -9,12 +9,14 @@ namespace StoreManeger.Scenes;
 
 public static partial class LoginMenuBuilder
 {
-    public const float StoreCellW = 255;
+    public const float StoreCellW = 250;
     public const float StoreCellH = 115;
 
     private static void BuildStoreFrame(Transform root, Transform templates, Login login, StoreData storeData, AvatarDownloader avatars)
     {
-        var frame = Card(root, "Store_Frame", 80, 76, 1760, 910);
+        var page = Fill(root, "Store_Frame", 0, 0, 1920, 1080, Page);
+        UIFactory.Stretch(page.rectTransform);
+        var frame = Card(page.transform, "Store Card", 80, 76, 1760, 910);
         var t = frame.transform;
         Label(t, "Title", "Choose your avatar and your store", 56, 40, 1200, 60, UIStyle.TitleSize, Ink, FontStyle.Bold);
         Label(t, "Subtitle", "Your avatar walks the aisles for you. Any store below delivers to your door.", 56, 100, 1400, 36, 22, Muted);
@@ -24,7 +26,7 @@ public static partial class LoginMenuBuilder
         var preview = Fill(t, "Avatar Preview Box", 56, 204, 560, 200, BrandSoft, 18).transform;
         var charPreview = Fill(preview, "Char_Preview", 20, 20, 160, 160, UIStyle.Surface, 14);
         charPreview.preserveAspect = true;
-        var charName = Label(preview, "Char_Name_Preview", "", 204, 32, 340, 48, 32, Ink, FontStyle.Bold);
+        var charName = Label(preview, "Char_Name_Preview", "Choose an avatar", 204, 32, 340, 48, 32, Ink, FontStyle.Bold);
         Label(preview, "Char Hint", "Pick one below; it is saved on this device.", 204, 80, 340, 56, 20, Muted);
         var download = Primary(preview, "downloadAvatar_Btn", AvatarDownloader.DownloadLabel, 204, 128, 320, 52);
         download.interactable = false;
@@ -49,7 +51,7 @@ public static partial class LoginMenuBuilder
         UIFactory.PlaceTopLeft(storeScroll.rectTransform, new Vector2(664, 204), new Vector2(1040, 500));
         var storeGrid = storeContent.sceneObject.AddComponent<GridLayoutGroup>();
         storeGrid.cellSize = new Vector2(StoreCellW, StoreCellH);
-        storeGrid.spacing = new Vector2(0, 10);
+        storeGrid.spacing = new Vector2(12, 10);
         storeGrid.constraint = GridConstraint.FixedColumnCount;
         storeGrid.constraintCount = 4;
         storeGrid.padding = new RectOffset(0, 0, 10, 0);
@@ -66,9 +68,9 @@ public static partial class LoginMenuBuilder
         login.progressTextShopping = Label(chosen, "progressTextShopping", "0%", 930, 100, 80, 48, 22, Muted, FontStyle.Bold);
         start.onClick.AddListener(login.Select_Store);
 
-        login.Store_Frame = frame.sceneObject;
+        login.Store_Frame = page.sceneObject;
         login.Btn_Start_Shopping = start;
-        frame.sceneObject.SetActive(false);
+        page.sceneObject.SetActive(false);
 
         storeData.store_Btn = StoreButtonTemplate(templates);
         storeData.stores_Container = storeContent.sceneObject;
@@ -97,7 +99,7 @@ public static partial class LoginMenuBuilder
         bg.borderColor = UIStyle.Border;
         var button = b.sceneObject.AddComponent<Button>();
         button.targetGraphic = bg;
-        Label(b, "Name", "", 104, 14, 140, 56, 20, Ink, FontStyle.Bold);
+        Label(b, "Name", "", 104, 14, 136, 56, 20, Ink, FontStyle.Bold);
         var logo = Fill(b, "Logo", 12, 14, 80, 80, BrandSoft, 12);
         logo.preserveAspect = true;
         logo.raycastTarget = false;

@@ -66,6 +66,12 @@ public static partial class LoginMenuBuilder
         BuildTutorial(root, login);
         BuildLoadingScreen(root, menu);
 
+        var preview = ScreenPreview.Requested(World.Current.Options.Args);
+        if (preview.Length > 0)
+        {
+            new SceneObject("ScreenPreview").AddComponent<ScreenPreview>().frame = preview;
+        }
+
         var modes = new SceneObject("SwitchLoginCanvasMode").AddComponent<SwitchLoginCanvasMode>();
         modes.uiCanvas = canvas;
         modes.Login_Background = background.sceneObject;
@@ -89,8 +95,8 @@ public static partial class LoginMenuBuilder
     private static void BuildBrand(Transform root)
     {
         var panel = Fill(root, "Brand", 0, 0, 900, 1080, Brand).transform;
-        Fill(panel, "Circle Large", 520, -180, 560, 560, BrandDark, 280).raycastTarget = false;
-        Fill(panel, "Circle Small", -120, 800, 380, 380, UIStyle.Hex(0x0E8A63), 190).raycastTarget = false;
+        Fill(panel, "Circle Large", 610, 50, 240, 240, BrandDark, 120).raycastTarget = false;
+        Fill(panel, "Circle Small", 660, 760, 160, 160, UIStyle.Hex(0x0E8A63), 80).raycastTarget = false;
         Fill(panel, "Sun", 120, 214, 72, 72, Sun, 20).raycastTarget = false;
         Label(panel, "Logo Letter", "Q", 120, 214, 72, 72, 48, BrandDark, FontStyle.Bold, TextAnchor.MiddleCenter);
         Label(panel, "Title", "Quelto", 210, 200, 600, 100, 84, UIStyle.Surface, FontStyle.Bold);
@@ -118,8 +124,8 @@ public static partial class LoginMenuBuilder
         UIFactory.Stretch(screen.rectTransform);
         var t = screen.transform;
         Fill(t, "Circle", 1320, -260, 900, 900, BrandDark, 450).raycastTarget = false;
-        Fill(t, "Sun", 810, 330, 100, 100, Sun, 28).raycastTarget = false;
-        Label(t, "Logo Letter", "Q", 810, 330, 100, 100, 64, BrandDark, FontStyle.Bold, TextAnchor.MiddleCenter);
+        Fill(t, "Sun", 910, 330, 100, 100, Sun, 28).raycastTarget = false;
+        Label(t, "Logo Letter", "Q", 910, 330, 100, 100, 64, BrandDark, FontStyle.Bold, TextAnchor.MiddleCenter);
         Label(t, "Title", "Quelto", 560, 450, 800, 120, 96, UIStyle.Surface, FontStyle.Bold, TextAnchor.MiddleCenter);
         Label(t, "Subtitle", "Stocking the shelves for you", 560, 570, 800, 50, 30, Cream, FontStyle.Normal, TextAnchor.MiddleCenter);
         var bar = Progress(t, "Loading Progress", 660, 660, 600);
