@@ -106,6 +106,10 @@ public sealed class StoreEntryTests
         await using var s = await LoginScene.StartAsync(headset);
         s.WaitUntilReady();
         s.RunUntil(() => GetPlatformType.ins!.is_VR == headset && s.Host.World.Time.time > 1.1f);
+        var modes = EngineObject.FindObjectOfType<StoreManeger.Shell.SwitchLoginCanvasMode>()!;
+        Assert.Equal(headset, modes.isWorldSpace);
+        Assert.Equal(headset, modes.Btn_Quit!.activeSelf);
+        Assert.Equal(!headset, modes.Login_Background!.activeSelf);
         SignIn(s, "superadmin");
         if (!headset)
         {
