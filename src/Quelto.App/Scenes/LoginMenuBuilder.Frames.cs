@@ -144,7 +144,11 @@ public static partial class LoginMenuBuilder
 
         login.tgl_NeverShow.onValueChanged.AddListener(_ => login.Save_Tutorial_Info());
         var close = Primary(card, "Btn_Close_Instructions", "Got it", 596, 568, 240);
-        close.onClick.AddListener(() => shade.sceneObject.SetActive(false));
+        close.onClick.AddListener(() =>
+        {
+            shade.sceneObject.SetActive(false);
+            login.SetFocus();
+        });
         login.Login_Instructions = shade.sceneObject;
         shade.sceneObject.SetActive(false);
     }

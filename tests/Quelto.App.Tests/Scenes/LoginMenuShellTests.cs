@@ -34,6 +34,33 @@ public sealed class LoginMenuShellTests
     }
 
     [Fact]
+    public async Task SignIn_WithAnEmptyFieldOrAWrongPassword_StaysWithARedReason()
+    {
+        await using var s = await LoginScene.StartAsync();
+        s.WaitUntilReady();
+        var l = s.Login;
+        Assert.Same(l.Input_User!.sceneObject, EventSystem.current!.currentSelectedObject);
+
+        s.Type(l.Input_User, "customer");
+        l.Input_Password!.SetTextWithoutNotify("");
+        s.Click(l.Btn_Login!);
+        s.Step();
+        Assert.Equal(Login.FillAllText, s.StatusText);
+        Assert.Equal(Login.Red, s.StatusColor);
+
+        s.Type(l.Input_Password, DemoContent.PasswordOf("customer").ToUpperInvariant());
+        s.Host.TapKey(KeyCode.Return);
+        s.RunUntil(() => s.StatusText == Login.WrongCredentialsText && l.Btn_Login!.interactable);
+        Assert.Equal(Login.Red, s.StatusColor);
+        Assert.False(l.Store_Frame!.activeSelf);
+        Assert.False(l.Img_Load!.activeSelf);
+
+        s.Type(l.Input_Password, "  " + DemoContent.PasswordOf("customer") + " ");
+        s.Host.TapKey(KeyCode.Return);
+        s.RunUntil(() => l.Store_Frame!.activeSelf);
+    }
+
+    [Fact]
     public async Task LoadingScreen_ShowsTheCatalogueStatusAndARefreshHoldsItTwoSecondsAfterTheLastFetch()
     {
         await using var s = await LoginScene.StartAsync();
