@@ -17,10 +17,15 @@ public sealed class LoginMenuShellTests
         var l = s.Login;
         var events = EventSystem.current!;
 
-        s.Tab();
+        // Closing the tutorial focused the first field.
         Assert.Same(l.Input_User!.sceneObject, events.currentSelectedObject);
         s.Tab();
         Assert.Same(l.Input_Password!.sceneObject, events.currentSelectedObject);
+        events.SetSelectedObject(null);
+        s.Tab();
+        Assert.Same(l.Input_User.sceneObject, events.currentSelectedObject);
+        s.Tab();
+        Assert.Same(l.Input_Password.sceneObject, events.currentSelectedObject);
         Assert.True(l.Input_Password.isFocused);
 
         events.SetSelectedObject(l.Input_OTP!.sceneObject);
