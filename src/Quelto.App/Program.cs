@@ -20,6 +20,12 @@ internal static class Program
             Console.Error.WriteLine(problem);
         }
 
+        // A named web host serves its mailer under "/mailer" unless the settings name another address.
+        if (settings.domain.Length > 0 && settings.mailerBaseAddress.Length == 0)
+        {
+            settings.mailerBaseAddress = "https://" + settings.domain + "/mailer";
+        }
+
         EmbeddedService? embedded = null;
         if (settings.domain.Length == 0)
         {
