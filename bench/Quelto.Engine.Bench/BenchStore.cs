@@ -4,7 +4,8 @@ namespace Quelto.Engine.Bench;
 
 /// <summary>
 /// About the biggest store: 18 gondolas of 5 boards × 4 sections = 360 sections, 30 copies each (10 across, 3 deep).
-/// Every section has its own product material; every third holds cans, whose lids take a second material.
+/// Every section has its own product material; every third holds cans, whose lids take a second material. The
+/// daylight casts soft shadows, as in the store.
 /// </summary>
 internal static class BenchStore
 {
@@ -48,6 +49,7 @@ internal static class BenchStore
         floor.transform.position = new Vector3(7, 0, 6);
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.type = LightType.Directional;
+        sun.shadows = LightShadows.Soft;
         sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 1.0f, 0);
         for (var i = 0; i < 12; i++)
         {

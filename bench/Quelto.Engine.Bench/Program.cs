@@ -76,7 +76,10 @@ internal static class Program
         var result = (before: default(Figures)!, after: default(Figures)!, merge: 0.0, scale: "");
         var thread = new Thread(() =>
         {
-            using var host = new RaylibHost(new RaylibHostOptions { Width = 1280, Height = 720, Windowed = true, VSync = false });
+            var root = Path.Combine(Path.GetTempPath(), "quelto-bench-" + Environment.ProcessId);
+            using var host = new RaylibHost(
+                new RaylibHostOptions { Width = 1280, Height = 720, Windowed = true, VSync = false },
+                new WorldOptions { DataPath = Path.Combine(root, "data"), ConfigPath = Path.Combine(root, "config"), LogToConsole = false });
             var groups = BenchStore.Build();
             var level = Array.IndexOf(QualitySettings.names, quality);
             QualitySettings.SetQualityLevel(level < 0 ? 1 : level);
@@ -86,10 +89,13 @@ internal static class Program
             host.RunFrames(10);
             result.after = MeasureWindow(host, "merged", frames);
             var s = host.Renderer.LastStats;
-            result.scale = $"{s.TargetWidth}×{s.TargetHeight}, quality {QualitySettings.current.name}, post {(s.PostProcessing ? "on" : "off")}";
+            result.scale = $"{s.TargetWidth}×{s.TargetHeight}, quality {QualitySettings.current.name}, post {(s.PostProcessing ? "on" : "off")}, {s.ShadowDrawCalls} shadow draws merged";
         }, 64 * 1024 * 1024);
         thread.Start();
         thread.Join();
+        var folder = Path.Combine(Path.GetTempPath(), "quelto-bench-" + Environment.ProcessId);
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
         Console.WriteLine();
         Console.WriteLine($"Window 1280×720 ({result.scale}; GL renderer of this machine):");
         Print(result.before, result.after, "draw ms");

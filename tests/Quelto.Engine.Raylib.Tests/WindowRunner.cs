@@ -17,14 +17,22 @@ internal static class WindowRunner
         ExceptionDispatchInfo? error = null;
         var thread = new Thread(() =>
         {
+            // Each test gets its own data and configuration folders, removed afterwards.
+            var root = Path.Combine(Path.GetTempPath(), "quelto-window-" + Guid.NewGuid().ToString("N"));
             try
             {
-                using var host = new RaylibHost(new RaylibHostOptions { Width = width, Height = height, Windowed = true, VSync = false });
+                var world = new WorldOptions { DataPath = Path.Combine(root, "data"), ConfigPath = Path.Combine(root, "config"), LogToConsole = false };
+                using var host = new RaylibHost(new RaylibHostOptions { Width = width, Height = height, Windowed = true, VSync = false }, world);
                 result = body(host);
             }
             catch (Exception e)
             {
                 error = ExceptionDispatchInfo.Capture(e);
+            }
+            finally
+            {
+                if (Directory.Exists(root))
+                    Directory.Delete(root, recursive: true);
             }
         }, 64 * 1024 * 1024) { Name = "window test" };
         thread.Start();

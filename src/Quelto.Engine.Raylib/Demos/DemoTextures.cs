@@ -107,4 +107,23 @@ internal static class DemoTextures
         t.Apply();
         return t;
     }
+
+    /// <summary>A soft dark patch fading out towards its edges, laid under objects so they sit on the floor.</summary>
+    public static Texture2D ContactShadow(int size = 64)
+    {
+        var t = new Texture2D(size, size) { name = "contact shadow", wrapMode = TextureWrapMode.Clamp };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = MathF.Abs((x + 0.5f) / size * 2 - 1);
+                var dy = MathF.Abs((y + 0.5f) / size * 2 - 1);
+                var d = MathF.Max(dx, dy);
+                var a = Math.Clamp((1 - d) / 0.6f, 0, 1);
+                t.SetPixel(x, y, new Color(0, 0, 0, a * (2 - a) * 0.6f));
+            }
+        }
+        t.Apply();
+        return t;
+    }
 }

@@ -136,13 +136,16 @@ public sealed partial class RenderDemo
         var picture = DemoTextures.BottlePicture(liquid);
         var group = new SceneObject("WATER-" + seed + "-Group") { tag = "Item" };
         var size = new Vector3(0.085f, 0.3f, 0.085f);
+        // One material per depth row: the front row at queue 3000, the rows behind at 2990 and 2980.
+        var rows = Enumerable.Range(0, 3)
+            .Select(k => Transparent(new Material(Shader.StandardLit) { name = $"picture k{k}", mainTexture = picture, smoothness = 0.8f }, -10 * k))
+            .ToArray();
         for (var i = 0; i < 6; i++)
         {
             for (var k = 0; k < 3; k++)
             {
-                var m = Transparent(new Material(Shader.StandardLit) { name = $"picture k{k}", mainTexture = picture, smoothness = 0.8f }, -10 * k);
                 var pos = new Vector3((i + 0.5f) * size.X, 0.5f * size.Y, (k + 0.5f) * size.Z);
-                Copy(group, QuadMesh, m, pos, new Vector3(size.X, size.Y, 1), rng.Next(-3, 3));
+                Copy(group, QuadMesh, rows[k], pos, new Vector3(size.X, size.Y, 1), rng.Next(-3, 3));
             }
         }
         PlaceAndMerge(root, group, at);

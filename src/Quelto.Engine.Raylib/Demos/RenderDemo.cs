@@ -33,7 +33,20 @@ public sealed partial class RenderDemo : IDemoScene
         var left = Gondola("Gondola Left", new Vector3(-2.9f, 0, -0.4f), -90, 3.0f, "SNACKS", new Color(0.75f, 0.15f, 0.2f));
         FillGondola(left, 3.0f, rng, pictures: false);
         BuildCrates();
+        BuildContactShadows();
         BuildCamera();
+    }
+
+    // No shadow maps here: soft patches under the furniture ground it on the floor.
+    static void BuildContactShadows()
+    {
+        var shadow = Transparent(new Material(Shader.Unlit) { name = "contact shadow", mainTexture = DemoTextures.ContactShadow() }, -400);
+        void Patch(Vector3 centre, float yaw, Vector2 size) =>
+            Make(PrimitiveType.Quad, "Contact Shadow", centre with { Y = 0.003f }, new Vector3(90, yaw, 0), new Vector3(size.X, size.Y, 1), shadow);
+        Patch(new Vector3(0, 0, 3.55f), 0, new Vector2(6.2f, 1.5f));
+        Patch(new Vector3(3.05f, 0, 0.8f), 90, new Vector2(4.4f, 1.5f));
+        Patch(new Vector3(-3.05f, 0, 1.1f), -90, new Vector2(3.8f, 1.5f));
+        Patch(new Vector3(0.9f, 0, 1.15f), -2, new Vector2(1.7f, 1.7f));
     }
 
     static void BuildCamera()
@@ -72,7 +85,9 @@ public sealed partial class RenderDemo : IDemoScene
         Make(PrimitiveType.Quad, "Logo", new Vector3(0, 3.05f, 5.03f), Vector3.Zero, new Vector3(0.42f * aspect, 0.42f, 1), logoMat);
 
         var ceiling = new Material(Shader.SimpleLit) { name = "ceiling", color = new Color(0.86f, 0.86f, 0.86f), cull = CullMode.Off };
-        Make(PrimitiveType.Plane, "Ceiling", new Vector3(0, 3.6f, 1), new Vector3(180, 0, 0), new Vector3(1.6f, 1, 1.4f), ceiling);
+        // The daylight comes in through the ceiling here, so the ceiling casts no shadow.
+        var top = Make(PrimitiveType.Plane, "Ceiling", new Vector3(0, 3.6f, 1), new Vector3(180, 0, 0), new Vector3(1.6f, 1, 1.4f), ceiling);
+        top.GetComponent<MeshRenderer>()!.castShadows = false;
     }
 
     static void BuildLights()
@@ -80,7 +95,9 @@ public sealed partial class RenderDemo : IDemoScene
         var sun = new SceneObject("Daylight").AddComponent<Light>();
         sun.type = LightType.Directional;
         sun.color = new Color(1f, 0.97f, 0.92f);
-        sun.intensity = 0.4f;
+        sun.intensity = 0.75f;
+        sun.shadows = LightShadows.Soft;
+        sun.shadowStrength = 0.85f;
         sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(20 * MathF.PI / 180, 55 * MathF.PI / 180, 0);
 
         var panel = new Material(Shader.Unlit) { name = "light panel", color = new Color(1.6f, 1.58f, 1.5f) };
@@ -90,12 +107,12 @@ public sealed partial class RenderDemo : IDemoScene
             for (var col = 0; col < 3; col++)
             {
                 var p = new Vector3(-3 + col * 3, 3.55f, -1 + row * 2.4f);
-                Make(PrimitiveType.Cube, "Panel Frame", p + new Vector3(0, 0.02f, 0), Vector3.Zero, new Vector3(1.3f, 0.04f, 0.4f), frame);
-                Make(PrimitiveType.Cube, "Light Panel", p - new Vector3(0, 0.005f, 0), Vector3.Zero, new Vector3(1.2f, 0.03f, 0.3f), panel);
+                Make(PrimitiveType.Cube, "Panel Frame", p + new Vector3(0, 0.02f, 0), Vector3.Zero, new Vector3(1.3f, 0.04f, 0.4f), frame).GetComponent<MeshRenderer>()!.castShadows = false;
+                Make(PrimitiveType.Cube, "Light Panel", p - new Vector3(0, 0.005f, 0), Vector3.Zero, new Vector3(1.2f, 0.03f, 0.3f), panel).GetComponent<MeshRenderer>()!.castShadows = false;
                 var lamp = new SceneObject("Ceiling Lamp").AddComponent<Light>();
                 lamp.type = LightType.Point;
                 lamp.color = new Color(1f, 0.96f, 0.88f);
-                lamp.intensity = 2.8f;
+                lamp.intensity = 2.3f;
                 lamp.range = 7.5f;
                 lamp.transform.position = p - new Vector3(0, 0.3f, 0);
             }

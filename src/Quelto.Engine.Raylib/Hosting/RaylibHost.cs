@@ -23,8 +23,10 @@ public sealed class RaylibHost : IDisposable
     bool cursorVisible = true;
 
     /// <summary>Opens the window and creates the world, its rendering system and the renderer.</summary>
+    /// <param name="options">Window settings.</param>
+    /// <param name="worldOptions">The world's settings (data folders, logging); by default a real clock and the command line of <paramref name="options"/>.</param>
     /// <exception cref="InvalidOperationException">The window or OpenGL 3.3 context could not be created, or a window is already open.</exception>
-    public RaylibHost(RaylibHostOptions options)
+    public RaylibHost(RaylibHostOptions options, WorldOptions? worldOptions = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (RL.IsWindowReady())
@@ -42,7 +44,7 @@ public sealed class RaylibHost : IDisposable
         if (!options.Windowed)
             RL.ToggleBorderlessWindowed();
 
-        World = new World(new WorldOptions { Args = options.Args });
+        World = new World(worldOptions ?? new WorldOptions { Args = options.Args });
         World.InputState.Provider = new RaylibInput();
         Rendering = World.GetOrAddSystem<RenderingSystem>();
         Renderer = new RaylibRenderer(Rendering);

@@ -4,6 +4,10 @@ namespace Quelto.Engine.Raylib.Rendering;
 internal sealed class GpuMesh
 {
     public int Version;
+    public int Layout;
     public long LastUsedFrame;
     public Raylib_cs.Mesh[][] Parts = [];
+
+    /// <summary>Per sub-mesh and part, the source vertex of each part vertex (for refreshing positions in place).</summary>
+    public int[][][] Sources = [];
 }

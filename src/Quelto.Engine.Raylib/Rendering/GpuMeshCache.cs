@@ -18,9 +18,16 @@ internal sealed class GpuMeshCache : IDisposable
 
     public int UploadsThisFrame { get; private set; }
 
+    /// <summary>Meshes whose positions and normals were refreshed in place this frame (skinned meshes).</summary>
+    public int RefreshesThisFrame { get; private set; }
+
     public int Count => entries.Count;
 
-    public void BeginFrame() => UploadsThisFrame = 0;
+    public void BeginFrame()
+    {
+        UploadsThisFrame = 0;
+        RefreshesThisFrame = 0;
+    }
 
     /// <summary>The raylib parts of <paramref name="submesh"/>, uploading or refreshing the mesh first if needed.</summary>
     public RlMesh[] Get(Engine.Mesh mesh, int submesh, long frame)
@@ -32,10 +39,19 @@ internal sealed class GpuMeshCache : IDisposable
         }
         if (gpu.Version != mesh.version)
         {
-            Unload(gpu);
-            gpu.Parts = Upload(mesh);
+            if (gpu.Layout == mesh.layoutVersion && gpu.Version >= 0)
+            {
+                Refresh(mesh, gpu);
+                RefreshesThisFrame++;
+            }
+            else
+            {
+                Unload(gpu);
+                (gpu.Parts, gpu.Sources) = Upload(mesh);
+                UploadsThisFrame++;
+            }
             gpu.Version = mesh.version;
-            UploadsThisFrame++;
+            gpu.Layout = mesh.layoutVersion;
         }
         gpu.LastUsedFrame = frame;
         return submesh < gpu.Parts.Length ? gpu.Parts[submesh] : [];
@@ -76,13 +92,47 @@ internal sealed class GpuMeshCache : IDisposable
         gpu.Parts = [];
     }
 
-    static RlMesh[][] Upload(Engine.Mesh mesh)
+    Vector3[] scratch = [];
+
+    /// <summary>Positions and normals changed, nothing else: overwrite those two buffers of every part.</summary>
+    void Refresh(Engine.Mesh mesh, GpuMesh gpu)
+    {
+        var pos = mesh.VertexSpan;
+        var nrm = mesh.NormalSpan;
+        for (var s = 0; s < gpu.Parts.Length; s++)
+        {
+            for (var p = 0; p < gpu.Parts[s].Length; p++)
+            {
+                var used = gpu.Sources[s][p];
+                if (scratch.Length < used.Length)
+                    scratch = new Vector3[used.Length];
+                var buffer = scratch.AsSpan(0, used.Length);
+                for (var i = 0; i < used.Length; i++)
+                    buffer[i] = pos[used[i]];
+                Raylib_cs.Raylib.UpdateMeshBuffer<Vector3>(gpu.Parts[s][p], PositionBuffer, buffer, 0);
+                if (nrm.Length == pos.Length)
+                {
+                    for (var i = 0; i < used.Length; i++)
+                        buffer[i] = nrm[used[i]];
+                    Raylib_cs.Raylib.UpdateMeshBuffer<Vector3>(gpu.Parts[s][p], NormalBuffer, buffer, 0);
+                }
+            }
+        }
+    }
+
+    // raylib's vertex buffer slots.
+    const int PositionBuffer = 0;
+    const int NormalBuffer = 2;
+
+    static (RlMesh[][], int[][][]) Upload(Engine.Mesh mesh)
     {
         var result = new RlMesh[mesh.subMeshCount][];
+        var sources = new int[mesh.subMeshCount][][];
         var remap = new int[mesh.vertexCount];
         for (var s = 0; s < mesh.subMeshCount; s++)
         {
             var parts = new List<RlMesh>();
+            var partSources = new List<int[]>();
             var indices = mesh.GetIndexSpan(s);
             var start = 0;
             while (start < indices.Length)
@@ -113,11 +163,13 @@ internal sealed class GpuMeshCache : IDisposable
                     end += 3;
                 }
                 parts.Add(UploadPart(mesh, used, indices[start..end], remap));
+                partSources.Add([.. used]);
                 start = end;
             }
             result[s] = [.. parts];
+            sources[s] = [.. partSources];
         }
-        return result;
+        return (result, sources);
     }
 
     static RlMesh UploadPart(Engine.Mesh mesh, List<int> used, ReadOnlySpan<int> indices, int[] remap)

@@ -27,6 +27,11 @@ public sealed partial class RaylibRenderer
         public readonly int LightPosRange = RL.GetShaderLocation(s, "lightPosRange[0]");
         public readonly int LightColor = RL.GetShaderLocation(s, "lightColor[0]");
         public readonly int LightDirCos = RL.GetShaderLocation(s, "lightDirCos[0]");
+        public readonly int ShadowOn = RL.GetShaderLocation(s, "shadowOn");
+        public readonly int LightVP = RL.GetShaderLocation(s, "lightVP");
+        public readonly int ShadowStrength = RL.GetShaderLocation(s, "shadowStrength");
+        public readonly int ShadowTexel = RL.GetShaderLocation(s, "shadowTexel");
+        public readonly int ShadowSoft = RL.GetShaderLocation(s, "shadowSoft");
     }
 
     readonly struct CompositeLocations(Raylib_cs.Shader s)

@@ -25,9 +25,13 @@ public sealed partial class RaylibRenderer : IDisposable
     readonly SceneTarget target = new();
     readonly List<CameraFrame> framePool = [];
     readonly Engine.Mesh hookQuad = PrimitiveMeshes.Quad();
+    readonly ShadowMap shadowMap = new();
     Raylib_cs.Shader lit;
     Raylib_cs.Shader composite;
+    Raylib_cs.Shader depthOnly;
     Raylib_cs.Material rlMaterial;
+    Raylib_cs.Material depthMaterial;
+    int shadowDrawCalls;
     LitLocations loc;
     CompositeLocations cloc;
     bool disposed;
@@ -42,12 +46,15 @@ public sealed partial class RaylibRenderer : IDisposable
         this.rendering = rendering;
         lit = RL.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         composite = RL.LoadShaderFromMemory(null, ShaderSources.CompositeFragment);
-        if (!RL.IsShaderValid(lit) || !RL.IsShaderValid(composite))
+        depthOnly = RL.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.DepthFragment);
+        if (!RL.IsShaderValid(lit) || !RL.IsShaderValid(composite) || !RL.IsShaderValid(depthOnly))
             throw new InvalidOperationException("The rendering shaders did not compile; OpenGL 3.3 is required.");
         loc = new LitLocations(lit);
         cloc = new CompositeLocations(composite);
         rlMaterial = RL.LoadMaterialDefault();
         rlMaterial.Shader = lit;
+        depthMaterial = RL.LoadMaterialDefault();
+        depthMaterial.Shader = depthOnly;
     }
 
     /// <summary>
@@ -84,6 +91,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Meshes.BeginFrame();
         Textures.BeginFrame();
         drawCalls = 0;
+        shadowDrawCalls = 0;
         triangles = 0;
         var config = rendering.Configuration;
         var level = config.level;
@@ -107,6 +115,7 @@ public sealed partial class RaylibRenderer : IDisposable
             RL.BeginTextureMode(into);
             try
             {
+                DrawShadow(frame, into.Id);
                 DrawCamera(frame, 0, 0, rt.width, rt.height);
             }
             finally
@@ -129,6 +138,7 @@ public sealed partial class RaylibRenderer : IDisposable
                 var vw = Math.Max(1, (int)(Math.Clamp(r.Z, 0, 1) * tw));
                 var vh = Math.Max(1, (int)(Math.Clamp(r.W, 0, 1) * th));
                 rendering.BuildFrame(cam, new Vector2(Math.Max(1, r.Z * width), Math.Max(1, r.W * height)), frame);
+                DrawShadow(frame, target.Texture.Id);
                 DrawCamera(frame, vx, vy, vw, vh);
                 post |= frame.PostProcessing;
                 lights = Math.Max(lights, frame.LocalLights.Count);
@@ -147,7 +157,7 @@ public sealed partial class RaylibRenderer : IDisposable
             Meshes.EvictUnused(FrameNumber);
             Textures.EvictUnused(FrameNumber);
         }
-        LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Meshes.RefreshesThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, shadowDrawCalls, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
     /// <summary>
@@ -168,6 +178,8 @@ public sealed partial class RaylibRenderer : IDisposable
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
+        // Overlay drawing may still sit in raylib's batch.
+        Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         try
         {
@@ -211,8 +223,10 @@ public sealed partial class RaylibRenderer : IDisposable
             boundMaterial = null;
         }
 
+        // Back to raylib's 2D defaults for whatever draws next.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlCullBack);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
@@ -265,35 +279,6 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    void ApplyState(Engine.Material m)
-    {
-        if (m.isBlended)
-            Rlgl.SetBlendFactors(GlFactor(m.sourceBlend), GlFactor(m.destinationBlend), GlFuncAdd);
-        else
-            Rlgl.SetBlendFactors(1, 0, GlFuncAdd);
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Custom);
-        if (m.zWrite)
-            Rlgl.EnableDepthMask();
-        else
-            Rlgl.DisableDepthMask();
-        switch (m.cull)
-        {
-            case CullMode.Off:
-                Rlgl.DisableBackfaceCulling();
-                break;
-            // Mirroring Z keeps the picture, so engine front faces still wind clockwise on screen: to OpenGL
-            // (counter-clockwise front) they are back faces, and the face to cull is the opposite one.
-            case CullMode.Front:
-                Rlgl.EnableBackfaceCulling();
-                Rlgl.SetCullFace(GlCullBack);
-                break;
-            default:
-                Rlgl.EnableBackfaceCulling();
-                Rlgl.SetCullFace(GlCullFront);
-                break;
-        }
-    }
-
     unsafe void SetTexture(Raylib_cs.Texture2D texture) => rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
 
     void Composite(int width, int height, int tw, int th, bool post, bool antiAlias)
@@ -315,40 +300,6 @@ public sealed partial class RaylibRenderer : IDisposable
         RL.EndShaderMode();
     }
 
-    // A failing hook (UI code) is logged and the frame goes on with the next one.
-    static void RaiseEach<T>(Action<T>? hooks, T argument)
-    {
-        if (hooks is null)
-            return;
-        foreach (var h in hooks.GetInvocationList().Cast<Action<T>>())
-        {
-            try
-            {
-                h(argument);
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(new InvalidOperationException($"A draw hook failed: {e.Message}", e));
-            }
-        }
-    }
-
-    static int GlFactor(Engine.BlendMode b) => b switch
-    {
-        Engine.BlendMode.Zero => 0,
-        Engine.BlendMode.One => 1,
-        Engine.BlendMode.SrcColor => 0x0300,
-        Engine.BlendMode.OneMinusSrcColor => 0x0301,
-        Engine.BlendMode.SrcAlpha => 0x0302,
-        Engine.BlendMode.OneMinusSrcAlpha => 0x0303,
-        Engine.BlendMode.DstAlpha => 0x0304,
-        Engine.BlendMode.OneMinusDstAlpha => 0x0305,
-        Engine.BlendMode.DstColor => 0x0306,
-        Engine.BlendMode.OneMinusDstColor => 0x0307,
-        Engine.BlendMode.SrcAlphaSaturate => 0x0308,
-        _ => 1,
-    };
-
     /// <inheritdoc />
     public void Dispose()
     {
@@ -358,14 +309,17 @@ public sealed partial class RaylibRenderer : IDisposable
         Meshes.Dispose();
         Textures.Dispose();
         target.Dispose();
+        shadowMap.Dispose();
         unsafe
         {
-            // The material's maps are ours; its shader is unloaded below, not through the material.
-            rlMaterial.Shader = default;
+            // The materials' maps are ours; their shaders are unloaded below, not through the materials.
             RL.MemFree(rlMaterial.Maps);
+            RL.MemFree(depthMaterial.Maps);
             rlMaterial = default;
+            depthMaterial = default;
         }
         RL.UnloadShader(lit);
         RL.UnloadShader(composite);
+        RL.UnloadShader(depthOnly);
     }
 }

@@ -52,7 +52,30 @@ internal static class ShaderSources
         uniform vec4 lightPosRange[MAX_LIGHTS];
         uniform vec4 lightColor[MAX_LIGHTS];
         uniform vec4 lightDirCos[MAX_LIGHTS];
+        uniform sampler2D texture1;
+        uniform int shadowOn;
+        uniform mat4 lightVP;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform int shadowSoft;
         out vec4 finalColor;
+
+        // 1 where the sun reaches the fragment, 0 in full shadow.
+        float sunVisibility(vec3 n, vec3 l)
+        {
+            if (shadowOn == 0) return 1.0;
+            vec4 p = lightVP * vec4(fragPosition, 1.0);
+            vec3 q = p.xyz / p.w * 0.5 + 0.5;
+            if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
+            float bias = shadowTexel * (1.5 + 3.0 * (1.0 - max(dot(n, l), 0.0)));
+            float lit = 0.0;
+            int r = shadowSoft == 1 ? 1 : 0;
+            for (int y = -r; y <= r; y++)
+                for (int x = -r; x <= r; x++)
+                    lit += q.z - bias > texture(texture1, q.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+            float taps = float((2 * r + 1) * (2 * r + 1));
+            return 1.0 - shadowStrength * (1.0 - lit / taps);
+        }
 
         vec3 shade(vec3 n, vec3 v, vec3 l, vec3 radiance, vec3 albedo, float shininess, vec3 f0)
         {
@@ -76,7 +99,7 @@ internal static class ShaderSources
             vec3 albedo = base.rgb * (1.0 - metallic * 0.9);
             // Hemisphere ambient: a little brighter from above, as under ceiling lights.
             vec3 colour = albedo * ambient * (0.8 + 0.35 * n.y);
-            colour += shade(n, v, -dirDirection, dirColor, albedo, shininess, f0);
+            colour += shade(n, v, -dirDirection, dirColor * sunVisibility(n, -dirDirection), albedo, shininess, f0);
             for (int i = 0; i < MAX_LIGHTS; i++)
             {
                 if (i >= lightCount) break;
@@ -96,6 +119,13 @@ internal static class ShaderSources
             }
             finalColor = vec4(colour, base.a);
         }
+        """;
+
+    /// <summary>Depth-only pass for the shadow map; the colour written is never read.</summary>
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     /// <summary>Final pass from the scene target to the window: optional FXAA, tone mapping and vignette.</summary>

@@ -38,6 +38,12 @@ public sealed class CameraFrame
     /// <summary>Point and spot lights lit per pixel, most important first, at most the level's light count.</summary>
     public List<LightData> LocalLights { get; } = [];
 
+    /// <summary>The directional shadow to draw this frame, if any.</summary>
+    public ShadowSettings? Shadow { get; internal set; }
+
+    /// <summary>Opaque items that cast the shadow (within its area, seen or not).</summary>
+    public List<DrawItem> ShadowCasters { get; } = [];
+
     /// <summary>Renderers left out because their bounds lie outside the view volume.</summary>
     public int Culled { get; internal set; }
 

@@ -19,6 +19,12 @@ public sealed class Light : Component
     /// <summary>Full opening angle of a spot light's cone, in degrees.</summary>
     public float spotAngle = 30f;
 
+    /// <summary>Shadow casting; honoured for the frame's directional light at quality levels with shadows.</summary>
+    public LightShadows shadows = LightShadows.None;
+
+    /// <summary>0 … 1: how much of this light a shadow blocks.</summary>
+    public float shadowStrength = 1f;
+
     [NonSerialized]
     RenderingSystem? registeredWith;
 

@@ -22,6 +22,26 @@ public sealed partial class Material
 
     public Texture? GetTexture(string name) => textures.TryGetValue(Canonical(name), out var v) ? v : null;
 
+    /// <summary>Tiling of texture property <paramref name="name"/>; only the main texture has its own, others read (1, 1).</summary>
+    public System.Numerics.Vector2 GetTextureScale(string name) => Canonical(name) == "_BaseMap" ? mainTextureScale : System.Numerics.Vector2.One;
+
+    /// <summary>Sets the tiling of the main texture ("_BaseMap"/"_MainTex"); other names are ignored.</summary>
+    public void SetTextureScale(string name, System.Numerics.Vector2 value)
+    {
+        if (Canonical(name) == "_BaseMap")
+            mainTextureScale = value;
+    }
+
+    /// <summary>Offset of texture property <paramref name="name"/>; only the main texture has its own.</summary>
+    public System.Numerics.Vector2 GetTextureOffset(string name) => Canonical(name) == "_BaseMap" ? mainTextureOffset : System.Numerics.Vector2.Zero;
+
+    /// <summary>Sets the offset of the main texture; other names are ignored.</summary>
+    public void SetTextureOffset(string name, System.Numerics.Vector2 value)
+    {
+        if (Canonical(name) == "_BaseMap")
+            mainTextureOffset = value;
+    }
+
     /// <summary>Whether a property of any kind was set under <paramref name="name"/>.</summary>
     public bool HasProperty(string name)
     {

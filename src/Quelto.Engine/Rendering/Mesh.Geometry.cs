@@ -111,9 +111,13 @@ public sealed partial class Mesh
     /// <summary>Takes new positions and normals of the same count without copying (skinning output).</summary>
     internal void ReplaceSkinnedGeometry(Vector3[] newPositions, Vector3[]? newNormals)
     {
+        var hadNormals = normalData.Length == positions.Length;
         positions = newPositions;
         normalData = newNormals ?? [];
         RecalculateBounds();
-        Changed();
+        if (hadNormals == (normalData.Length == positions.Length))
+            Changed();
+        else
+            LayoutChanged();
     }
 }

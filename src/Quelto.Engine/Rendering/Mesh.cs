@@ -33,6 +33,12 @@ public sealed partial class Mesh
     /// <summary>Raised by one on every change of data.</summary>
     public int version { get; private set; }
 
+    /// <summary>
+    /// Raised with every change except new positions or normals for the same vertices (what skinning and morphing
+    /// change): while it stays, the backend refreshes positions and normals in place instead of re-uploading.
+    /// </summary>
+    public int layoutVersion { get; private set; }
+
     public int vertexCount => positions.Length;
 
     public Vector3[] vertices
@@ -44,41 +50,45 @@ public sealed partial class Mesh
             var highest = HighestIndex();
             if (highest >= value.Length)
                 throw new ArgumentException($"The triangles index vertex {highest}; {value.Length} vertices are too few. Call Clear() first.", nameof(value));
+            var sameCount = value.Length == positions.Length;
             positions = (Vector3[])value.Clone();
             TrimAttributes();
             RecalculateBounds();
-            Changed();
+            if (sameCount)
+                Changed();
+            else
+                LayoutChanged();
         }
     }
 
     public Vector3[] normals
     {
         get => (Vector3[])normalData.Clone();
-        set => normalData = Attribute(value, nameof(normals));
+        set => normalData = Attribute(value, nameof(normals), layout: false);
     }
 
     public Vector2[] uv
     {
         get => (Vector2[])uvData.Clone();
-        set => uvData = Attribute(value, nameof(uv));
+        set => uvData = Attribute(value, nameof(uv), layout: true);
     }
 
     public Color32[] colors32
     {
         get => (Color32[])colorData.Clone();
-        set => colorData = Attribute(value, nameof(colors32));
+        set => colorData = Attribute(value, nameof(colors32), layout: true);
     }
 
     public Color[] colors
     {
         get => Array.ConvertAll(colorData, c => (Color)c);
-        set => colorData = Attribute(value is null ? null! : Array.ConvertAll(value, c => (Color32)c), nameof(colors));
+        set => colorData = Attribute(value is null ? null! : Array.ConvertAll(value, c => (Color32)c), nameof(colors), layout: true);
     }
 
     public BoneWeight[] boneWeights
     {
         get => (BoneWeight[])weightData.Clone();
-        set => weightData = Attribute(value, nameof(boneWeights));
+        set => weightData = Attribute(value, nameof(boneWeights), layout: true);
     }
 
     /// <summary>Per bone, the inverse of the bone's placement relative to the mesh at bind time.</summary>
@@ -89,7 +99,7 @@ public sealed partial class Mesh
         {
             ArgumentNullException.ThrowIfNull(value);
             bindData = (Matrix4x4[])value.Clone();
-            Changed();
+            LayoutChanged();
         }
     }
 
@@ -104,7 +114,7 @@ public sealed partial class Mesh
                 subMeshes.Add([]);
             if (subMeshes.Count > value)
                 subMeshes.RemoveRange(value, subMeshes.Count - value);
-            Changed();
+            LayoutChanged();
         }
     }
 
@@ -158,7 +168,7 @@ public sealed partial class Mesh
         subMeshes[submesh] = (int[])triangles.Clone();
         if (calculateBounds)
             RecalculateBounds();
-        Changed();
+        LayoutChanged();
     }
 
     /// <summary>A copy of the indices of <paramref name="submesh"/>.</summary>
@@ -175,7 +185,7 @@ public sealed partial class Mesh
         subMeshes.Clear();
         subMeshes.Add([]);
         meshBounds = default;
-        Changed();
+        LayoutChanged();
     }
 
     int CheckSubMesh(int submesh)
@@ -196,12 +206,15 @@ public sealed partial class Mesh
         return highest;
     }
 
-    T[] Attribute<T>(T[]? value, string what)
+    T[] Attribute<T>(T[]? value, string what, bool layout)
     {
         ArgumentNullException.ThrowIfNull(value, what);
         if (value.Length != 0 && value.Length != positions.Length)
             throw new ArgumentException($"{what} has {value.Length} entries; the mesh has {positions.Length} vertices.", what);
-        Changed();
+        if (layout)
+            LayoutChanged();
+        else
+            Changed();
         return (T[])value.Clone();
     }
 
@@ -218,4 +231,11 @@ public sealed partial class Mesh
     }
 
     void Changed() => version++;
+
+    // Anything but new positions or normals for the same vertices: the GPU copy must be rebuilt, not refreshed.
+    void LayoutChanged()
+    {
+        version++;
+        layoutVersion++;
+    }
 }

@@ -5,4 +5,5 @@ namespace Quelto.Engine;
 /// <param name="antiAliasing">0 for none; 2, 4 or 8 for increasing edge smoothing.</param>
 /// <param name="pixelLightCount">How many point and spot lights are lit per pixel (the brightest nearest first).</param>
 /// <param name="postProcessing">Whether cameras that ask for post-processing get it at this level.</param>
-public sealed record QualityLevel(string name, int antiAliasing, int pixelLightCount, bool postProcessing);
+/// <param name="shadowResolution">Size in texels of the directional light's shadow map; 0 draws no shadows.</param>
+public sealed record QualityLevel(string name, int antiAliasing, int pixelLightCount, bool postProcessing, int shadowResolution = 0);

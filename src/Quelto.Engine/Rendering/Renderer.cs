@@ -15,6 +15,9 @@ public abstract class Renderer : Component
     /// <summary>Material per sub-mesh, possibly shared with other renderers; null slots are not drawn.</summary>
     public Material?[] sharedMaterials = [];
 
+    /// <summary>Whether opaque sub-meshes of this renderer cast directional shadows.</summary>
+    public bool castShadows = true;
+
     [NonSerialized]
     bool ownsMaterials;
 

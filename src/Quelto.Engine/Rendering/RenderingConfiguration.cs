@@ -19,12 +19,16 @@ public sealed class RenderingConfiguration
     int current;
     float scale = 1f;
 
-    /// <summary>The three standard levels "Performant", "Balanced" and "HighFidelity", starting at "Balanced".</summary>
+    /// <summary>
+    /// The three standard levels, starting at "Balanced": "Performant" (no anti-aliasing, 4 pixel lights, no
+    /// post-processing, no shadows), "Balanced" (anti-aliasing, 8 lights, post-processing, 1024² shadows) and
+    /// "HighFidelity" (anti-aliasing, 16 lights, post-processing, 2048² shadows).
+    /// </summary>
     public RenderingConfiguration()
         : this([
             new QualityLevel("Performant", 0, 4, false),
-            new QualityLevel("Balanced", 2, 8, true),
-            new QualityLevel("HighFidelity", 4, MaxPixelLights, true),
+            new QualityLevel("Balanced", 2, 8, true, 1024),
+            new QualityLevel("HighFidelity", 4, MaxPixelLights, true, 2048),
         ], 1)
     {
     }

@@ -22,6 +22,9 @@ public sealed class RenderingSystem : EngineSystem
     /// <summary>Light added to every lit surface regardless of direction.</summary>
     public Color AmbientLight { get; set; } = new(0.32f, 0.33f, 0.36f, 1f);
 
+    /// <summary>Side in metres of the square ahead of the camera that directional shadows cover.</summary>
+    public float ShadowDistance { get; set; } = 24f;
+
     /// <summary>Runs after the other systems' BeforeRender (layout, animation poses are final by then).</summary>
     public override int Order => 100;
 
@@ -91,13 +94,22 @@ public sealed class RenderingSystem : EngineSystem
         frame.PostProcessing = camera.renderPostProcessing && level.postProcessing && camera.targetTexture is null;
         frame.Ambient = AmbientLight;
         frame.Culled = 0;
-        CollectLights(frame, level.pixelLightCount);
+        var sun = CollectLights(frame, level.pixelLightCount);
+        frame.Shadow = null;
+        if (sun is { shadows: not LightShadows.None } && level.shadowResolution > 0 && frame.Directional is { } d)
+        {
+            var radius = Math.Max(1f, ShadowDistance * 0.5f);
+            var centre = frame.Position + Vector3.Transform(Vector3.UnitZ, frame.Rotation) * radius * 0.8f;
+            frame.Shadow = new ShadowSettings(d.Direction, level.shadowResolution, centre, radius, Math.Clamp(sun.shadowStrength, 0f, 1f), sun.shadows == LightShadows.Soft);
+        }
         CollectDraws(camera, frame, pixelSize.Y > 0 ? pixelSize.X / pixelSize.Y : 16f / 9f);
     }
 
     void CollectDraws(Camera camera, CameraFrame frame, float aspect)
     {
         scratch.Clear();
+        frame.ShadowCasters.Clear();
+        var shadow = frame.Shadow;
         var eye = frame.Position;
         var frustum = new ViewFrustum(frame.View, frame.FieldOfView, aspect, frame.Near, frame.Far);
         var seq = 0;
@@ -110,6 +122,8 @@ public sealed class RenderingSystem : EngineSystem
                 continue;
             var world = r.DrawMatrix;
             var worldBounds = mesh.bounds.Transformed(world);
+            if (shadow is { } sh && r.castShadows && Vector3.Distance(worldBounds.center, sh.Centre) < sh.Radius * 1.5f + worldBounds.extents.Length())
+                AddCasters(r, mesh, world, frame.ShadowCasters);
             if (!frustum.Intersects(worldBounds))
             {
                 frame.Culled++;
@@ -130,8 +144,20 @@ public sealed class RenderingSystem : EngineSystem
         DrawOrder.Sort(scratch, frame.Opaque, frame.Transparent);
     }
 
-    void CollectLights(CameraFrame frame, int maxLocal)
+    static void AddCasters(Renderer r, Mesh mesh, Matrix4x4 world, List<DrawItem> casters)
     {
+        var mats = r.sharedMaterials;
+        var count = Math.Min(mats.Length, mesh.subMeshCount);
+        for (var s = 0; s < count; s++)
+        {
+            if (mats[s] is { } m && !RenderQueue.IsTransparent(m.renderQueue) && !m.isBlended && mesh.GetIndexSpan(s).Length > 0)
+                casters.Add(new DrawItem(mesh, s, m, world, m.renderQueue, 0, casters.Count));
+        }
+    }
+
+    Light? CollectLights(CameraFrame frame, int maxLocal)
+    {
+        Light? sun = null;
         frame.Directional = null;
         frame.LocalLights.Clear();
         lightScratch.Clear();
@@ -147,6 +173,7 @@ public sealed class RenderingSystem : EngineSystem
                 if (c.maxColorComponent > bestDirectional)
                 {
                     bestDirectional = c.maxColorComponent;
+                    sun = l;
                     frame.Directional = new LightData(LightType.Directional, c, t.position, Vector3.Normalize(t.forward), 0, 1);
                 }
                 continue;
@@ -162,5 +189,6 @@ public sealed class RenderingSystem : EngineSystem
         var n = Math.Min(Math.Min(maxLocal, RenderingConfiguration.MaxPixelLights), lightScratch.Count);
         for (var i = 0; i < n; i++)
             frame.LocalLights.Add(lightScratch[i].light);
+        return sun;
     }
 }

@@ -75,4 +75,46 @@ public class MeshTests
         m.RecalculateNormals();
         Assert.Equal(-Vector3.UnitZ, m.normals[0]);
     }
+
+    // Which changes keep the layout (the backend then refreshes positions and normals in place).
+    [Theory]
+    [InlineData("same-count vertices", false)]
+    [InlineData("normals", false)]
+    [InlineData("recalculated normals", false)]
+    [InlineData("more vertices", true)]
+    [InlineData("uv", true)]
+    [InlineData("colours", true)]
+    [InlineData("triangles", true)]
+    [InlineData("sub-mesh count", true)]
+    public void Change_RaisesVersion_AndLayoutOnlyWhenTopologyOrAttributesChange(string change, bool layout)
+    {
+        var m = Triangle();
+        var (v, l) = (m.version, m.layoutVersion);
+        switch (change)
+        {
+            case "same-count vertices": m.vertices = [Vector3.One, Vector3.UnitY, Vector3.UnitX]; break;
+            case "normals": m.normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ]; break;
+            case "recalculated normals": m.RecalculateNormals(); break;
+            case "more vertices": m.vertices = [Vector3.Zero, Vector3.UnitY, Vector3.UnitX, Vector3.One]; break;
+            case "uv": m.uv = [Vector2.Zero, Vector2.One, Vector2.UnitX]; break;
+            case "colours": m.colors = [Color.red, Color.red, Color.red]; break;
+            case "triangles": m.triangles = [0, 2, 1]; break;
+            default: m.subMeshCount = 2; break;
+        }
+        Assert.True(m.version > v);
+        Assert.Equal(layout, m.layoutVersion > l);
+    }
+
+    [Fact]
+    public void ListSetters_MatchArraySetters_AndValidateTheSameWay()
+    {
+        var m = new Mesh();
+        m.SetVertices(new List<Vector3> { Vector3.Zero, Vector3.UnitY, Vector3.UnitX });
+        m.SetUVs(0, new List<Vector2> { Vector2.Zero, Vector2.UnitY, Vector2.UnitX });
+        m.SetTriangles(new List<int> { 0, 1, 2 }, 0);
+        Assert.Equal(Triangle().triangles, m.triangles);
+        Assert.Equal(Vector2.UnitY, m.uv[1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => m.SetUVs(1, new List<Vector2> { Vector2.Zero, Vector2.Zero, Vector2.Zero }));
+        Assert.Throws<ArgumentException>(() => m.SetNormals(new List<Vector3> { Vector3.UnitZ }));
+    }
 }

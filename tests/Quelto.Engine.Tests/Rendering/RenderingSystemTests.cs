@@ -165,4 +165,33 @@ public sealed class RenderingSystemTests : IDisposable
         Assert.True(Build(main).PostProcessing);
         Assert.Same(main, Camera.main);
     }
+
+    [Theory]
+    [InlineData(0, LightShadows.Soft, false)]
+    [InlineData(1, LightShadows.None, false)]
+    [InlineData(1, LightShadows.Hard, true)]
+    [InlineData(2, LightShadows.Soft, true)]
+    public void Shadow_NeedsALevelWithShadowsAndASunThatCastsThem(int level, LightShadows shadows, bool expected)
+    {
+        var cam = MakeCamera();
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.shadows = shadows;
+        var seen = Primitives.Create(PrimitiveType.Cube);
+        seen.transform.position = new Vector3(0, 0, 5);
+        // Behind the camera, so not drawn, but near enough to throw a shadow into view.
+        var behind = Primitives.Create(PrimitiveType.Cube);
+        behind.transform.position = new Vector3(0, 0, -2);
+        var glass = Picture("glass", 4, 3000);
+        var far = Primitives.Create(PrimitiveType.Cube);
+        far.transform.position = new Vector3(0, 0, 400);
+        QualitySettings.SetQualityLevel(level);
+
+        var frame = Build(cam);
+
+        Assert.Equal(expected, frame.Shadow is not null);
+        Assert.Equal(expected ? 2 : 0, frame.ShadowCasters.Count);
+        Assert.Equal(2, frame.Opaque.Count);
+        Assert.Single(frame.Transparent);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quelto.Engine.Raylib.Rendering;
 
-namespace Quelto.Engine.Raylib.Tests;
+namespace Quelto.Engine.Raylib.Tests.Rendering;
 
 [Collection("Window")]
 public class RaylibRendererTests
@@ -159,7 +160,7 @@ public class RaylibRendererTests
             tex.Fill(Color.green);
             tex.Apply();
             var quad = TestScenes.Quad("q", new Vector3(0, 0, 3), 1, new Material(Shader.Unlit) { mainTexture = tex });
-            var list = new List<Rendering.RenderStats>();
+            var list = new List<RenderStats>();
             host.RunFrames(1);
             list.Add(host.Renderer.LastStats);
             host.RunFrames(1);
@@ -271,5 +272,127 @@ public class RaylibRendererTests
 
         TestScenes.AssertColour(Color.green, TestScenes.Mean(shot, W / 2, H / 2), 0.02f, "hook quad");
         Assert.Contains(errors, e => e.Contains("broken canvas"));
+    }
+
+    [WindowFact]
+    public void AntiAliasing_SoftensEdges_OnlyAtLevelsThatHaveIt()
+    {
+        var (sharp, smooth) = WindowRunner.Run(W, H, host =>
+        {
+            TestScenes.Camera();
+            var q = TestScenes.Quad("tilted", new Vector3(0, 0, 3), 2, TestScenes.Unlit(Color.white));
+            q.transform.rotation = Euler.ToQuaternion(0, 0, 17);
+            QualitySettings.SetQualityLevel(0);
+            var a = WindowRunner.Capture(host, "aa-off");
+            QualitySettings.SetQualityLevel(2);
+            var b = WindowRunner.Capture(host, "aa-on");
+            return (a, b);
+        });
+
+        static int Partial(Texture2D t) => t.GetPixels32().Count(c => c.r is > 24 and < 232);
+        Assert.True(Partial(smooth) > Partial(sharp) * 2, $"edge pixels between black and white: {Partial(sharp)} without, {Partial(smooth)} with anti-aliasing");
+    }
+
+    [WindowFact]
+    public void TextToTexture_HasInkOnAClearBackground()
+    {
+        var tex = WindowRunner.Run(W, H, _ => RaylibText.RenderToTexture("Price $2.49", 32, Color.black, Color.clear));
+        var px = tex.GetPixels32();
+        Assert.True(tex.width > tex.height * 3, $"{tex.width}×{tex.height} is not a line of text");
+        Assert.Contains(px, c => c.a > 200);
+        Assert.True(px.Count(c => c.a == 0) > px.Length / 2);
+    }
+
+    [WindowFact]
+    public void OverlayTexture_IsDrawnUpright_FromItsSpriteRectangle()
+    {
+        var shot = WindowRunner.Run(W, H, host =>
+        {
+            TestScenes.Camera();
+            // Bottom half blue, top half red; a 1-texel green column on the left is outside the drawn rectangle.
+            var tex = new Texture2D(9, 8);
+            for (var y = 0; y < 8; y++)
+            {
+                for (var x = 0; x < 9; x++)
+                    tex.SetPixel(x, y, x == 0 ? Color.green : y < 4 ? Color.blue : Color.red);
+            }
+            tex.Apply();
+            tex.filterMode = FilterMode.Point;
+            host.Renderer.OverlayDraw += ctx => ctx.DrawTexture(tex, new Raylib_cs.Rectangle(1, 0, 8, 8), new Raylib_cs.Rectangle(100, 100, 160, 160), Color.white);
+            return WindowRunner.Capture(host, "overlay-texture");
+        });
+
+        TestScenes.AssertColour(Color.red, TestScenes.Mean(shot, 180, 130), 0.02f, "top of the drawn picture");
+        TestScenes.AssertColour(Color.blue, TestScenes.Mean(shot, 180, 230), 0.02f, "bottom of the drawn picture");
+        TestScenes.AssertColour(Color.red, TestScenes.Mean(shot, 104, 130, half: 1), 0.02f, "left edge leaves the green column out");
+    }
+
+    [WindowFact]
+    public void SkinnedMesh_IsRefreshedInPlace_AndFollowsItsBone()
+    {
+        var (before, after, refreshes, uploads) = WindowRunner.Run(W, H, host =>
+        {
+            QualitySettings.SetQualityLevel(0);
+            TestScenes.Camera();
+            // A quad skinned entirely to one bone; moving the bone right moves the quad right.
+            var go = new SceneObject("Skinned");
+            go.transform.position = new Vector3(-0.8f, 0, 3);
+            var bone = new SceneObject("Bone");
+            bone.transform.SetParent(go.transform, false);
+            var mesh = PrimitiveMeshes.Quad();
+            mesh.boneWeights = [.. Enumerable.Repeat(new BoneWeight { boneIndex0 = 0, weight0 = 1 }, 4)];
+            mesh.bindposes = [Matrix4x4.Identity];
+            var skin = go.AddComponent<SkinnedMeshRenderer>();
+            skin.sharedMesh = mesh;
+            skin.bones = [bone.transform];
+            skin.sharedMaterials = [TestScenes.Unlit(Color.white)];
+            var a = WindowRunner.Capture(host, "skinned-before", frames: 2);
+            bone.transform.localPosition = new Vector3(1.6f, 0, 0);
+            var b = WindowRunner.Capture(host, "skinned-after", frames: 1);
+            return (a, b, host.Renderer.LastStats.MeshRefreshes, host.Renderer.LastStats.MeshUploads);
+        });
+
+        var left = W / 2 - (int)(0.8f * H / 2f / (3 * 0.57735f));
+        var right = W / 2 + (int)(0.8f * H / 2f / (3 * 0.57735f));
+        Assert.True(TestScenes.Mean(before, left, H / 2).grayscale > 0.9f && TestScenes.Mean(before, right, H / 2).grayscale < 0.1f);
+        Assert.True(TestScenes.Mean(after, right, H / 2).grayscale > 0.9f && TestScenes.Mean(after, left, H / 2).grayscale < 0.1f);
+        Assert.Equal((1, 0), (refreshes, uploads));
+    }
+
+    [WindowFact]
+    public void DirectionalShadow_DarkensTheFloorUnderABlock_OnlyAtLevelsWithShadows()
+    {
+        var (withShadows, without, casterDraws) = WindowRunner.Run(W, H, host =>
+        {
+            RenderSettings.ambientLight = new Color(0.1f, 0.1f, 0.1f);
+            var cam = TestScenes.Camera();
+            cam.transform.position = new Vector3(0, 4, -2);
+            cam.transform.rotation = Euler.ToQuaternion(60, 0, 0);
+            var floor = Primitives.Create(PrimitiveType.Plane);
+            floor.GetComponent<MeshRenderer>()!.sharedMaterials = [new Material(Shader.SimpleLit) { color = Color.white, smoothness = 0 }];
+            var block = Primitives.Create(PrimitiveType.Cube);
+            block.transform.position = new Vector3(0, 1.5f, 0);
+            block.transform.localScale = new Vector3(1, 0.2f, 1);
+            var sun = new SceneObject("Sun").AddComponent<Light>();
+            sun.type = LightType.Directional;
+            sun.shadows = LightShadows.Hard;
+            sun.transform.rotation = Euler.ToQuaternion(90, 0, 0);
+            QualitySettings.SetQualityLevel(2);
+            cam.renderPostProcessing = false;
+            var a = WindowRunner.Capture(host, "shadow-on");
+            var draws = host.Renderer.LastStats.ShadowDrawCalls;
+            QualitySettings.SetQualityLevel(0);
+            var b = WindowRunner.Capture(host, "shadow-off");
+            return (a, b, draws);
+        });
+
+        // The floor point straight below the block, and one well to its side, seen from the camera.
+        var under = (W / 2, H / 2 + 20);
+        var aside = (W / 2 + 200, H / 2 + 20);
+        var shadowed = TestScenes.Mean(withShadows, under.Item1, under.Item2).grayscale;
+        var open = TestScenes.Mean(withShadows, aside.Item1, aside.Item2).grayscale;
+        Assert.True(shadowed < open * 0.4f, $"floor under the block {shadowed} vs beside it {open}");
+        Assert.Equal(TestScenes.Mean(without, aside.Item1, aside.Item2).grayscale, TestScenes.Mean(without, under.Item1, under.Item2).grayscale, 1);
+        Assert.True(casterDraws >= 2);
     }
 }

@@ -1,6 +1,6 @@
 using Quelto.Engine.Raylib.Demos;
 
-namespace Quelto.Engine.Raylib.Tests;
+namespace Quelto.Engine.Raylib.Tests.Demos;
 
 [Collection("Window")]
 public class DemoSceneTests
@@ -13,7 +13,8 @@ public class DemoSceneTests
             var demo = (RenderDemo)DemoScenes.Create("render");
             demo.Build(host);
             var tex = WindowRunner.Capture(host, "render-demo", frames: 4);
-            return (tex, host.Renderer.LastStats, demo.MergedSections);
+            var perSection = demo.MergedSections.Select(s => (renderers: s.Count, materials: s[0].sharedMaterials.Length, subMeshes: s[0].DrawnMesh!.subMeshCount)).ToList();
+            return (tex, host.Renderer.LastStats, perSection);
         });
 
         Assert.Equal((1280, 720), (shot.width, shot.height));
@@ -28,7 +29,10 @@ public class DemoSceneTests
         }
         Assert.True(colours.Count > 300, $"only {colours.Count} colour buckets: the image looks blank or flat");
         Assert.True(sections.Count > 30);
-        Assert.All(sections, s => Assert.Single(s));
+        // Every section is one mesh with one sub-mesh per material: boxes 1, cans and jars 2 (body, lid), pictures 3 (depth rows).
+        Assert.All(sections, s => Assert.Equal(1, s.renderers));
+        Assert.All(sections, s => Assert.InRange(s.materials, 1, 3));
+        Assert.All(sections, s => Assert.Equal(s.materials, s.subMeshes));
         Assert.True(stats.DrawCalls < 400, $"{stats.DrawCalls} draw calls for the demo");
     }
 }
