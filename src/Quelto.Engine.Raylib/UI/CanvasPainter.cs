@@ -26,7 +26,7 @@ internal sealed class CanvasPainter(UIFontCache fonts, RaylibTextMeasurer measur
             switch (cmd.Kind)
             {
                 case UIDrawKind.Rect:
-                    shapes.Draw(r, cmd.Radius * scale, cmd.BorderWidth * scale, cmd.Softness * scale, cmd.Color, cmd.BorderColor);
+                    shapes.Draw(r, cmd.Radius * scale, cmd.BorderWidth * scale, cmd.Softness * scale, cmd.Color, cmd.BorderColor, cmd.Rotation);
                     break;
                 case UIDrawKind.Texture:
                     DrawTexture(cmd, r, textures(cmd.Texture as Engine.Texture));
@@ -72,7 +72,10 @@ internal sealed class CanvasPainter(UIFontCache fonts, RaylibTextMeasurer measur
         var uv = cmd.Uv.Width == 0 && cmd.Uv.Height == 0 ? new Engine.UI.Rect(0, 0, 1, 1) : cmd.Uv;
         // Engine textures keep their bottom row first; a negative source height shows them upright.
         var source = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, -uv.Height * tex.Height);
-        RL.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, ToColor(cmd.Color));
+        // Canvas rotations turn counter-clockwise with Y up; raylib's turn clockwise on a Y-down target.
+        var half = new Vector2(dest.Width / 2, dest.Height / 2);
+        var centred = new Rectangle(dest.X + half.X, dest.Y + half.Y, dest.Width, dest.Height);
+        RL.DrawTexturePro(tex, source, centred, half, -cmd.Rotation, ToColor(cmd.Color));
     }
 
     private void DrawText(in UIDrawCommand cmd, Rectangle line, float scale)

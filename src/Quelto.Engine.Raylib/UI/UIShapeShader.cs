@@ -90,8 +90,11 @@ internal sealed class UIShapeShader : IDisposable
 
     public bool IsReady => _shader.Id != 0;
 
-    /// <summary>Draws one shape at <paramref name="rect"/> (pixels, Y down); sizes are pixels.</summary>
-    public void Draw(Rectangle rect, float radius, float border, float softness, Vector4 fill, Vector4 stroke)
+    /// <summary>
+    /// Draws one shape at <paramref name="rect"/> (pixels, Y down), turned <paramref name="rotation"/> degrees
+    /// counter-clockwise about its centre; sizes are pixels.
+    /// </summary>
+    public void Draw(Rectangle rect, float radius, float border, float softness, Vector4 fill, Vector4 stroke, float rotation = 0)
     {
         if (rect.Width <= 0 || rect.Height <= 0)
         {
@@ -105,7 +108,9 @@ internal sealed class UIShapeShader : IDisposable
         RL.SetShaderValue(_shader, _softness, softness, ShaderUniformDataType.Float);
         RL.SetShaderValue(_shader, _fill, fill, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(_shader, _stroke, stroke, ShaderUniformDataType.Vec4);
-        RL.DrawTexturePro(_white, new Rectangle(0, 0, 1, 1), rect, Vector2.Zero, 0, Raylib_cs.Color.White);
+        var half = new Vector2(rect.Width / 2, rect.Height / 2);
+        var centred = new Rectangle(rect.X + half.X, rect.Y + half.Y, rect.Width, rect.Height);
+        RL.DrawTexturePro(_white, new Rectangle(0, 0, 1, 1), centred, half, -rotation, Raylib_cs.Color.White);
         RL.EndShaderMode();
     }
 

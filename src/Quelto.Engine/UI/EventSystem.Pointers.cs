@@ -15,6 +15,12 @@ public sealed partial class EventSystem
     [NonSerialized]
     private readonly List<RaycastResult> _hits = [];
 
+    [NonSerialized]
+    private readonly HashSet<int> _seen = [];
+
+    [NonSerialized]
+    private readonly List<SceneObject> _chain = [];
+
     /// <summary>The pointer data of <paramref name="pointerId"/> as of this frame, or null when that pointer is not down or hovering.</summary>
     public PointerEventData? GetPointerData(int pointerId) => _pointers.GetValueOrDefault(pointerId);
 
@@ -34,14 +40,15 @@ public sealed partial class EventSystem
     /// <summary>Runs one frame of event processing on <paramref name="input"/>.</summary>
     internal void Process(UIInputFrame input, float time)
     {
-        var seen = new HashSet<int>();
+        var seen = _seen;
+        seen.Clear();
         foreach (var sample in input.Pointers)
         {
             seen.Add(sample.Id);
             ProcessPointer(sample, time);
         }
 
-        foreach (var id in _pointers.Keys.Where(k => !seen.Contains(k)).ToList())
+        foreach (var id in _pointers.Count == seen.Count ? [] : _pointers.Keys.Where(k => !seen.Contains(k)).ToList())
         {
             var p = _pointers[id];
             if (p.pointerPress is not null || p.pointerDrag is not null)
@@ -203,14 +210,16 @@ public sealed partial class EventSystem
 
     private void HandleEnterExit(PointerEventData p, SceneObject? over)
     {
-        var chain = new List<SceneObject>();
+        var chain = _chain;
+        chain.Clear();
         for (var t = over?.transform; t is not null; t = t.parent)
         {
             chain.Add(t.sceneObject);
         }
 
-        foreach (var old in p.hovered.ToArray())
+        for (var i = 0; i < p.hovered.Count; i++)
         {
+            var old = p.hovered[i];
             if (!chain.Contains(old))
             {
                 ExecuteEvents.Execute<IPointerExitHandler>(old, p, static (h, d) => h.OnPointerExit((PointerEventData)d));

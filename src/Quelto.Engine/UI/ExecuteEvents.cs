@@ -15,8 +15,11 @@ public static class ExecuteEvents
         }
 
         var any = false;
-        foreach (var c in target.Components.ToArray())
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            // A handler may add or remove components; indexing keeps going without a snapshot.
+            var c = components[i];
             if (c is T handler && c.isActiveAndEnabled)
             {
                 any = true;

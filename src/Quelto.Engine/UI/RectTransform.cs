@@ -28,19 +28,43 @@ public class RectTransform : Transform
     public Vector2 anchorMin
     {
         get => _anchorMin;
-        set => KeepAnchored(() => _anchorMin = value);
+        set
+        {
+            if (value != _anchorMin)
+            {
+                Sync();
+                _anchorMin = value;
+                WriteLocal();
+            }
+        }
     }
 
     public Vector2 anchorMax
     {
         get => _anchorMax;
-        set => KeepAnchored(() => _anchorMax = value);
+        set
+        {
+            if (value != _anchorMax)
+            {
+                Sync();
+                _anchorMax = value;
+                WriteLocal();
+            }
+        }
     }
 
     public Vector2 pivot
     {
         get => _pivot;
-        set => KeepAnchored(() => _pivot = value);
+        set
+        {
+            if (value != _pivot)
+            {
+                Sync();
+                _pivot = value;
+                WriteLocal();
+            }
+        }
     }
 
     public Vector2 anchoredPosition
@@ -61,7 +85,15 @@ public class RectTransform : Transform
     public Vector2 sizeDelta
     {
         get => _sizeDelta;
-        set => KeepAnchored(() => _sizeDelta = value);
+        set
+        {
+            if (value != _sizeDelta)
+            {
+                Sync();
+                _sizeDelta = value;
+                WriteLocal();
+            }
+        }
     }
 
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
@@ -192,13 +224,6 @@ public class RectTransform : Transform
 
         _syncedLocal = target;
         _synced = true;
-    }
-
-    private void KeepAnchored(Action change)
-    {
-        Sync();
-        change();
-        WriteLocal();
     }
 
     private void SetOffsets(Vector2 min, Vector2 max)

@@ -47,10 +47,26 @@ public sealed class Text : Graphic
 
     public override Vector2 PreferredSize => Preferred();
 
-    /// <summary>The lines as laid out in the element's own rectangle.</summary>
-    public TextLayout Layout(UISystem ui, Rect area) =>
-        TextLayout.Build(_text, supportRichText, fontSize, area, alignment, horizontalOverflow == HorizontalWrapMode.Wrap,
-            lineSpacing, ui.TextMeasurer, fontStyle == FontStyle.Bold);
+    [NonSerialized]
+    private (string Text, bool Rich, int Size, Rect Area, TextAnchor Align, bool Wrap, float Spacing, ITextMeasurer? Measurer, bool Bold) _cacheKey;
+
+    [NonSerialized]
+    private TextLayout? _cache;
+
+    /// <summary>The lines as laid out in <paramref name="area"/>; the last layout is reused while nothing it depends on changes.</summary>
+    public TextLayout Layout(UISystem ui, Rect area)
+    {
+        (string Text, bool Rich, int Size, Rect Area, TextAnchor Align, bool Wrap, float Spacing, ITextMeasurer? Measurer, bool Bold) key =
+            (_text, supportRichText, fontSize, area, alignment, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing,
+                ui.TextMeasurer, fontStyle == FontStyle.Bold);
+        if (_cache is null || !key.Equals(_cacheKey))
+        {
+            _cache = TextLayout.Build(key.Text, key.Rich, key.Size, key.Area, key.Align, key.Wrap, key.Spacing, ui.TextMeasurer, key.Bold);
+            _cacheKey = key;
+        }
+
+        return _cache;
+    }
 
     internal override void Populate(UIDrawList list, Rect area, float alpha, UISystem ui)
     {

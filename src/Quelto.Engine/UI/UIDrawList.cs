@@ -26,6 +26,9 @@ public sealed class UIDrawList
     /// </summary>
     public Rect Bounds { get; private set; }
 
+    /// <summary>Rotation (degrees) stamped on the shapes of the element being drawn; set by the UI's draw pass.</summary>
+    internal float ElementRotation { get; set; }
+
     public void Add(in UIDrawCommand command)
     {
         if (command.Kind is UIDrawKind.PushClip or UIDrawKind.PopClip)
@@ -36,7 +39,10 @@ public sealed class UIDrawList
 
         if (command.Color.W > 0.001f || command.BorderColor.W > 0.001f)
         {
-            _commands.Add(command);
+            var cmd = ElementRotation != 0 && command.Rotation == 0 && command.Kind is UIDrawKind.Rect or UIDrawKind.Texture
+                ? command with { Rotation = ElementRotation }
+                : command;
+            _commands.Add(cmd);
             var r = command.Rect;
             Bounds = _commands.Count == 1 || Bounds.Width <= 0 && Bounds.Height <= 0
                 ? r

@@ -133,4 +133,26 @@ public static partial class UIFactory
         joystick.handleRange = 0.58f;
         return joystick;
     }
+
+    /// <summary>A busy indicator: a soft ring with an accent head that circles it; it turns about its centre.</summary>
+    public static Spinner Spinner(Transform parent, string name, float size = 36)
+    {
+        var rt = Child(parent, name);
+        rt.sizeDelta = new Vector2(size, size);
+        var ring = rt.sceneObject.AddComponent<Image>();
+        ring.color = new Color(0, 0, 0, 0);
+        ring.cornerRadius = size / 2;
+        ring.borderWidth = size * 0.14f;
+        ring.borderColor = UIStyle.AccentSoft;
+        ring.raycastTarget = false;
+        var dot = Child(rt, "Head");
+        dot.anchorMin = dot.anchorMax = new Vector2(0.5f, 1);
+        dot.sizeDelta = new Vector2(size * 0.28f, size * 0.28f);
+        dot.anchoredPosition = new Vector2(0, -size * 0.07f);
+        var head = dot.sceneObject.AddComponent<Image>();
+        head.color = UIStyle.Accent;
+        head.cornerRadius = size * 0.14f;
+        head.raycastTarget = false;
+        return rt.sceneObject.AddComponent<Spinner>();
+    }
 }

@@ -32,6 +32,9 @@ public sealed class UIShowcase : Component
 
     public Text? txt_Status { get; private set; }
 
+    /// <summary>Turns while a submitted form is being registered.</summary>
+    public Spinner? Img_Register_load { get; private set; }
+
     public Slider? renderScaleSlider { get; private set; }
 
     public Text? txt_Render_Scale { get; private set; }
@@ -76,6 +79,8 @@ public sealed class UIShowcase : Component
             && Input_email!.text.Contains('@', StringComparison.Ordinal) && dropdown_Country!.value >= 0;
         txt_Status!.color = ok ? new Color(0, 0, 1, 1) : new Color(1, 0, 0, 1);
         txt_Status.text = ok ? "Registering new user ..." : "Please fill all information correctly";
+        Img_Register_load!.sceneObject.SetActive(ok);
+        UIFactory.PlaceTopLeft(txt_Status.rectTransform, new Vector2(ok ? 78 : 32, 782), new Vector2(ok ? 610 : 656, 60));
     }
 
     private void Compose(RectTransform root)
@@ -174,6 +179,12 @@ public sealed class UIShowcase : Component
             txt_Status!.color = UIStyle.TextMuted;
             txt_Status.text = "Signed-in users can go straight to the stores.";
         });
+
+        Img_Register_load = UIFactory.Spinner(card, "Img_Register_load", 32);
+        var spin = (RectTransform)Img_Register_load.transform;
+        spin.anchorMin = spin.anchorMax = new Vector2(0, 1);
+        spin.anchoredPosition = new Vector2(32 + 16, -(782 + 30));
+        Img_Register_load.sceneObject.SetActive(false);
 
         txt_Status = UIFactory.Label(card, "txt_Status", "All fields are required.", new Vector2(656, 60), 22);
         UIFactory.PlaceTopLeft(txt_Status.rectTransform, new Vector2(32, 782), new Vector2(656, 60));

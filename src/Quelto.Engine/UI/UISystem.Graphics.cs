@@ -98,7 +98,10 @@ public sealed partial class UISystem
     }
 
     private static int CollectHits(Canvas canvas, RectTransform rt, Vector3 world, Vector2 screen, float distance, Rect? clip,
-        List<RaycastResult> results, int depth)
+        List<RaycastResult> results, int depth) =>
+        CollectHits(new HitContext(canvas, world, screen, distance, new RootSpace(canvas)), rt, clip, true, results, depth);
+
+    private static int CollectHits(in HitContext ctx, RectTransform rt, Rect? clip, bool parentBlocks, List<RaycastResult> results, int depth)
     {
         var obj = rt.sceneObject;
         if (!obj.activeInHierarchy)
@@ -106,17 +109,26 @@ public sealed partial class UISystem
             return depth;
         }
 
-        var group = CanvasGroup.Evaluate(obj);
-        var local3 = rt.InverseTransformPoint(world);
+        var blocks = parentBlocks;
+        foreach (var c in obj.Components)
+        {
+            if (c is CanvasGroup g && g.enabled)
+            {
+                blocks = (g.ignoreParentGroups || parentBlocks) && g.blocksRaycasts;
+            }
+        }
+
+        rt.Sync();
+        var local3 = Vector3.Transform(ctx.World, rt.worldToLocalMatrix);
         var local = new Vector2(local3.X, local3.Y);
-        var inside = rt.rect.Contains(local) && (clip is null || clip.Value.Contains(RootPoint(canvas, world)));
-        if (group.BlocksRaycasts && inside)
+        var inside = rt.rect.Contains(local) && (clip is null || clip.Value.Contains(ctx.RootPoint));
+        if (blocks && inside)
         {
             foreach (var c in obj.Components)
             {
                 if (c is Graphic g && g.isActiveAndEnabled && g.raycastTarget && g.HitTest(local))
                 {
-                    results.Add(new RaycastResult(obj, g, canvas, screen, world, distance, depth));
+                    results.Add(new RaycastResult(obj, g, ctx.Canvas, ctx.Screen, ctx.World, ctx.Distance, depth));
                     break;
                 }
             }
@@ -126,7 +138,7 @@ public sealed partial class UISystem
         var childClip = clip;
         if (obj.GetComponent<RectMask2D>() is { enabled: true })
         {
-            var area = RootRect(canvas, rt);
+            var area = RootRect(ctx.Space, rt);
             childClip = clip is null ? area : clip.Value.Intersect(area);
         }
 
@@ -134,11 +146,37 @@ public sealed partial class UISystem
         {
             if (rt.GetChild(i) is RectTransform child)
             {
-                depth = CollectHits(canvas, child, world, screen, distance, childClip, results, depth);
+                depth = CollectHits(ctx, child, childClip, blocks, results, depth);
             }
         }
 
         return depth;
+    }
+
+    private readonly struct HitContext
+    {
+        public HitContext(Canvas canvas, Vector3 world, Vector2 screen, float distance, RootSpace space)
+        {
+            Canvas = canvas;
+            World = world;
+            Screen = screen;
+            Distance = distance;
+            Space = space;
+            var p = Vector3.Transform(world, space.WorldToRoot);
+            RootPoint = new Vector2(p.X, p.Y) - space.Origin;
+        }
+
+        public Canvas Canvas { get; }
+
+        public Vector3 World { get; }
+
+        public Vector2 Screen { get; }
+
+        public float Distance { get; }
+
+        public RootSpace Space { get; }
+
+        public Vector2 RootPoint { get; }
     }
 
     /// <summary>A world point in the root canvas's space: origin at its bottom-left corner, canvas units.</summary>
@@ -151,20 +189,57 @@ public sealed partial class UISystem
     }
 
     /// <summary>The bounds of an element's rectangle in its root canvas's space.</summary>
-    internal static Rect RootRect(Canvas canvas, RectTransform rt)
+    internal static Rect RootRect(Canvas canvas, RectTransform rt) => RootRect(new RootSpace(canvas), rt);
+
+    /// <summary>
+    /// The element's rectangle in root-canvas space and its rotation there: for an element turned about its Z axis (a
+    /// spinner) the unturned rectangle around the same centre, otherwise the bounds of its corners.
+    /// </summary>
+    private static Rect RootRect(in RootSpace space, RectTransform rt, out float rotation)
     {
-        var corners = new Vector3[4];
-        rt.GetWorldCorners(corners);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var w in corners)
+        rt.Sync();
+        var m = rt.localToWorldMatrix * space.WorldToRoot;
+        rotation = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        if (MathF.Abs(rotation) < 0.01f)
         {
-            var p = RootPoint(canvas, w);
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
+            rotation = 0;
+            return RootRect(space, rt);
         }
 
-        return Rect.FromMinMax(min, max);
+        var r = rt.rect;
+        var centre = Vector3.Transform(new Vector3(r.Center, 0), m);
+        var size = new Vector2(r.Width * new Vector2(m.M11, m.M12).Length(), r.Height * new Vector2(m.M21, m.M22).Length());
+        var c = new Vector2(centre.X, centre.Y) - space.Origin;
+        return new Rect(c.X - size.X / 2, c.Y - size.Y / 2, size.X, size.Y);
+    }
+
+    private static Rect RootRect(in RootSpace space, RectTransform rt)
+    {
+        rt.Sync();
+        var r = rt.rect;
+        var m = rt.localToWorldMatrix * space.WorldToRoot;
+        var a = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
+        var b = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
+        var c = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+        var d = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
+        var min = Vector2.Min(Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Min(new Vector2(c.X, c.Y), new Vector2(d.X, d.Y)));
+        var max = Vector2.Max(Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Max(new Vector2(c.X, c.Y), new Vector2(d.X, d.Y)));
+        return Rect.FromMinMax(min - space.Origin, max - space.Origin);
+    }
+
+    /// <summary>World to root-canvas space, computed once per canvas per pass.</summary>
+    private readonly struct RootSpace
+    {
+        public RootSpace(Canvas canvas)
+        {
+            var root = canvas.rectTransform;
+            WorldToRoot = root.worldToLocalMatrix;
+            Origin = root.rect.Min;
+        }
+
+        public Matrix4x4 WorldToRoot { get; }
+
+        public Vector2 Origin { get; }
     }
 
     private void BuildDrawLists()
@@ -177,12 +252,12 @@ public sealed partial class UISystem
         foreach (var c in roots)
         {
             var list = new UIDrawList(c, c.rectTransform.rect.Size);
-            Draw(c, c.rectTransform, list, 1f);
+            Draw(new RootSpace(c), c.rectTransform, list, 1f, null);
             _drawLists.Add(list);
         }
     }
 
-    private void Draw(Canvas canvas, RectTransform rt, UIDrawList list, float parentAlpha)
+    private void Draw(in RootSpace space, RectTransform rt, UIDrawList list, float parentAlpha, Rect? clip)
     {
         var obj = rt.sceneObject;
         if (!obj.activeInHierarchy)
@@ -204,14 +279,20 @@ public sealed partial class UISystem
             return;
         }
 
-        var area = RootRect(canvas, rt);
+        var area = RootRect(space, rt, out var rotation);
+
+        // Rows scrolled out of a mask are not drawn at all, which keeps long lists cheap.
+        var visible = clip is not { } cl || cl.Overlaps(area);
+        list.ElementRotation = rotation;
         foreach (var c in obj.Components)
         {
-            if (c is Graphic g && g.isActiveAndEnabled)
+            if (visible && c is Graphic g && g.isActiveAndEnabled)
             {
                 g.Populate(list, area, alpha, this);
             }
         }
+
+        list.ElementRotation = 0;
 
         foreach (var c in obj.Components)
         {
@@ -222,16 +303,18 @@ public sealed partial class UISystem
         }
 
         var mask = obj.GetComponent<RectMask2D>() is { enabled: true };
+        var childClip = clip;
         if (mask)
         {
             list.Add(new UIDrawCommand(UIDrawKind.PushClip, area, default));
+            childClip = clip is { } outer ? outer.Intersect(area) : area;
         }
 
         for (var i = 0; i < rt.childCount; i++)
         {
             if (rt.GetChild(i) is RectTransform child)
             {
-                Draw(canvas, child, list, alpha);
+                Draw(space, child, list, alpha, childClip);
             }
         }
 

@@ -175,4 +175,45 @@ public class UIDemoTests
         Assert.False(missingTrueType);
         Assert.True(fallbackLoaded);
     }
+
+    [WindowFact]
+    public void SubmittedForm_Screenshot_ShowsTheBlueStatusAndATurningSpinner()
+    {
+        var shot = WindowRunner.Run(1920, 1080, host =>
+        {
+            var demo = (UIDemo)DemoScenes.Create("ui");
+            demo.Build(host);
+            var s = demo.Showcase!;
+            s.Input_User!.text = "mira.k";
+            s.Input_Password!.text = "secret12";
+            s.Input_email!.text = "mira@example.com";
+            s.Input_Phone!.text = "0791234567";
+            s.dropdown_Country!.value = 5;
+            s.Submit();
+            return WindowRunner.Capture(host, "ui-showcase-submitted", frames: 12);
+        });
+
+        // status text in pure blue (0, 0, 1) and the spinner's accent head above the status line
+        var blue = 0;
+        var accent = 0;
+        for (var y = 920; y < 990; y++)
+        {
+            for (var x = 70; x < 700; x++)
+            {
+                var p = Pixel(shot, x, y);
+                if (p.b > 200 && p.r < 60 && p.g < 60)
+                {
+                    blue++;
+                }
+
+                if (x < 120 && Near(p, UIStyle.Accent, 20))
+                {
+                    accent++;
+                }
+            }
+        }
+
+        Assert.True(blue > 150, $"only {blue} blue text pixels on the status line");
+        Assert.True(accent > 10, $"only {accent} accent pixels where the spinner turns");
+    }
 }

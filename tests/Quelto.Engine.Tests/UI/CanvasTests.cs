@@ -228,4 +228,31 @@ public class CanvasTests
         rig.Step();
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void TurnedElement_IsDrawnAsItsUnturnedRectangleWithARotation()
+    {
+        using var rig = new UIRig();
+        var box = rig.Box("Img_Load", 100, 100, 80, 40);
+        box.sceneObject.AddComponent<Image>().color = Color.red;
+        box.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        rig.Step();
+
+        var cmd = rig.UI.DrawLists.Single().Commands.Single(c => c.Kind == UIDrawKind.Rect);
+        Assert.Equal(90, cmd.Rotation, 2);
+        Assert.Equal(80, cmd.Rect.Width, 2);
+        Assert.Equal(40, cmd.Rect.Height, 2);
+    }
+
+    [Fact]
+    public void Spinner_TurnsWithRealTime()
+    {
+        using var rig = new UIRig();
+        var spinner = UIFactory.Spinner(rig.Root, "Img_Load");
+        spinner.speed = -90;
+        rig.Host.StepSeconds(1);
+
+        var angle = MathF.Atan2(spinner.transform.localToWorldMatrix.M12, spinner.transform.localToWorldMatrix.M11) * 180 / MathF.PI;
+        Assert.Equal(-90, angle, 0);
+    }
 }

@@ -188,4 +188,54 @@ public class InputFieldTests
         Assert.False(field.isFocused);
         Assert.Equal("", field.text);
     }
+
+    [Fact]
+    public void MultiLineField_ReturnBreaksTheLine_InsteadOfEndingTheEdit()
+    {
+        var (rig, field, _, ends) = Setup();
+        using var _r = rig;
+        field.lineType = LineType.MultiLineNewline;
+        field.ActivateInputField();
+
+        rig.Type("Fresh");
+        rig.Key(UIKey.Return);
+        rig.Type("daily");
+
+        Assert.Equal("Fresh\ndaily", field.text);
+        Assert.True(field.isFocused);
+        Assert.Empty(ends);
+    }
+
+    [Fact]
+    public void OnScreenKeyboard_OpensWhileEditingAndClosesAfter()
+    {
+        var (rig, field, _, _) = Setup("x");
+        using var _r = rig;
+        var keyboard = new RecordingKeyboard();
+        rig.UI.Keyboard = keyboard;
+
+        field.ActivateInputField();
+        Assert.True(keyboard.isVisible);
+        Assert.Equal(("x", ContentType.Standard), keyboard.Opened);
+
+        rig.Key(UIKey.Return);
+        Assert.False(keyboard.isVisible);
+    }
+
+    private sealed class RecordingKeyboard : IOnScreenKeyboard
+    {
+        public (string, ContentType)? Opened;
+
+        public bool isVisible { get; private set; }
+
+        public bool hideInput { get; set; }
+
+        public void Open(string text, ContentType contentType)
+        {
+            Opened = (text, contentType);
+            isVisible = true;
+        }
+
+        public void Close() => isVisible = false;
+    }
 }

@@ -83,4 +83,30 @@ public class ScrollRectTests
         Assert.True(coasting > afterDrag);
         Assert.Equal(Vector2.Zero, scroll.velocity);
     }
+
+    [Fact]
+    public void RowsOutsideTheViewport_AreNotDrawn()
+    {
+        var (rig, scroll, content) = List(4000);
+        using var _ = rig;
+        var v = content.sceneObject.AddComponent<VerticalLayoutGroup>();
+        v.childControlWidth = true;
+        v.childForceExpandWidth = true;
+        for (var i = 0; i < 50; i++)
+        {
+            UIFactory.Label(content, "Row " + i, "Row " + i, new Vector2(380, 80));
+        }
+
+        rig.Step();
+        var texts = rig.UI.DrawLists.Single().Commands.Where(c => c.Kind == UIDrawKind.Text).Select(c => c.Text).ToList();
+        Assert.Contains("Row 0", texts);
+        Assert.Contains("Row 3", texts);
+        Assert.DoesNotContain("Row 4", texts);
+
+        scroll.verticalNormalizedPosition = 0;
+        rig.Step();
+        texts = rig.UI.DrawLists.Single().Commands.Where(c => c.Kind == UIDrawKind.Text).Select(c => c.Text).ToList();
+        Assert.Contains("Row 49", texts);
+        Assert.DoesNotContain("Row 0", texts);
+    }
 }
