@@ -137,8 +137,10 @@ public partial class StoreData
             path = path[..query];
         }
 
-        var name = path[(path.LastIndexOf('/') + 1)..];
-        return Uri.UnescapeDataString(name);
+        // An escaped separator must not lead the file out of the local folder.
+        var name = Uri.UnescapeDataString(path[(path.LastIndexOf('/') + 1)..]).Replace('\\', '/');
+        name = name[(name.LastIndexOf('/') + 1)..];
+        return name is "." or ".." || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 ? "" : name;
     }
 
     private async Task LoadLogos(StoreDetailsList list)

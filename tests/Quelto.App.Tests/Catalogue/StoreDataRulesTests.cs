@@ -18,6 +18,8 @@ public sealed class StoreDataRulesTests
     [InlineData("https://host/res/logos/store-1.png", "store-1.png")]
     [InlineData("https://host/res/logos/store%202.png?v=3", "store 2.png")]
     [InlineData("", "")]
+    [InlineData("https://host/res/logos/%2e%2e%2F%2e%2e%2Fevil.png", "evil.png")]
+    [InlineData("https://host/res/logos/%2e%2e", "")]
     public void LogoFileName_IsTheLastSegmentWithBackSlashesAsSlashes(string logo, string expected) =>
         Assert.Equal(expected, StoreData.LogoFileName(logo));
 }
