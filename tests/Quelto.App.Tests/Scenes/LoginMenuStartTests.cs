@@ -15,6 +15,12 @@ public sealed class LoginMenuStartTests
     {
         await using var scene = await LoginScene.StartAsync();
         Assert.Equal(MainMenuUI.DefaultStatus, scene.Menu.txt_Loading_Status!.text);
+        // A fresh installation fetches the default avatar first, with the avatar list covered meanwhile.
+        Assert.Equal("Getting default avatar ...", scene.Data.Status);
+        Assert.True(scene.Avatars.char_ContainerCover!.activeSelf);
+        Assert.Equal(StoreDirectory.defaultAvatar, scene.Avatars.Char_Name_Preview!.text);
+        scene.Step();
+        Assert.Equal("Getting default avatar ...", scene.Menu.txt_Loading_Status.text);
 
         scene.WaitUntilReady();
 
@@ -33,6 +39,8 @@ public sealed class LoginMenuStartTests
         Assert.True(File.Exists(StoreDirectory.LocalAssetsPath + "itemsInfo.json"));
         Assert.True(File.Exists(StoreDirectory.AvatarPath + StoreDirectory.defaultAvatar));
         Assert.Equal(StoreDirectory.defaultAvatar, scene.Avatars.ChosenName);
+        Assert.False(scene.Avatars.char_ContainerCover.activeSelf);
+        Assert.NotNull(scene.Avatars.loadedAvatar);
 
         scene.RunUntil(() => File.Exists(StoreDirectory.LocalAssetsPath + "store-2.png"));
         Assert.NotNull(data.store_BtnList[1].transform.GetChild(1).GetComponent<Image>()!.sprite);
