@@ -99,13 +99,13 @@ public static partial class LoginMenuBuilder
         bg.borderColor = UIStyle.Border;
         var button = b.sceneObject.AddComponent<Button>();
         button.targetGraphic = bg;
-        Label(b, "Name", "", 104, 14, 136, 56, 20, Ink, FontStyle.Bold);
-        var logo = Fill(b, "Logo", 12, 14, 80, 80, BrandSoft, 12);
+        Label(b, "Name", "", 96, 10, 148, 64, 18, Ink, FontStyle.Bold, TextAnchor.UpperLeft);
+        var logo = Fill(b, "Logo", 12, 18, 72, 72, BrandSoft, 12);
         logo.preserveAspect = true;
         logo.raycastTarget = false;
         var id = Label(b, "Id", "", 104, 74, 30, 26, 16, Muted);
         id.color = new Color(0, 0, 0, 0);
-        Label(b, "Kind", "", 104, 70, 140, 30, 18, Brand);
+        Label(b, "Kind", "", 96, 78, 148, 26, 16, Brand);
         return b.sceneObject;
     }
 
