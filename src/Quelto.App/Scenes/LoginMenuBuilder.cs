@@ -50,7 +50,7 @@ public static partial class LoginMenuBuilder
         BuildActivation(card, login);
         BuildStoreFrame(root, templates.transform, login, storeData, avatars);
 
-        var status = Label(root, "txt_Status", "", 460, 1000, 1000, 48, UIStyle.BodySize, Login.Blue, FontStyle.Bold, TextAnchor.MiddleCenter);
+        var status = Label(root, "txt_Status", "", CardX - 80, 996, CardW + 160, 48, UIStyle.BodySize, Login.Blue, FontStyle.Bold, TextAnchor.MiddleCenter);
         login.txt_Status = status;
 
         var menu = new SceneObject("MainMenuUI").AddComponent<MainMenuUI>();

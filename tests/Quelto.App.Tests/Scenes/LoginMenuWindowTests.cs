@@ -50,6 +50,10 @@ public sealed class LoginMenuWindowTests
                 captured.Add(("tutorial", Capture(host, "window-login-tutorial")));
                 login.Login_Instructions.SetActive(false);
                 captured.Add(("signin", Capture(host, "window-login-signin")));
+                login.User_Login();
+                host.RunFrames(3);
+                Assert.Equal(Login.FillAllText, login.txt_Status!.text);
+                captured.Add(("signin-refused", Capture(host, "window-login-signin-refused")));
                 Show(host, login, login.Register_Frame!);
                 captured.Add(("signup", Capture(host, "window-login-signup")));
                 Show(host, login, login.Register_Frame2!);
