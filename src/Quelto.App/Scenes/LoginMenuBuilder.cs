@@ -27,7 +27,7 @@ public static partial class LoginMenuBuilder
         var xrTools = new SceneObject("XRTools");
 
         var canvas = UIFactory.Canvas("Canvas");
-        var events = UIFactory.EventSystem();
+        var events = SceneEventSystem();
         var root = canvas.transform;
         var templates = Full(root, "Templates").sceneObject;
         templates.SetActive(false);

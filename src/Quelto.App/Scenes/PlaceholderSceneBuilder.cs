@@ -13,7 +13,7 @@ public static class PlaceholderSceneBuilder
     public static void Build(string sceneName, string title)
     {
         var canvas = UIFactory.Canvas("Canvas");
-        UIFactory.EventSystem();
+        SceneEventSystem();
         var root = canvas.transform;
         var page = Fill(root, "Background", 0, 0, 1920, 1080, Page);
         UIFactory.Stretch(page.rectTransform);

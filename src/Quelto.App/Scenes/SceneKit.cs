@@ -17,6 +17,16 @@ public static class SceneKit
     public static readonly Color Ink = UIStyle.TextColor;
     public static readonly Color Muted = UIStyle.TextMuted;
 
+    /// <summary>
+    /// The scene's event system: a live one kept across loads, else a new one. The one of the scene just
+    /// left is already destroyed while the next scene builds, and must not be taken over.
+    /// </summary>
+    public static EventSystem SceneEventSystem()
+    {
+        var current = EventSystem.current;
+        return current is not null && current ? current : new SceneObject("EventSystem").AddComponent<EventSystem>();
+    }
+
     public static RectTransform Box(Transform parent, string name, float x, float y, float w, float h) =>
         UIFactory.PlaceTopLeft(UIFactory.Child(parent, name), new Vector2(x, y), new Vector2(w, h));
 

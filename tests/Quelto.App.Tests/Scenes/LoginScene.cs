@@ -169,6 +169,7 @@ internal sealed partial class LoginScene : IAsyncDisposable
 
         var p = CenterOf((RectTransform)widget.transform);
         _mouse = p;
+        Step();
         _next.Add(f => f.Pointers.Add(new PointerSample(-1, p, true, true, false)));
         Step();
         _next.Add(f => f.Pointers.Add(new PointerSample(-1, p, false, false, true)));

@@ -47,7 +47,20 @@ public sealed class StoreEntryTests
         Assert.Equal("  CUSTOMER ", PlayerPrefs.GetString(Login.UserKey));
         Assert.False(PlayerPrefs.HasKey(Login.PassKey));
         Assert.Equal(DemoContent.PasswordOf("customer"), ProtectedPrefs.GetString(Login.PassKey));
-        Assert.NotNull(SceneObject.Find("Canvas/Card/Btn_Back"));
+
+        // The placeholder store leads back to sign-in, where a new catalogue holder replaces the kept one.
+        var kept = s.Data;
+        // Raised directly: pointer clicks in the headless driver do not reach this placeholder's button
+        // although it raycasts (the same clicks work on the sign-in scene loaded after it).
+        SceneObject.Find("Canvas/Card/Btn_Back")!.GetComponent<Button>()!.onClick.Invoke();
+        s.RunUntil(() => s.ActiveScene == SceneNames.LoginMenu && !ReferenceEquals(StoreData.ins, kept) && s.Data.storeDataIsLoaded);
+        Assert.False(kept);
+        Assert.Single(EngineObject.FindObjectsOfType<StoreData>());
+        Assert.Equal(2, s.Data.store_BtnList.Count);
+        Assert.Equal("  CUSTOMER ", s.Login.Input_User!.text);
+        s.WaitUntilReady();
+        s.Click(s.Login.Btn_Login!);
+        s.RunUntil(() => s.Login.Store_Frame!.activeSelf);
     }
 
     [Fact]
