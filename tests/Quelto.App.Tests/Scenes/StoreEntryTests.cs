@@ -50,9 +50,8 @@ public sealed class StoreEntryTests
 
         // The placeholder store leads back to sign-in, where a new catalogue holder replaces the kept one.
         var kept = s.Data;
-        // Raised directly: pointer clicks in the headless driver do not reach this placeholder's button
-        // although it raycasts (the same clicks work on the sign-in scene loaded after it).
-        SceneObject.Find("Canvas/Card/Btn_Back")!.GetComponent<Button>()!.onClick.Invoke();
+        s.Step(3);
+        s.Click(SceneObject.Find("Canvas/Card/Btn_Back")!.GetComponent<Button>()!);
         s.RunUntil(() => s.ActiveScene == SceneNames.LoginMenu && !ReferenceEquals(StoreData.ins, kept) && s.Data.storeDataIsLoaded);
         Assert.False(kept);
         Assert.Single(EngineObject.FindObjectsOfType<StoreData>());
