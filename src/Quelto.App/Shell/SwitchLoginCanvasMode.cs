@@ -38,6 +38,7 @@ public class SwitchLoginCanvasMode : Component
             Login_Background?.SetActive(false);
             Btn_Quit?.SetActive(true);
             uiCanvas.transform.position = Vector3.Zero;
+            SetInputModules(pointer: false);
             SetCanvasToWorldSpace();
         }
         else
@@ -48,8 +49,21 @@ public class SwitchLoginCanvasMode : Component
             Btn_Quit?.SetActive(false);
             XRTools?.SetActive(false);
             SetCanvasToScreenOverlay();
+            SetInputModules(pointer: true);
         }
     }, "SwitchCanvasMode");
+
+    // Mouse, touch and keyboard, or controller rays: the event system listens to one of the two.
+    private void SetInputModules(bool pointer)
+    {
+        if (eventSystem is null)
+        {
+            return;
+        }
+
+        (eventSystem.GetComponent<PointerInputModule>() ?? eventSystem.AddComponent<PointerInputModule>()).enabled = pointer;
+        (eventSystem.GetComponent<TrackedDeviceInputModule>() ?? eventSystem.AddComponent<TrackedDeviceInputModule>()).enabled = !pointer;
+    }
 
     public void SetCanvasToScreenOverlay()
     {

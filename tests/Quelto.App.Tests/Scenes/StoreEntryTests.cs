@@ -122,6 +122,8 @@ public sealed class StoreEntryTests
         Assert.Equal(headset, modes.isWorldSpace);
         Assert.Equal(headset, modes.Btn_Quit!.activeSelf);
         Assert.Equal(!headset, modes.Login_Background!.activeSelf);
+        Assert.Equal(!headset, modes.eventSystem!.GetComponent<PointerInputModule>()!.enabled);
+        Assert.Equal(headset, modes.eventSystem.GetComponent<TrackedDeviceInputModule>()!.enabled);
         SignIn(s, "superadmin");
         if (!headset)
         {
