@@ -1,0 +1,55 @@
+using Quelto.Engine;
+using Quelto.Engine.Net;
+using StoreManeger.Foundation;
+
+namespace StoreManeger.Accounts;
+
+/// <summary>Sends one sign-up; a new sender is made for every attempt, so its results belong to the latest one.</summary>
+public class AddUser : Component
+{
+    public const string CreatedText = "Your account has been created, Activate it";
+    public const string FailedText = "User sign up failed, try later";
+    public const string TakenText = "User exists, try another name";
+    public const string InvalidText = "Please fill all information correctly";
+
+    public static AddUser? ins { get; private set; }
+
+    public string Status = "";
+
+    public bool Success;
+
+    public string RegisteredUser = "";
+
+    /// <summary>The service refused the name as taken (its 409).</summary>
+    public bool NameTaken;
+
+    /// <summary>The service refused the document as malformed (its 400).</summary>
+    public bool Rejected;
+
+    protected override void Awake() => ins = this;
+
+    public async Task AddNewUser(NewUserData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Debug.Log("Sending new user data ... " + data.ToJson(withPassword: false));
+        using var request = WebRequest.PostRaw(ClientSettings.Current.SignUpAddress(StoreDirectory.PhpPath), data.ToJson(), "application/json");
+        await request.Send();
+        if (request.Result == WebRequestResult.Success)
+        {
+            Debug.Log("User addition success: " + request.Text);
+            RegisteredUser = request.Text.Trim();
+            Status = CreatedText;
+            Success = true;
+        }
+        else
+        {
+            Debug.LogError("User addition failed: " + request.Error);
+            Success = false;
+            NameTaken = request.ResponseCode == 409;
+            Rejected = request.ResponseCode == 400;
+            Status = NameTaken ? TakenText : Rejected ? InvalidText : FailedText;
+        }
+
+        await Wait.NextFrame();
+    }
+}

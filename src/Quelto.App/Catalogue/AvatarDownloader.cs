@@ -1,0 +1,237 @@
+using System.Globalization;
+using System.Text.Json;
+using Quelto.Engine;
+using Quelto.Engine.Net;
+using Quelto.Engine.UI;
+using StoreManeger.Foundation;
+
+namespace StoreManeger.Catalogue;
+
+/// <summary>
+/// Lists the avatars on offer, downloads a chosen one once into the local folder and opens its bundle
+/// so that <see cref="loadedAvatar"/> is ready for the character system. The instance is read after
+/// the sign-in scene has gone, so <see cref="ins"/> keeps it (with its bundle) until a newer one.
+/// </summary>
+public partial class AvatarDownloader : Component
+{
+    public const string AvatarButtonTag = "Char_Btn";
+    public const string ReadyLabel = "Ready to use";
+    public const string DownloadLabel = "Download Avatar";
+
+    public static AvatarDownloader? ins { get; private set; }
+
+    public SceneObject? char_Btn;
+    public SceneObject? char_Container;
+    public List<SceneObject> char_BtnList = [];
+    public SceneObject? char_ContainerCover;
+    public Image? Char_Preview;
+    public Text? Char_Name_Preview;
+    public Button? downloadAvatar_Btn;
+    public AssetBundle? bundle;
+    public SceneObject? loadedAvatar;
+    public bool is_Avatar_Downloaded;
+
+    /// <summary>The sign-in screen's start button, blocked while a download runs.</summary>
+    public Button? Btn_Start_Shopping;
+
+    /// <summary>The avatar chosen last (its name as downloaded and opened).</summary>
+    public string ChosenName { get; private set; } = "";
+
+    protected override void Awake() => ins = this;
+
+    protected override void OnEnable()
+    {
+        if (!File.Exists(StoreDirectory.AvatarPath + StoreDirectory.defaultAvatar))
+        {
+            if (StoreData.ins is { } data && data)
+            {
+                data.Status = "Getting default avatar ...";
+            }
+
+            ShowChosenName(StoreDirectory.defaultAvatar);
+            StartTask(DownloadAvatar);
+            SetCover(true);
+        }
+
+        StartTask(LoadCharThumbs);
+        is_Avatar_Downloaded = true;
+    }
+
+    /// <summary>Rebuilds the avatar list from the web host's thumbnails.</summary>
+    public async Task LoadCharThumbs()
+    {
+        Clear_char_Container();
+        CharThumbsList list;
+        using (var request = WebRequest.Get(StoreDirectory.PhpPath + "Char_Thumbs.php"))
+        {
+            await request.Send();
+            if (request.Result != WebRequestResult.Success)
+            {
+                Debug.LogError("Failed to retrieve file list: " + request.Error);
+                return;
+            }
+
+            try
+            {
+                list = StoreJson.FromJson<CharThumbsList>(request.Text);
+            }
+            catch (JsonException e)
+            {
+                Debug.LogError("Failed to retrieve file list: " + e.Message);
+                return;
+            }
+        }
+
+        foreach (var file in list.images ?? [])
+        {
+            using var request = WebRequest.Get(StoreDirectory.WebAssetsPath + "characters/thumbs/" + WebRequest.EscapeURL(file));
+            await request.Send();
+            var texture = new Texture2D(2, 2) { name = file };
+            if (request.Result != WebRequestResult.Success || !texture.LoadImage(request.Bytes))
+            {
+                Debug.LogError("Failed to download char thumbs: " + (request.Error ?? "not an image"));
+                continue;
+            }
+
+            if (char_Btn is null || char_Container is null || !char_Container)
+            {
+                continue;
+            }
+
+            var button = Instantiate(char_Btn, char_Container.transform);
+            char_BtnList.Add(button);
+            var name = file.Replace(".png", "", StringComparison.Ordinal);
+            SetChildText(button, 0, name);
+            if (button.transform.childCount > 1 && button.transform.GetChild(1).GetComponent<Image>() is { } thumb)
+            {
+                thumb.sprite = Sprite.Create(texture);
+            }
+
+            SetChildText(button, 2, button.transform.GetSiblingIndex().ToString(CultureInfo.InvariantCulture));
+            button.GetComponent<Button>()?.onClick.AddListener(() => Choose_Avatar(name));
+            button.name = name;
+            button.tag = AvatarButtonTag;
+        }
+
+        Refresh_Avatar_Buttons();
+    }
+
+    /// <summary>Marks downloaded avatars: opaque mark and white thumbnail; others tinted, mark hidden.</summary>
+    public void Refresh_Avatar_Buttons()
+    {
+        if (char_Container is null || !char_Container)
+        {
+            return;
+        }
+
+        foreach (var child in char_Container.transform)
+        {
+            if (child.childCount < 4)
+            {
+                continue;
+            }
+
+            var name = child.GetChild(0).GetComponent<Text>()?.text ?? "";
+            var downloaded = name.Length > 0 && File.Exists(StoreDirectory.AvatarPath + name);
+            if (child.GetChild(3).GetComponent<Image>() is { } mark)
+            {
+                mark.color = downloaded ? Color.white : new Color(1, 1, 1, 0);
+            }
+
+            if (child.GetChild(1).GetComponent<Image>() is { } thumb)
+            {
+                thumb.color = downloaded ? Color.white : new Color(2f / 3f, 1, 1, 1);
+            }
+        }
+    }
+
+    public void Clear_char_Container()
+    {
+        foreach (var b in char_BtnList)
+        {
+            Destroy(b);
+        }
+
+        char_BtnList.Clear();
+    }
+
+    /// <summary>Handler of every avatar button.</summary>
+    public void Choose_Avatar(string AvatarName)
+    {
+        var selected = EventSystem.current?.currentSelectedObject;
+        if (selected is null || !selected.CompareTag(AvatarButtonTag))
+        {
+            return;
+        }
+
+        ShowChosenName(selected.transform.GetChild(0).GetComponent<Text>()?.text ?? AvatarName);
+        ChosenName = AvatarName;
+        if (Char_Preview is not null && Char_Preview)
+        {
+            Char_Preview.sprite = selected.transform.GetChild(1).GetComponent<Image>()?.sprite;
+        }
+
+        if (File.Exists(StoreDirectory.AvatarPath + AvatarName))
+        {
+            print("Character ready to use");
+            SetDownloadButton(false, ReadyLabel);
+            StartTask(() => LoadAssetBundleFromFile(AvatarName));
+        }
+        else
+        {
+            print("Character needs to be downloaded");
+            SetDownloadButton(true, DownloadLabel);
+        }
+    }
+
+    /// <summary>Handler of the download button.</summary>
+    public void Download_Avatar()
+    {
+        StartTask(DownloadAvatar);
+        if (downloadAvatar_Btn is not null && downloadAvatar_Btn)
+        {
+            downloadAvatar_Btn.interactable = false;
+        }
+
+        SetCover(true);
+    }
+
+    private void ShowChosenName(string name)
+    {
+        ChosenName = name;
+        if (Char_Name_Preview is not null && Char_Name_Preview)
+        {
+            Char_Name_Preview.text = name;
+        }
+    }
+
+    private void SetCover(bool shown)
+    {
+        if (char_ContainerCover is not null && char_ContainerCover)
+        {
+            char_ContainerCover.SetActive(shown);
+        }
+    }
+
+    private void SetDownloadButton(bool usable, string label)
+    {
+        if (downloadAvatar_Btn is null || !downloadAvatar_Btn)
+        {
+            return;
+        }
+
+        downloadAvatar_Btn.interactable = usable;
+        if (downloadAvatar_Btn.GetComponentInChildren<Text>() is { } text)
+        {
+            text.text = label;
+        }
+    }
+
+    private static void SetChildText(SceneObject button, int index, string text)
+    {
+        if (button.transform.childCount > index && button.transform.GetChild(index).GetComponent<Text>() is { } label)
+        {
+            label.text = text;
+        }
+    }
+}

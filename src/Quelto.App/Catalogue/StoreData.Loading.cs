@@ -1,0 +1,242 @@
+using System.Globalization;
+using System.Text.Json;
+using Quelto.Engine;
+using Quelto.Engine.Net;
+using Quelto.Engine.UI;
+using StoreManeger.Foundation;
+
+namespace StoreManeger.Catalogue;
+
+public partial class StoreData
+{
+    public const string StoresListFileName = "StoresList.json";
+
+    /// <summary>Fetches the stores list (or falls back on the saved one) and runs <see cref="LoadLocalStoresList"/>.</summary>
+    public async Task FetchDataFromServer()
+    {
+        await Wait.Seconds(0.3f);
+        using var request = WebRequest.Get(StoreDirectory.PhpPath + "GetStoresData.php");
+        await Requests.SendTracked(request);
+        Status = "Downloading data ...";
+        if (request.Result == WebRequestResult.Success)
+        {
+            Debug.Log("Stores data has been received. ");
+            Status = "Downloading available stores ...";
+            StoresListJSON = request.Text;
+            Debug.Log("Stores list data loaded from file.");
+            SaveStoresList(StoresListJSON);
+            await LoadLocalStoresList();
+            return;
+        }
+
+        Debug.LogError("Error: " + request.Error);
+        await Wait.Seconds(0.2f);
+        var local = StoreDirectory.LocalAssetsPath + StoresListFileName;
+        if (File.Exists(local))
+        {
+            print("Problem with connection, Read Json(s) from local source");
+            Status = "Server time out, App will read local files";
+            await Wait.Seconds(0.5f);
+            StoresListJSON = File.ReadAllText(local);
+            Debug.Log("Stores list data loaded from local file ...");
+            await LoadLocalStoresList();
+            return;
+        }
+
+        print("please connect to Internet to read the data");
+        Status = "No data to read ... Check internet connection";
+        StartTask(Check_Connection);
+    }
+
+    /// <summary>Waits for the network, then fetches again.</summary>
+    public async Task Check_Connection()
+    {
+        await Wait.Until(() => Application.internetReachability != NetworkReachability.NotReachable);
+        StartTask(FetchDataFromServer);
+    }
+
+    /// <summary>Writes every row's documents, builds the buttons, fetches the catalogue, then loads the logos.</summary>
+    public async Task LoadLocalStoresList()
+    {
+        StoreDetailsList list;
+        try
+        {
+            list = StoreJson.FromJson<StoreDetailsList>(StoresListJSON);
+            list.rows ??= [];
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError("JSON Parsing Error: " + e.Message);
+            return;
+        }
+
+        tableData = list;
+        foreach (var old in store_BtnList)
+        {
+            Destroy(old);
+        }
+
+        store_BtnList.Clear();
+        storeButton = new SceneObject?[list.rows.Count];
+        for (var i = 0; i < list.rows.Count; i++)
+        {
+            await Wait.Seconds(0.05f);
+            var row = list.rows[i];
+            var id = row.id.ToString(CultureInfo.InvariantCulture);
+            WriteText(StoreDirectory.LocalAssetsPath + "store-" + id + ".json", row.boards ?? "");
+            WriteText(StoreDirectory.LocalAssetsPath + "items-" + id + ".json", row.items ?? "");
+            if (row.active != 0 || store_Btn is null || stores_Container is null || !stores_Container)
+            {
+                continue;
+            }
+
+            var button = Instantiate(store_Btn, stores_Container.transform);
+            storeButton[i] = button;
+            store_BtnList.Add(button);
+            button.name = row.name;
+            Status = "Loading Store : " + row.name;
+            button.tag = StoreButtonTag;
+            button.GetComponent<Button>()?.onClick.AddListener(Choose_Store);
+            SetChildText(button, 0, row.name);
+            SetChildText(button, 2, id);
+            SetChildText(button, 3, row.type);
+        }
+
+        Status = "Stores download complete";
+        await FetchItemsInfo();
+        Resize_Store_List();
+        await Wait.Seconds(0.5f);
+        Status = "All data ready ...";
+        storeDataIsLoaded = true;
+        await LoadLogos(list);
+    }
+
+    /// <summary>Fetches the shared catalogue; on failure the previous text and file stay.</summary>
+    public async Task FetchItemsInfo()
+    {
+        using var request = WebRequest.Get(StoreDirectory.PhpPath + "fetch_items.php");
+        await Requests.SendTracked(request);
+        if (request.Result != WebRequestResult.Success)
+        {
+            Debug.LogError("Error fetching data: " + request.Error);
+            return;
+        }
+
+        Debug.Log("Items Info JSON downloaded successfully");
+        ItemInfoJSON = request.Text;
+        WriteText(StoreDirectory.LocalAssetsPath + StoreDirectory.itemsInfoJsonFileName + ".json", ItemInfoJSON);
+    }
+
+    /// <summary>The local file name of a logo address: its last segment, back slashes read as slashes.</summary>
+    public static string LogoFileName(string logo)
+    {
+        var path = (logo ?? "").Replace('\\', '/');
+        var query = path.IndexOfAny(['?', '#']);
+        if (query >= 0)
+        {
+            path = path[..query];
+        }
+
+        // An escaped separator must not lead the file out of the local folder.
+        var name = Uri.UnescapeDataString(path[(path.LastIndexOf('/') + 1)..]).Replace('\\', '/');
+        name = name[(name.LastIndexOf('/') + 1)..];
+        return name is "." or ".." || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 ? "" : name;
+    }
+
+    private async Task LoadLogos(StoreDetailsList list)
+    {
+        for (var i = 0; i < list.rows.Count; i++)
+        {
+            await Wait.Seconds(0.3f);
+            var row = list.rows[i];
+            var button = i < storeButton.Length ? storeButton[i] : null;
+            if (row.active != 0 || string.IsNullOrEmpty(row.logo) || button is null || !button)
+            {
+                continue;
+            }
+
+            var fileName = LogoFileName(row.logo);
+            var local = StoreDirectory.LocalAssetsPath + fileName;
+            WebRequest request;
+            try
+            {
+                request = WebRequest.Get(row.logo.Replace('\\', '/'));
+            }
+            catch (ArgumentException e)
+            {
+                Debug.LogError("Store logo address not usable: " + e.Message);
+                ShowSavedLogo(button, local, fileName);
+                continue;
+            }
+
+            using (request)
+            {
+                await Requests.SendTracked(request);
+                var texture = new Texture2D(2, 2) { name = fileName };
+                if (request.Result == WebRequestResult.Success && texture.LoadImage(request.Bytes))
+                {
+                    ShowLogo(button, texture);
+                    if (fileName.Length > 0 && WriteBytes(local, texture.EncodeToPNG()))
+                    {
+                        Debug.Log("Store Logo saved :: " + fileName);
+                    }
+                }
+                else
+                {
+                    ShowSavedLogo(button, local, fileName);
+                }
+            }
+        }
+    }
+
+    private static void ShowSavedLogo(SceneObject button, string local, string fileName)
+    {
+        if (fileName.Length == 0 || !File.Exists(local))
+        {
+            return;
+        }
+
+        var texture = new Texture2D(2, 2) { name = fileName };
+        if (texture.LoadImage(File.ReadAllBytes(local)))
+        {
+            ShowLogo(button, texture);
+        }
+    }
+
+    private static void ShowLogo(SceneObject button, Texture2D texture)
+    {
+        if (button.transform.childCount > 1 && button.transform.GetChild(1).GetComponent<Image>() is { } image)
+        {
+            image.sprite = Sprite.Create(texture);
+        }
+    }
+
+    private static void SetChildText(SceneObject button, int index, string text)
+    {
+        if (button.transform.childCount > index && button.transform.GetChild(index).GetComponent<Text>() is { } label)
+        {
+            label.text = text;
+        }
+    }
+
+    // The saved list lets a later start without a connection show the stores of this run.
+    private static void SaveStoresList(string text) => WriteText(StoreDirectory.LocalAssetsPath + StoresListFileName, text);
+
+    private static void WriteText(string path, string text) => WriteBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    private static bool WriteBytes(string path, byte[] bytes)
+    {
+        try
+        {
+            var temp = path + ".tmp";
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError("Cannot write " + path + ": " + e.Message);
+            return false;
+        }
+    }
+}

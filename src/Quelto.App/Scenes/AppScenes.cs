@@ -1,0 +1,15 @@
+using Quelto.Engine;
+
+namespace StoreManeger.Scenes;
+
+/// <summary>Registers every scene of the application with the world's scene set.</summary>
+public static class AppScenes
+{
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(SceneNames.LoginMenu, LoginMenuBuilder.Build);
+        world.Scenes.Register(SceneNames.Supermarket, () => PlaceholderSceneBuilder.Build(SceneNames.Supermarket, "The store"));
+        world.Scenes.Register(SceneNames.ItemsEditor, () => PlaceholderSceneBuilder.Build(SceneNames.ItemsEditor, "The items editor"));
+    }
+}

@@ -1,0 +1,78 @@
+using Quelto.Engine;
+using Quelto.Engine.UI;
+using StoreManeger.Accounts;
+using StoreManeger.Catalogue;
+
+namespace StoreManeger.Shell;
+
+/// <summary>The sign-in scene's loading screen: shown until the stores list is ready, and again during a refresh.</summary>
+public class MainMenuUI : Component
+{
+    public const string DefaultStatus = "Loading ... please wait";
+    public const float RefreshHold = 2f;
+
+    public SceneObject? StoreData_Load_UI;
+    public Text? txt_Loading_Status;
+
+    /// <summary>The refresh under way, if any.</summary>
+    public SteppedTask? refreshTask { get; private set; }
+
+    protected override void Start() => StartTask(async () =>
+    {
+        await Wait.Until(() => StoreData.ins is { storeDataIsLoaded: true });
+        StoreData_Load_UI?.SetActive(false);
+        Login.ins?.Get_Tutorial_Info();
+    }, "WaitForStoreData");
+
+    protected override void Update()
+    {
+        if (txt_Loading_Status is null)
+        {
+            return;
+        }
+
+        var status = StoreData.ins?.Status;
+        txt_Loading_Status.text = string.IsNullOrEmpty(status) ? DefaultStatus : status;
+    }
+
+    /// <summary>Fetches stores, users and avatar thumbnails again behind the loading screen.</summary>
+    public void Refresh()
+    {
+        StoreData_Load_UI?.SetActive(true);
+        refreshTask = StartTask(async () =>
+        {
+            if (StoreData.ins is { } data)
+            {
+                data.storeDataIsLoaded = false;
+            }
+
+            if (Login.ins is { } login)
+            {
+                if (login.Btn_Login is not null)
+                {
+                    login.Btn_Login.interactable = true;
+                }
+
+                login.Img_Load?.SetActive(false);
+            }
+
+            if (StoreData.ins is { } stores)
+            {
+                await stores.FetchDataFromServer();
+            }
+
+            if (GetUsersData.ins is { } users)
+            {
+                await users.FetchDataFromServer();
+            }
+
+            if (AvatarDownloader.ins is { } avatars)
+            {
+                await avatars.LoadCharThumbs();
+            }
+
+            await Wait.Seconds(RefreshHold);
+            StoreData_Load_UI?.SetActive(false);
+        }, nameof(Refresh));
+    }
+}

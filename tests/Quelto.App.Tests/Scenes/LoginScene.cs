@@ -1,0 +1,246 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Quelto.Engine;
+using Quelto.Engine.Net;
+using Quelto.Engine.UI;
+using Quelto.Server;
+using StoreManeger.Accounts;
+using StoreManeger.Catalogue;
+using StoreManeger.Foundation;
+using StoreManeger.Scenes;
+using StoreManeger.Shell;
+
+namespace Quelto.App.Tests.Scenes;
+
+/// <summary>
+/// The sign-in scene under a headless host, against a real service on loopback seeded with the demo
+/// content; a fresh data folder, config folder and database per instance.
+/// </summary>
+internal sealed partial class LoginScene : IAsyncDisposable
+{
+    private readonly List<Action<UIInputFrame>> _next = [];
+    private Vector2 _mouse = new(-100, -100);
+
+    private LoginScene(string root, EmbeddedService service)
+    {
+        Root = root;
+        Service = service;
+    }
+
+    public string Root { get; }
+
+    public EmbeddedService? Service { get; private set; }
+
+    public QueltoServerHandle? Server => Service?.Handle;
+
+    public HeadlessHost Host { get; private set; } = null!;
+
+    public List<(string Message, LogType Type)> Log { get; } = [];
+
+    public Login Login => Login.ins!;
+
+    public StoreData Data => StoreData.ins!;
+
+    public AvatarDownloader Avatars => AvatarDownloader.ins!;
+
+    public GetUsersData Users => GetUsersData.ins!;
+
+    public string DataPath => Path.Combine(Root, "data");
+
+    public string ConfigPath => Path.Combine(Root, "config");
+
+    /// <summary>Starts the embedded service as the program does, on a fresh folder seeded from the demo content.</summary>
+    public static async Task<LoginScene> StartAsync(bool headset = false)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "quelto-login-" + Guid.NewGuid().ToString("N"));
+        var service = await EmbeddedService.StartAsync(Path.Combine(root, "server"), DemoContent.Root);
+        var scene = new LoginScene(root, service);
+        var settings = new ClientSettings();
+        service.Configure(settings);
+        ClientSettings.Current = settings;
+        HttpService.Shared.ClearPins();
+        HttpService.Shared.SetSessionToken(null, "");
+        scene.OpenScreen(headset);
+        return scene;
+    }
+
+    /// <summary>A new host on the same data and config folders, on the sign-in screen.</summary>
+    public void OpenScreen(bool headset = false)
+    {
+        Host?.Dispose();
+        Host = new HeadlessHost(new HeadlessHostOptions
+        {
+            DataPath = DataPath,
+            ConfigPath = ConfigPath,
+            Platform = RuntimePlatform.LinuxPlayer,
+            Args = headset ? [HeadsetDisplay.SimulatorFlag] : [],
+        });
+        Host.World.MakeCurrent();
+        Application.logMessageReceived += (message, _, type) => Log.Add((message, type));
+        var ui = UISystem.For(Host.World);
+        ui.InputSource = (_, frame) =>
+        {
+            var pending = _next.ToArray();
+            _next.Clear();
+            foreach (var step in pending)
+            {
+                step(frame);
+            }
+
+            if (frame.Pointers.Count == 0)
+            {
+                frame.Pointers.Add(new PointerSample(-1, _mouse, false, false, false));
+            }
+        };
+        AppScenes.Register(Host.World);
+        Host.LoadScene(SceneNames.LoginMenu);
+    }
+
+    public async Task StopServerAsync()
+    {
+        if (Service is { } service)
+        {
+            Service = null;
+            await service.DisposeAsync();
+        }
+    }
+
+    // The world is current per async flow: a test that awaited the start makes it current again here.
+    public int RunUntil(Func<bool> condition, double seconds = 60)
+    {
+        Host.World.MakeCurrent();
+        try
+        {
+            return Host.RunUntil(condition, TimeSpan.FromSeconds(seconds), 20_000);
+        }
+        catch (TimeoutException e)
+        {
+            var status = Login.ins?.txt_Status?.text ?? "";
+            var tail = string.Join("\n", Log.TakeLast(20).Select(m => m.Type + ": " + m.Message));
+            throw new TimeoutException(e.Message + "\nscene: " + SceneManager.GetActiveScene().name + ", data status: " + StoreData.ins?.Status
+                + ", log lines: " + Log.Count + "\nstatus: " + status + "\nlog:\n" + tail, e);
+        }
+    }
+
+    public void Step(int frames = 1)
+    {
+        Host.World.MakeCurrent();
+        Host.Step(frames);
+    }
+
+    /// <summary>The sign-in screen is ready: the stores list is in and the loading screen gone.</summary>
+    public void WaitUntilReady(bool dismissTutorial = true)
+    {
+        RunUntil(() => Data.storeDataIsLoaded && Avatars.is_Avatar_Downloaded && File.Exists(StoreDirectory.AvatarPath + StoreDirectory.defaultAvatar)
+            && Menu.StoreData_Load_UI is { activeSelf: false });
+        if (dismissTutorial && Login.Login_Instructions is { activeSelf: true } tutorial)
+        {
+            Click(tutorial.transform.Find("Tutorial Card/Btn_Close_Instructions")!.GetComponent<Button>()!);
+            Assert.False(tutorial.activeSelf);
+        }
+    }
+
+    public MainMenuUI Menu
+    {
+        get
+        {
+            Host.World.MakeCurrent();
+            return EngineObject.FindObjectOfType<MainMenuUI>()!;
+        }
+    }
+
+    /// <summary>
+    /// Clicks a widget with the mouse. A panel in world space (headset mode) is pointed at by controller
+    /// rays, which this driver has not; there the widget is selected and its click raised directly.
+    /// </summary>
+    public void Click(Component widget)
+    {
+        if (widget.GetComponentInParent<Canvas>() is { renderMode: RenderMode.WorldSpace })
+        {
+            EventSystem.current!.SetSelectedObject(widget.sceneObject);
+            if (widget.GetComponent<Button>() is { } button && button.IsInteractable())
+            {
+                button.onClick.Invoke();
+            }
+
+            Step();
+            return;
+        }
+
+        var p = CenterOf((RectTransform)widget.transform);
+        _mouse = p;
+        Step();
+        _next.Add(f => f.Pointers.Add(new PointerSample(-1, p, true, true, false)));
+        Step();
+        _next.Add(f => f.Pointers.Add(new PointerSample(-1, p, false, false, true)));
+        Step();
+    }
+
+    /// <summary>Clears the field, then clicks it and types.</summary>
+    public void Type(InputField field, string text)
+    {
+        field.SetTextWithoutNotify("");
+        if (field.GetComponentInParent<Canvas>() is { renderMode: RenderMode.WorldSpace })
+        {
+            field.text = text;
+            Step();
+            return;
+        }
+
+        Click(field);
+        _next.Add(f => f.TypedText = text);
+        Step();
+    }
+
+    public void Tab()
+    {
+        Host.TapKey(KeyCode.Tab);
+        Step(2);
+    }
+
+    public string StatusText => Login.txt_Status!.text;
+
+    public Color StatusColor => Login.txt_Status!.color;
+
+    public string ActiveScene
+    {
+        get
+        {
+            Host.World.MakeCurrent();
+            return SceneManager.GetActiveScene().name;
+        }
+    }
+
+    /// <summary>The activation code of the latest mail in the pickup folder.</summary>
+    public string MailedCode()
+    {
+        var mail = Directory.GetFiles(Server!.PickupFolder, "*.eml").Select(f => new FileInfo(f)).OrderBy(f => f.LastWriteTimeUtc).Last();
+        var match = Regex.Match(File.ReadAllText(mail.FullName), @"activation code is (\d{6})");
+        Assert.True(match.Success, "no code in " + mail.Name);
+        return match.Groups[1].Value;
+    }
+
+    public int MailCount => Server is { } s && Directory.Exists(s.PickupFolder) ? Directory.GetFiles(s.PickupFolder, "*.eml").Length : 0;
+
+    private static Vector2 CenterOf(RectTransform rt)
+    {
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Host?.Dispose();
+        HttpService.Shared.ClearPins();
+        HttpService.Shared.SetSessionToken(null, "");
+        await StopServerAsync();
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
