@@ -62,16 +62,25 @@ public sealed class ThumbnailLoader<TImage> where TImage : class
             return;
         }
 
-        SharedTaskRunner.Run(async () =>
+        try
         {
-            try
+            SharedTaskRunner.Run(async () =>
             {
-                await _download(code);
-            }
-            finally
-            {
-                _downloading.Remove(code);
-            }
-        }, "DownloadThumbnail");
+                try
+                {
+                    await _download(code);
+                }
+                finally
+                {
+                    _downloading.Remove(code);
+                }
+            }, "DownloadThumbnail");
+        }
+        catch (InvalidOperationException e)
+        {
+            // Not started (no world to run it in): the next miss must be free to try again.
+            _downloading.Remove(code);
+            Debug.LogWarning("Thumbnail download for " + code + " could not start: " + e.Message);
+        }
     }
 }

@@ -32,6 +32,40 @@ public static class Badges
         return tex;
     }
 
+    /// <summary>
+    /// The missing-thumbnail picture: a light tile with the outline of a parcel, shown until an item's own
+    /// thumbnail has been fetched.
+    /// </summary>
+    public static Texture2D NoThumbnail(int size)
+    {
+        var tex = new Texture2D(size, size) { name = "no-thumbnail" };
+        var tile = new Color(0.93f, 0.94f, 0.95f, 1f);
+        var ink = new Color(0.62f, 0.65f, 0.70f, 1f);
+        var stroke = Math.Max(1.5f, size * 0.035f);
+        // The parcel: a box outline with a lid line and a tape strip down the middle.
+        var min = new Vector2(size * 0.28f, size * 0.30f);
+        var max = new Vector2(size * 0.72f, size * 0.70f);
+        var lid = size * 0.58f;
+        var mid = size * 0.5f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f, size - y - 0.5f);
+                var inside = p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
+                var edge = Math.Min(Math.Min(Math.Abs(p.X - min.X), Math.Abs(p.X - max.X)), Math.Min(Math.Abs(p.Y - min.Y), Math.Abs(p.Y - max.Y)));
+                var d = inside ? Math.Min(edge, Math.Abs(p.Y - lid)) : edge + stroke;
+                if (inside && p.Y >= lid)
+                    d = Math.Min(d, Math.Abs(p.X - mid));
+                var line = Math.Clamp(stroke - d, 0f, 1f);
+                tex.SetPixel(x, y, Color.Lerp(tile, ink, line));
+            }
+        }
+
+        tex.Apply();
+        return tex;
+    }
+
     private static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;

@@ -38,6 +38,7 @@ public static partial class LoginMenuBuilder
         var card = Card(root, "Card", CardX, CardY, CardW, CardH).transform;
 
         var storeData = new SceneObject("StoreData").AddComponent<StoreData>();
+        storeData.No_Thumb_Img = Sprite.Create(Badges.NoThumbnail(128));
         new SceneObject("GetUsersData").AddComponent<GetUsersData>();
         // Disabled until the sign-in controller, created after it, enables it.
         var avatars = new SceneObject("AvatarDownloader").AddComponent<AvatarDownloader>();

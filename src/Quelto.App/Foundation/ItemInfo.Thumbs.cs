@@ -1,0 +1,31 @@
+using System.Text.Json.Serialization;
+using Quelto.Engine;
+using StoreManeger.Catalogue;
+
+namespace StoreManeger.Foundation;
+
+public partial class ItemInfo
+{
+    private static readonly ThumbnailLoader<Texture2D> Thumbs = new(Decode, Placeholder, ThumbnailDownload.DownloadThumb);
+
+    /// <summary>The thumbnail last loaded, or the placeholder once <see cref="GetThump"/> found none; not part of the document.</summary>
+    [JsonIgnore]
+    public Texture2D? thump;
+
+    /// <summary>
+    /// Loads the cached thumbnail file into a new texture; when the file is missing, starts its download on the
+    /// shared task runner and leaves the thumbnail as it was; an undecodable file gives the placeholder.
+    /// </summary>
+    public void LoadThumpTexture() => thump = Thumbs.Load(code, thump);
+
+    /// <summary>The thumbnail, or the catalogue loader's missing-thumbnail texture (kept) when none is loaded.</summary>
+    public Texture2D? GetThump() => Thumbs.Get(ref thump);
+
+    private static Texture2D? Decode(byte[] bytes)
+    {
+        var texture = new Texture2D(2, 2);
+        return texture.LoadImage(bytes) ? texture : null;
+    }
+
+    private static Texture2D? Placeholder() => StoreData.ins is { } data && data ? data.No_Thumb_Img?.texture : null;
+}
