@@ -24,7 +24,6 @@ public partial class StoreData
             Status = "Downloading available stores ...";
             StoresListJSON = request.Text;
             Debug.Log("Stores list data loaded from file.");
-            SaveStoresList(StoresListJSON);
             await LoadLocalStoresList();
             return;
         }
@@ -71,6 +70,8 @@ public partial class StoreData
         }
 
         tableData = list;
+        // Only a list that reads replaces the saved one, so a broken answer cannot cost the offline copy.
+        SaveStoresList(StoresListJSON);
         foreach (var old in store_BtnList)
         {
             Destroy(old);
