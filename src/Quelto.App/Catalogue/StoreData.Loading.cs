@@ -62,6 +62,8 @@ public partial class StoreData
         {
             list = StoreJson.FromJson<StoreDetailsList>(StoresListJSON);
             list.rows ??= [];
+            // An empty (null) row names no store; the others are still listed.
+            list.rows.RemoveAll(r => r is null);
         }
         catch (JsonException e)
         {

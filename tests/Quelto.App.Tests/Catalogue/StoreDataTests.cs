@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -78,21 +79,40 @@ public sealed class StoreDataTests
         s.WaitUntilReady();
         var saved = StoreDirectory.LocalAssetsPath + StoreData.StoresListFileName;
         var good = File.ReadAllText(saved);
-        var port = s.Server!.Port;
-        await s.StopServerAsync();
-
-        // A host on the same address and certificate that answers the stores list with an error page.
-        var builder = WebApplication.CreateSlimBuilder();
-        using var certificate = ServerCertificates.LoadOrCreate(Path.Combine(s.Root, "server"), out _);
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port, o => o.UseHttps(certificate)));
-        builder.Logging.ClearProviders();
-        await using var broken = builder.Build();
-        broken.MapGet("/res/PHPScripts/GetStoresData.php", () => Results.Text("<html>PHP Fatal error</html>", "text/html"));
-        await broken.StartAsync();
-
+        await using var broken = await StandInAsync(s, "<html>PHP Fatal error</html>");
         s.Menu.Refresh();
         s.RunUntil(() => s.Log.Any(m => m.Message.StartsWith("JSON Parsing Error: ", StringComparison.Ordinal)));
-        await broken.StopAsync();
         Assert.Equal(good, File.ReadAllText(saved));
+    }
+
+    [Fact]
+    public async Task StoresListWithAnEmptyRow_ListsTheOtherRows()
+    {
+        await using var s = await LoginScene.StartAsync();
+        s.WaitUntilReady();
+        var rows = JsonNode.Parse(File.ReadAllText(StoreDirectory.LocalAssetsPath + StoreData.StoresListFileName))!["rows"]!.AsArray();
+        var offered = rows.Where(r => (int)r!["active"]! == 0).Select(r => (string)r!["name"]!).ToList();
+        rows.Insert(0, null);
+        await using var answer = await StandInAsync(s, new JsonObject { ["rows"] = rows.DeepClone() }.ToJsonString());
+
+        s.Menu.Refresh();
+        s.RunUntil(() => !s.Menu.StoreData_Load_UI!.activeSelf);
+        Assert.True(s.Data.storeDataIsLoaded);
+        Assert.Equal(offered, s.Data.store_BtnList.Select(b => b.name));
+    }
+
+    // Stops the service and answers the stores list on its address and certificate with the given body.
+    private static async Task<WebApplication> StandInAsync(LoginScene s, string storesList)
+    {
+        var port = s.Server!.Port;
+        await s.StopServerAsync();
+        var builder = WebApplication.CreateSlimBuilder();
+        var certificate = ServerCertificates.LoadOrCreate(Path.Combine(s.Root, "server"), out _);
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port, o => o.UseHttps(certificate)));
+        builder.Logging.ClearProviders();
+        var app = builder.Build();
+        app.MapGet("/res/PHPScripts/GetStoresData.php", () => Results.Text(storesList, "application/json"));
+        await app.StartAsync();
+        return app;
     }
 }
