@@ -40,6 +40,8 @@ public partial class Login
         {
             PlayerPrefs.SetString(UserKey, Input_User?.text ?? "");
             ProtectedPrefs.SetString(PassKey, Input_Password?.text ?? "");
+            // A clear-text value of an earlier installation must not outlive the protected one.
+            PlayerPrefs.DeleteKey(PassKey);
             PlayerPrefs.SetInt(IdKey, userID);
             PlayerPrefs.SetInt(AdminOwnKey, AdminOwn);
         }

@@ -152,7 +152,9 @@ public partial class Login : Component
                 return;
             }
 
-            FocusOrder.MoveFocus(events, inputFields);
+            // Fields of hidden frames are passed over; typing into them would go where nobody sees it.
+            var shown = inputFields.Where(f => f.sceneObject.activeInHierarchy || ReferenceEquals(f.sceneObject, selected)).ToList();
+            FocusOrder.MoveFocus(events, shown);
         }
     }
 

@@ -24,7 +24,6 @@ public partial class StoreData
             Status = "Downloading available stores ...";
             StoresListJSON = request.Text;
             Debug.Log("Stores list data loaded from file.");
-            SaveStoresList(StoresListJSON);
             await LoadLocalStoresList();
             return;
         }
@@ -63,6 +62,8 @@ public partial class StoreData
         {
             list = StoreJson.FromJson<StoreDetailsList>(StoresListJSON);
             list.rows ??= [];
+            // An empty (null) row names no store; the others are still listed.
+            list.rows.RemoveAll(r => r is null);
         }
         catch (JsonException e)
         {
@@ -71,6 +72,8 @@ public partial class StoreData
         }
 
         tableData = list;
+        // Only a list that reads replaces the saved one, so a broken answer cannot cost the offline copy.
+        SaveStoresList(StoresListJSON);
         foreach (var old in store_BtnList)
         {
             Destroy(old);

@@ -51,6 +51,13 @@ public partial class StoreData
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Debug.LogError("Store " + id + " cannot be read: " + e.Message);
+            // The item tables may already hold part of this store: put back those of the store read before.
+            StoreLookup.ClearItems();
+            foreach (var item in storeItems)
+            {
+                StoreLookup.AddItem(item);
+            }
+
             return false;
         }
 

@@ -96,7 +96,12 @@ public partial class StoreData : Component
             return;
         }
 
-        ReadFromLocal(id);
+        // An unreadable store leaves the choice made before, with its model and tables.
+        if (!ReadFromLocal(id))
+        {
+            return;
+        }
+
         if (Store_Preview is not null && Store_Preview)
         {
             Store_Preview.sprite = t.GetChild(1).GetComponent<Image>()?.sprite;

@@ -22,9 +22,13 @@ public static partial class LoginMenuBuilder
         new SceneObject("StoreDirectory").AddComponent<StoreDirectory>();
         new SceneObject("Switch_Mode").AddComponent<Switch_Mode>();
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        var xrCamera = new SceneObject("XR Camera").AddComponent<Camera>();
-        xrCamera.sceneObject.SetActive(false);
+        // The headset's camera is one of the headset tools, hidden with them when there is no headset.
         var xrTools = new SceneObject("XRTools");
+        var xrCamera = new SceneObject("XR Camera").AddComponent<Camera>();
+        xrCamera.transform.SetParent(xrTools.transform, false);
+        // Square in front of the world-space panel (1920 x 1080 units about its centre), seeing all of it.
+        xrCamera.transform.position = SwitchLoginCanvasMode.WorldSpacePosition - new System.Numerics.Vector3(0, 0, 1000);
+        xrCamera.farClipPlane = 2000;
 
         var canvas = UIFactory.Canvas("Canvas");
         var events = SceneEventSystem();

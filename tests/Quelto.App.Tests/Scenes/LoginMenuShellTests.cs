@@ -27,6 +27,15 @@ public sealed class LoginMenuShellTests
         s.Tab();
         Assert.Same(l.Input_Password.sceneObject, events.currentSelectedObject);
         Assert.True(l.Input_Password.isFocused);
+        // The fields of hidden frames are passed over: from the password back to the user name.
+        s.Tab();
+        Assert.Same(l.Input_User.sceneObject, events.currentSelectedObject);
+        s.Click(l.Login_frame!.transform.Find("Btn_Open_Register")!.GetComponent<Button>()!);
+        events.SetSelectedObject(l.Input_email!.sceneObject);
+        s.Tab();
+        Assert.Same(l.Input_New_User!.sceneObject, events.currentSelectedObject);
+        l.Register_Frame!.SetActive(false);
+        l.Login_frame.SetActive(true);
 
         events.SetSelectedObject(l.Input_OTP!.sceneObject);
         s.Tab();

@@ -124,6 +124,10 @@ public sealed class StoreEntryTests
         Assert.Equal(!headset, modes.Login_Background!.activeSelf);
         Assert.Equal(!headset, modes.eventSystem!.GetComponent<PointerInputModule>()!.enabled);
         Assert.Equal(headset, modes.eventSystem.GetComponent<TrackedDeviceInputModule>()!.enabled);
+        // The panel's event camera is the one that draws it: the headset's with a headset, else the screen's.
+        Assert.Same(headset ? modes.xrMainCamera : modes.mainCamera, modes.uiCanvas!.worldCamera);
+        Assert.Equal(headset, modes.xrMainCamera!.sceneObject.activeInHierarchy);
+        Assert.Equal(!headset, modes.mainCamera!.sceneObject.activeInHierarchy);
         SignIn(s, "superadmin");
         if (!headset)
         {

@@ -1,0 +1,118 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Quelto.App.Tests.Foundation;
+using Quelto.App.Tests.Scenes;
+using Quelto.Engine;
+using Quelto.Engine.UI;
+using Quelto.Server.Hosting;
+using StoreManeger.Catalogue;
+using StoreManeger.Foundation;
+
+namespace Quelto.App.Tests.Catalogue;
+
+[Collection(StoreLookupCollection.Name)]
+public sealed class StoreDataTests
+{
+    public enum Damage
+    {
+        StoreDocumentMalformed,
+        ItemsDocumentMalformed,
+        StoreDocumentMissing,
+    }
+
+    [Theory]
+    [InlineData(Damage.StoreDocumentMalformed)]
+    [InlineData(Damage.ItemsDocumentMalformed)]
+    [InlineData(Damage.StoreDocumentMissing)]
+    public async Task ChoosingAStoreWhoseDocumentsCannotBeRead_KeepsTheStoreChosenBefore(Damage damage)
+    {
+        await using var s = await LoginScene.StartAsync();
+        s.WaitUntilReady();
+        s.Type(s.Login.Input_User!, "customer");
+        s.Type(s.Login.Input_Password!, DemoContent.PasswordOf("customer"));
+        s.Click(s.Login.Btn_Login!);
+        s.RunUntil(() => s.Login.Store_Frame!.activeSelf);
+
+        var good = s.Data.store_BtnList.Single(b => b.name == "Hoek & Co");
+        s.Click(good.GetComponent<Button>()!);
+        Assert.Equal(2, s.Data.selected_store_id);
+        var items = StoreLookup.itemsIdDictionary.Values.ToHashSet();
+        var boards = StoreLookup.BoardIdDictionary.Values.ToHashSet();
+        Assert.NotEmpty(items);
+
+        var other = s.Data.store_BtnList.Single(b => b.name != "Hoek & Co");
+        var otherId = other.transform.GetChild(2).GetComponent<Text>()!.text;
+        var storeFile = StoreDirectory.LocalAssetsPath + "store-" + otherId + ".json";
+        var itemsFile = StoreDirectory.LocalAssetsPath + "items-" + otherId + ".json";
+        switch (damage)
+        {
+            case Damage.StoreDocumentMalformed:
+                File.WriteAllText(storeFile, "{\"boards\":[");
+                break;
+            case Damage.ItemsDocumentMalformed:
+                File.WriteAllText(itemsFile, "[{\"id\":");
+                break;
+            case Damage.StoreDocumentMissing:
+                File.Delete(storeFile);
+                break;
+        }
+
+        s.Click(other.GetComponent<Button>()!);
+
+        // Nothing of the unreadable store may stand in for the one chosen before.
+        Assert.Equal(2, s.Data.selected_store_id);
+        Assert.Equal("2", s.Data.theStore!.id);
+        Assert.Equal("Hoek & Co", s.Data.Store_Name_Preview!.text);
+        Assert.Equal(items, StoreLookup.itemsIdDictionary.Values.ToHashSet());
+        Assert.Equal(boards, StoreLookup.BoardIdDictionary.Values.ToHashSet());
+        Assert.True(s.Login.Btn_Start_Shopping!.interactable);
+    }
+
+    [Fact]
+    public async Task RefreshAnsweredWithAnUnreadableStoresList_KeepsTheSavedListForAnOfflineStart()
+    {
+        await using var s = await LoginScene.StartAsync();
+        s.WaitUntilReady();
+        var saved = StoreDirectory.LocalAssetsPath + StoreData.StoresListFileName;
+        var good = File.ReadAllText(saved);
+        await using var broken = await StandInAsync(s, "<html>PHP Fatal error</html>");
+        s.Menu.Refresh();
+        s.RunUntil(() => s.Log.Any(m => m.Message.StartsWith("JSON Parsing Error: ", StringComparison.Ordinal)));
+        Assert.Equal(good, File.ReadAllText(saved));
+    }
+
+    [Fact]
+    public async Task StoresListWithAnEmptyRow_ListsTheOtherRows()
+    {
+        await using var s = await LoginScene.StartAsync();
+        s.WaitUntilReady();
+        var rows = JsonNode.Parse(File.ReadAllText(StoreDirectory.LocalAssetsPath + StoreData.StoresListFileName))!["rows"]!.AsArray();
+        var offered = rows.Where(r => (int)r!["active"]! == 0).Select(r => (string)r!["name"]!).ToList();
+        rows.Insert(0, null);
+        await using var answer = await StandInAsync(s, new JsonObject { ["rows"] = rows.DeepClone() }.ToJsonString());
+
+        s.Menu.Refresh();
+        s.RunUntil(() => !s.Menu.StoreData_Load_UI!.activeSelf);
+        Assert.True(s.Data.storeDataIsLoaded);
+        Assert.Equal(offered, s.Data.store_BtnList.Select(b => b.name));
+    }
+
+    // Stops the service and answers the stores list on its address and certificate with the given body.
+    private static async Task<WebApplication> StandInAsync(LoginScene s, string storesList)
+    {
+        var port = s.Server!.Port;
+        await s.StopServerAsync();
+        var builder = WebApplication.CreateSlimBuilder();
+        var certificate = ServerCertificates.LoadOrCreate(Path.Combine(s.Root, "server"), out _);
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port, o => o.UseHttps(certificate)));
+        builder.Logging.ClearProviders();
+        var app = builder.Build();
+        app.MapGet("/res/PHPScripts/GetStoresData.php", () => Results.Text(storesList, "application/json"));
+        await app.StartAsync();
+        return app;
+    }
+}
