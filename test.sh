@@ -41,4 +41,11 @@ fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build Quelto.sln -c Release -nologo -v quiet
-dotnet test Quelto.sln -c Release --no-build -nologo --logger "console;verbosity=minimal" --results-directory artifacts/test-results
+mkdir -p artifacts
+status=0
+dotnet test Quelto.sln -c Release --no-build -nologo --logger "console;verbosity=minimal" \
+  --results-directory artifacts/test-results | tee artifacts/test-output.txt || status=$?
+# One closing line over every test project.
+awk '/^(Passed|Failed)!/ { for (i = 1; i <= NF; i++) { if ($i == "Passed:") p += $(i + 1); if ($i == "Failed:") f += $(i + 1); if ($i == "Skipped:") k += $(i + 1) } }
+     END { printf "%d passed, %d failed, %d skipped\n", p, f, k }' artifacts/test-output.txt
+exit $status
