@@ -40,15 +40,31 @@ public sealed class RaylibHost : IDisposable
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("Could not open a window with an OpenGL 3.3 context (is a display available?).");
-        RL.SetExitKey(KeyboardKey.Null);
-        if (!options.Windowed)
-            RL.ToggleBorderlessWindowed();
+        World? world = null;
+        RaylibRenderer? renderer = null;
+        try
+        {
+            RL.SetExitKey(KeyboardKey.Null);
+            if (!options.Windowed)
+                RL.ToggleBorderlessWindowed();
 
-        World = new World(worldOptions ?? new WorldOptions { Args = options.Args });
-        World.InputState.Provider = new RaylibInput();
-        Rendering = World.GetOrAddSystem<RenderingSystem>();
-        Renderer = new RaylibRenderer(Rendering);
-        World.AddSystem(new RaylibFrameSystem(this));
+            world = new World(worldOptions ?? new WorldOptions { Args = options.Args });
+            world.InputState.Provider = new RaylibInput();
+            Rendering = world.GetOrAddSystem<RenderingSystem>();
+            renderer = new RaylibRenderer(Rendering);
+            world.AddSystem(new RaylibFrameSystem(this));
+        }
+        catch
+        {
+            // Without this the window would stay open and no later host in the process could open one.
+            renderer?.Dispose();
+            world?.Dispose();
+            RaylibText.Unload();
+            RL.CloseWindow();
+            throw;
+        }
+        World = world;
+        Renderer = renderer;
     }
 
     public RaylibHostOptions Options { get; }

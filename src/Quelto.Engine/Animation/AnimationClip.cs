@@ -28,7 +28,16 @@ public sealed class AnimationClip
     /// <exception cref="ArgumentOutOfRangeException">Set to a negative or non-finite value.</exception>
     public float length
     {
-        get => explicitLength ?? bones.Select(b => b.Duration).DefaultIfEmpty(0).Max();
+        get
+        {
+            if (explicitLength is { } fixedLength)
+                return fixedLength;
+            // Read several times a frame per playing state, so a plain loop rather than a query.
+            var longest = 0f;
+            foreach (var b in bones)
+                longest = MathF.Max(longest, b.Duration);
+            return longest;
+        }
         set
         {
             if (!float.IsFinite(value) || value < 0)

@@ -7,6 +7,7 @@ namespace Quelto.Engine;
 public sealed class AnimationSystem : EngineSystem
 {
     readonly List<Animator> animators = new();
+    readonly List<Animator> pass = new();
 
     /// <summary>Animators run before the rig solve (order 100) of the same phase.</summary>
     public override int Order => 0;
@@ -29,7 +30,10 @@ public sealed class AnimationSystem : EngineSystem
     protected override void Animate()
     {
         var dt = World.Time.deltaTime;
-        foreach (var a in animators.ToArray())
+        // A copy, as an animator event may enable or disable others; reused so the phase does not allocate.
+        pass.Clear();
+        pass.AddRange(animators);
+        foreach (var a in pass)
         {
             try
             {

@@ -23,6 +23,9 @@ public sealed class Animator : Component
     [NonSerialized] AnimatorStateMachine? machine;
     [NonSerialized] Dictionary<string, Transform?>? bindings;
 
+    // One layer's sampled pose, refilled for every layer of every frame.
+    [NonSerialized] Dictionary<Transform, BonePose>? pose;
+
     /// <summary>The controller played; setting it restarts every layer at its default state with default parameters.</summary>
     public AnimatorController? runtimeAnimatorController
     {
@@ -221,7 +224,8 @@ public sealed class Animator : Component
             var w = i == 0 ? 1f : run.Weight;
             if (w <= 0)
                 continue;
-            var pose = new Dictionary<Transform, BonePose>();
+            var pose = this.pose ??= new Dictionary<Transform, BonePose>();
+            pose.Clear();
             Sample(run.Current, run.CurrentTime, pose, 1f);
             if (run.Next is { } next)
                 Sample(next, run.NextTime, pose, run.FadeFraction);
@@ -243,8 +247,10 @@ public sealed class Animator : Component
         if (state.motion is null)
             return;
         var time = AnimatorStateMachine.LayerRun.ClipTime(state, normalizedTime);
-        foreach (var b in state.motion.Bones)
+        var bones = state.motion.Bones;
+        for (var i = 0; i < bones.Count; i++)
         {
+            var b = bones[i];
             var t = Bone(b.Path);
             if (t is null)
                 continue;

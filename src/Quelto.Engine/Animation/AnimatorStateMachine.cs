@@ -76,15 +76,17 @@ internal sealed class AnimatorStateMachine
 
     void TryTransition(LayerRun run)
     {
-        foreach (var t in run.Definition.transitions)
+        var transitions = run.Definition.transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.from is null && t.to == run.Current.name)
                 continue;
             if (t.from is not null && t.from != run.Current.name)
                 continue;
             if (t.hasExitTime && run.CurrentTime < t.exitTime)
                 continue;
-            if (!t.conditions.All(Holds))
+            if (!AllHold(t.conditions))
                 continue;
             foreach (var c in t.conditions)
             {
@@ -94,6 +96,17 @@ internal sealed class AnimatorStateMachine
             run.Begin(run.Definition.FindState(t.to)!, t.duration);
             return;
         }
+    }
+
+    // A loop, not All(Holds): this runs for every layer every frame and the method group would allocate a delegate.
+    bool AllHold(IReadOnlyList<AnimatorCondition> conditions)
+    {
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            if (!Holds(conditions[i]))
+                return false;
+        }
+        return true;
     }
 
     bool Holds(AnimatorCondition c)

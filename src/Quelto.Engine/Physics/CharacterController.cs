@@ -87,17 +87,23 @@ public sealed class CharacterController : Collider
     private protected override WorldShape ComputeWorldShape()
         => new(CapsuleAlong(transform, center, radius, height, 1, WorldScale()));
 
+    [NonSerialized] readonly List<WorldShape> candidateScratch = new();
+
     List<WorldShape> Candidates(in Capsule capsule, Vector3 motion)
     {
         var (min, max) = capsule.Aabb();
         var reach = new Vector3(capsule.Radius + skinWidth);
         min = Vector3.Min(min, min + motion) - reach;
         max = Vector3.Max(max, max + motion) + reach;
-        var list = new List<WorldShape>();
+        // Reused: Move runs every frame and reads the list only until it returns.
+        var list = candidateScratch;
+        list.Clear();
         if (system is null)
             return list;
-        foreach (var c in system.Colliders)
+        var all = system.Colliders;
+        for (var i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             if (c == this || c.isTrigger || c.sceneObject == sceneObject)
                 continue;
             var s = c.GetWorldShape();

@@ -18,7 +18,14 @@ public sealed partial class PhysicsSystem
     sealed class BodyLink(RigidBody body)
     {
         public RigidBody Body { get; } = body;
-        public string ShapeKey = "";
+
+        /// <summary>This step's solid shapes of the body, gathered in one pass over the colliders.</summary>
+        public readonly List<WorldShape> Shapes = new();
+
+        /// <summary>The shapes (relative to the body) and mass the simulated body was last built with.</summary>
+        public readonly List<ShapeSignature> Built = new();
+        public float BuiltMass = float.NaN;
+        public bool HasBuilt;
         public Vector3 WrittenPosition;
         public Quaternion WrittenRotation;
         public bool Written;
@@ -38,6 +45,7 @@ public sealed partial class PhysicsSystem
         simulation ??= CreateSimulation();
         simulation.Gravity = ToJ(gravity);
         SyncStatics();
+        GatherBodyShapes();
         foreach (var rb in bodies)
         {
             try
@@ -104,7 +112,7 @@ public sealed partial class PhysicsSystem
             ForgetStatic(c);
     }
 
-    void PushBody(Rigidbody rb, float dt)
+    BodyLink LinkOf(Rigidbody rb)
     {
         if (!bodyLinks.TryGetValue(rb, out var link))
         {
@@ -113,6 +121,29 @@ public sealed partial class PhysicsSystem
             link = new BodyLink(body);
             bodyLinks[rb] = link;
         }
+        return link;
+    }
+
+    /// <summary>Hands every solid collider's shape to the body it moves with (one pass, no per-body search).</summary>
+    void GatherBodyShapes()
+    {
+        foreach (var rb in bodies)
+            LinkOf(rb).Shapes.Clear();
+        foreach (var c in colliders)
+        {
+            if (c.isTrigger || c is CharacterController || !c.isActiveAndEnabled)
+                continue;
+            if (c.attachedRigidbody is not { } owner || !bodyLinks.TryGetValue(owner, out var link))
+                continue;
+            var shape = c.GetWorldShape();
+            if (IsFinite(shape))
+                link.Shapes.Add(shape);
+        }
+    }
+
+    void PushBody(Rigidbody rb, float dt)
+    {
+        var link = LinkOf(rb);
         var body0 = link.Body;
         var t = rb.transform;
         var pos = t.position;
@@ -120,20 +151,18 @@ public sealed partial class PhysicsSystem
         if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y) || !float.IsFinite(pos.Z) || !float.IsFinite(rot.W))
             throw new ArgumentException("its transform is not a finite pose");
 
-        var shapes = new List<(WorldShape Shape, Collider Collider)>();
-        foreach (var c in rb.GetComponentsInChildren<Collider>())
-        {
-            if (c.isActiveAndEnabled && !c.isTrigger && c is not CharacterController && c.attachedRigidbody == rb && IsFinite(c.GetWorldShape()))
-                shapes.Add((c.GetWorldShape(), c));
-        }
-        var key = string.Join(";", shapes.Select(s => ShapeKey(s.Shape, pos, rot))) + $"|{rb.mass}";
-        if (key != link.ShapeKey)
+        if (!SameAsBuilt(link, pos, rot, rb.mass))
         {
             body0.ClearShapes();
-            foreach (var (shape, _) in shapes)
+            link.Built.Clear();
+            foreach (var shape in link.Shapes)
+            {
                 body0.AddShape(CreateShape(shape, pos, rot));
+                link.Built.Add(Signature(shape, pos, rot));
+            }
             body0.SetMassInertia(float.IsFinite(rb.mass) ? MathF.Max(rb.mass, 1e-7f) : 1f);
-            link.ShapeKey = key;
+            link.BuiltMass = rb.mass;
+            link.HasBuilt = true;
         }
 
         var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -267,12 +296,35 @@ public sealed partial class PhysicsSystem
             ? a.Box.HalfExtents == b.Box.HalfExtents
             : a.Capsule.Radius == b.Capsule.Radius && Vector3.Distance(a.Capsule.A, a.Capsule.B) == Vector3.Distance(b.Capsule.A, b.Capsule.B));
 
-    static string ShapeKey(in WorldShape s, Vector3 bodyPos, Quaternion bodyRot)
+    /// <summary>A shape's kind, size and placement relative to the body: what the simulated body was built from.</summary>
+    readonly record struct ShapeSignature(bool IsBox, Vector3 Size, Vector3 LocalPosition, Quaternion LocalRotation);
+
+    static ShapeSignature Signature(in WorldShape s, Vector3 bodyPos, Quaternion bodyRot)
     {
         var size = s.IsBox ? s.Box.HalfExtents : new Vector3(s.Capsule.Radius, Vector3.Distance(s.Capsule.A, s.Capsule.B), 0);
         var (center, orientation) = Placement(s);
         var inv = Quaternion.Conjugate(bodyRot);
-        return $"{s.IsBox}{size}{Vector3.Transform(center - bodyPos, inv)}{inv * orientation}";
+        return new ShapeSignature(s.IsBox, size, Vector3.Transform(center - bodyPos, inv), inv * orientation);
+    }
+
+    // Relative placements are recomputed from world poses each step, so they differ in the last bits while nothing
+    // changed; a micrometre or a few hundredths of a degree is no change worth rebuilding the body for.
+    static bool Close(in ShapeSignature a, in ShapeSignature b)
+        => a.IsBox == b.IsBox
+            && Vector3.DistanceSquared(a.Size, b.Size) < 1e-12f
+            && Vector3.DistanceSquared(a.LocalPosition, b.LocalPosition) < 1e-12f
+            && MathF.Abs(Quaternion.Dot(a.LocalRotation, b.LocalRotation)) > 1 - 1e-7f;
+
+    static bool SameAsBuilt(BodyLink link, Vector3 bodyPos, Quaternion bodyRot, float mass)
+    {
+        if (!link.HasBuilt || link.Built.Count != link.Shapes.Count || !link.BuiltMass.Equals(mass))
+            return false;
+        for (var i = 0; i < link.Shapes.Count; i++)
+        {
+            if (!Close(link.Built[i], Signature(link.Shapes[i], bodyPos, bodyRot)))
+                return false;
+        }
+        return true;
     }
 
     void ForgetStatic(Collider c)

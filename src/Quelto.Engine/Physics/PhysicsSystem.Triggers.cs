@@ -5,6 +5,9 @@ public sealed partial class PhysicsSystem
     readonly HashSet<(Collider A, Collider B)> overlaps = new();
     readonly HashSet<(Collider A, Collider B)> nextOverlaps = new();
     readonly List<Collider> movers = new();
+    readonly List<(Collider A, Collider B)> exits = new();
+    readonly List<(Collider A, Collider B)> enters = new();
+    readonly List<(Collider A, Collider B)> stays = new();
 
     /// <summary>The trigger pairs that overlap as of the last physics step (each pair once, in no particular order).</summary>
     public IReadOnlyCollection<(Collider A, Collider B)> TriggerOverlaps => overlaps;
@@ -25,9 +28,17 @@ public sealed partial class PhysicsSystem
         if (overlaps.Count == 0 && nextOverlaps.Count == 0)
             return;
 
-        var exits = overlaps.Where(p => !nextOverlaps.Contains(p)).ToList();
-        var enters = nextOverlaps.Where(p => !overlaps.Contains(p)).ToList();
-        var stays = nextOverlaps.Where(overlaps.Contains).ToList();
+        // Reused lists: a body standing in a trigger is reported every step, and that must not allocate.
+        exits.Clear();
+        enters.Clear();
+        stays.Clear();
+        foreach (var p in overlaps)
+        {
+            if (!nextOverlaps.Contains(p))
+                exits.Add(p);
+        }
+        foreach (var p in nextOverlaps)
+            (overlaps.Contains(p) ? stays : enters).Add(p);
         overlaps.Clear();
         overlaps.UnionWith(nextOverlaps);
         foreach (var (a, b) in exits)

@@ -51,8 +51,11 @@ public sealed partial class Mesh
     /// <summary>A deep copy of the data under a new name (the copy starts at its own version).</summary>
     public Mesh Copy(string? newName = null)
     {
+        // The copy shares the arrays until either side replaces them; skinning must not reuse them meanwhile.
+        arraysShared = true;
         var m = new Mesh(newName ?? name)
         {
+            arraysShared = true,
             positions = positions,
             normalData = normalData,
             uvData = uvData,
@@ -105,13 +108,20 @@ public sealed partial class Mesh
         return value;
     }
 
+    bool arraysShared;
+
     /// <summary>For skinned copies: the version of the source mesh they were built from.</summary>
     internal int SourceVersion { get; set; }
 
-    /// <summary>Takes new positions and normals of the same count without copying (skinning output).</summary>
-    internal void ReplaceSkinnedGeometry(Vector3[] newPositions, Vector3[]? newNormals)
+    /// <summary>
+    /// Takes new positions and normals of the same count without copying (skinning output). Returns the arrays it
+    /// replaced for the caller to skin into next time, or nulls while a <see cref="Copy"/> may still share them.
+    /// </summary>
+    internal (Vector3[]? Positions, Vector3[]? Normals) ReplaceSkinnedGeometry(Vector3[] newPositions, Vector3[]? newNormals)
     {
         var hadNormals = normalData.Length == positions.Length;
+        var replaced = arraysShared ? (null, null) : (positions, normalData);
+        arraysShared = false;
         positions = newPositions;
         normalData = newNormals ?? [];
         RecalculateBounds();
@@ -119,5 +129,6 @@ public sealed partial class Mesh
             Changed();
         else
             LayoutChanged();
+        return replaced;
     }
 }

@@ -29,6 +29,13 @@ public sealed class SkinnedMeshRenderer : Renderer
     [NonSerialized]
     Matrix4x4[] skinMatrices = [];
 
+    // The arrays the drawn mesh gave back last frame: skinning alternates between two sets instead of allocating.
+    [NonSerialized]
+    Vector3[] sparePositions = [];
+
+    [NonSerialized]
+    Vector3[] spareNormals = [];
+
     /// <inheritdoc />
     public override Mesh? DrawnMesh => skinned ?? sharedMesh;
 
@@ -64,7 +71,12 @@ public sealed class SkinnedMeshRenderer : Renderer
             skinned = null;
             return;
         }
-        var (pos, nrm) = Skin(src);
+        var count = src.vertexCount;
+        var normalCount = src.NormalSpan.Length == count ? count : 0;
+        var pos = sparePositions.Length == count ? sparePositions : new Vector3[count];
+        var nrm = spareNormals.Length == normalCount ? spareNormals : new Vector3[normalCount];
+        sparePositions = spareNormals = [];
+        SkinInto(src, pos, nrm);
         if (skinned is null || skinned.vertexCount != pos.Length || skinned.SourceVersion != src.version)
         {
             var indices = new int[src.subMeshCount][];
@@ -75,11 +87,21 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
         else
         {
-            skinned.ReplaceSkinnedGeometry(pos, nrm.Length == pos.Length ? nrm : null);
+            var (oldPositions, oldNormals) = skinned.ReplaceSkinnedGeometry(pos, nrm.Length == pos.Length ? nrm : null);
+            sparePositions = oldPositions ?? [];
+            spareNormals = oldNormals ?? [];
         }
     }
 
     (Vector3[] pos, Vector3[] nrm) Skin(Mesh src)
+    {
+        var pos = new Vector3[src.vertexCount];
+        var nrm = new Vector3[src.NormalSpan.Length == src.vertexCount ? src.vertexCount : 0];
+        SkinInto(src, pos, nrm);
+        return (pos, nrm);
+    }
+
+    void SkinInto(Mesh src, Vector3[] pos, Vector3[] nrm)
     {
         var n = bones.Length;
         if (boneWorld.Length != n)
@@ -91,17 +113,14 @@ public sealed class SkinnedMeshRenderer : Renderer
             boneWorld[i] = bones[i] is { } b && !b.IsDestroyed ? b.localToWorldMatrix : transform.localToWorldMatrix;
         var binds = src.BindposeSpan;
         var toLocal = transform.worldToLocalMatrix;
-        var pos = new Vector3[src.vertexCount];
-        var nrm = new Vector3[src.NormalSpan.Length == src.vertexCount ? src.vertexCount : 0];
         if (binds.Length < n)
         {
             // Missing bind poses: treat the bones as bound where they stand now.
             src.VertexSpan.CopyTo(pos);
-            src.NormalSpan.CopyTo(nrm);
-            return (pos, nrm);
+            src.NormalSpan[..nrm.Length].CopyTo(nrm);
+            return;
         }
         SkinningMath.BoneMatrices(binds, boneWorld, toLocal, skinMatrices);
         SkinningMath.Skin(src.VertexSpan, src.NormalSpan, src.BoneWeightSpan, skinMatrices, Matrix4x4.Identity, pos, nrm);
-        return (pos, nrm);
     }
 }

@@ -9,8 +9,8 @@ public interface IRigConstraint
     /// <summary>Whether the constraint has the objects it needs to solve.</summary>
     bool IsValid();
 
-    /// <summary>The transforms the constraint writes.</summary>
-    internal IEnumerable<Transform> Driven();
+    /// <summary>Adds the transforms the constraint writes to <paramref name="driven"/>.</summary>
+    internal void AddDriven(HashSet<Transform> driven);
 
     /// <summary>Called by <see cref="RigBuilder.Build"/> with the pose as it is then (offsets are measured here).</summary>
     internal void Bind();

@@ -21,12 +21,22 @@ public sealed class MultiParentConstraint : Component, IRigConstraint
         set => constraintWeight = Math.Clamp(value, 0f, 1f);
     }
 
-    public bool IsValid() => data.constrainedObject && data.sourceObjects.Any(s => s.transform);
+    public bool IsValid()
+    {
+        if (!data.constrainedObject)
+            return false;
+        foreach (var s in data.sourceObjects)
+        {
+            if (s.transform)
+                return true;
+        }
+        return false;
+    }
 
-    IEnumerable<Transform> IRigConstraint.Driven()
+    void IRigConstraint.AddDriven(HashSet<Transform> driven)
     {
         if (data.constrainedObject)
-            yield return data.constrainedObject!;
+            driven.Add(data.constrainedObject!);
     }
 
     void IRigConstraint.Bind()
@@ -51,7 +61,9 @@ public sealed class MultiParentConstraint : Component, IRigConstraint
         if (w <= 0 || !IsValid())
             return;
         var driven = data.constrainedObject!;
-        var sum = data.sourceObjects.Sum(s => s.transform ? Math.Max(0, s.weight) : 0);
+        var sum = 0f;
+        foreach (var s in data.sourceObjects)
+            sum += s.transform ? Math.Max(0, s.weight) : 0;
         if (sum < 1e-5f)
             return;
         var scale = sum > 1 ? 1 / sum : 1;

@@ -22,6 +22,10 @@ public sealed class RigBuilder : Component
     [NonSerialized] bool buildPending;
     [NonSerialized] Dictionary<Transform, PoseRecord> records = new();
 
+    // Reused by every evaluation: the rig phase runs each frame and must not allocate.
+    [NonSerialized] List<Rig> activeRigs = new();
+    [NonSerialized] HashSet<Transform> driven = new();
+
     /// <summary>Whether <see cref="Build"/> has run since the last <see cref="Clear"/>.</summary>
     public bool isBuilt => built;
 
@@ -73,15 +77,18 @@ public sealed class RigBuilder : Component
             Build();
         if (!built)
             return;
-        var active = layers.Where(l => l.active && l.rig && l.rig!.isActiveAndEnabled).Select(l => l.rig!).ToList();
-        var driven = new HashSet<Transform>();
+        var active = activeRigs;
+        active.Clear();
+        foreach (var l in layers)
+        {
+            if (l.active && l.rig && l.rig!.isActiveAndEnabled)
+                active.Add(l.rig!);
+        }
+        driven.Clear();
         foreach (var rig in active)
         {
             foreach (var c in rig.constraints)
-            {
-                foreach (var t in c.Driven())
-                    driven.Add(t);
-            }
+                c.AddDriven(driven);
         }
         foreach (var t in driven)
         {

@@ -7,6 +7,7 @@ namespace Quelto.Engine;
 public sealed class RigSystem : EngineSystem
 {
     readonly List<RigBuilder> builders = new();
+    readonly List<RigBuilder> pass = new();
 
     public override int Order => 100;
 
@@ -27,7 +28,10 @@ public sealed class RigSystem : EngineSystem
     /// <inheritdoc />
     protected override void Animate()
     {
-        foreach (var b in builders.ToArray())
+        // A copy, as a solve may enable or disable builders; reused so the phase does not allocate.
+        pass.Clear();
+        pass.AddRange(builders);
+        foreach (var b in pass)
         {
             try
             {

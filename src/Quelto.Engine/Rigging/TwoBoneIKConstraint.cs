@@ -22,13 +22,13 @@ public sealed class TwoBoneIKConstraint : Component, IRigConstraint
 
     public bool IsValid() => data.root && data.mid && data.tip && data.target;
 
-    IEnumerable<Transform> IRigConstraint.Driven()
+    void IRigConstraint.AddDriven(HashSet<Transform> driven)
     {
         if (!IsValid())
-            yield break;
-        yield return data.root!;
-        yield return data.mid!;
-        yield return data.tip!;
+            return;
+        driven.Add(data.root!);
+        driven.Add(data.mid!);
+        driven.Add(data.tip!);
     }
 
     void IRigConstraint.Bind()

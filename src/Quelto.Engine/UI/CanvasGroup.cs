@@ -30,7 +30,7 @@ public sealed class CanvasGroup : Component
         for (var t = obj.transform; t is not null; t = t.parent)
         {
             var stop = false;
-            foreach (var c in t.sceneObject.Components)
+            foreach (var c in t.sceneObject.components)
             {
                 if (c is CanvasGroup g && g.enabled)
                 {

@@ -71,7 +71,7 @@ public static class ExecuteEvents
             return false;
         }
 
-        foreach (var c in obj.Components)
+        foreach (var c in obj.components)
         {
             if (c is T && c.isActiveAndEnabled)
             {

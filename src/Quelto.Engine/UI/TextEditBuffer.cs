@@ -71,8 +71,15 @@ public sealed class TextEditBuffer
         var start = SelectionStart;
         var text = _text.Remove(start, SelectionEnd - start);
         var pos = start;
-        foreach (var raw in input)
+        for (var k = 0; k < input.Length; k++)
         {
+            var raw = input[k];
+            // A CR-LF pair (Windows clipboard text) is one line break, not two.
+            if (raw == '\r' && k + 1 < input.Length && input[k + 1] == '\n')
+            {
+                continue;
+            }
+
             var ch = raw == '\r' ? '\n' : raw;
             if (CharacterLimit > 0 && text.Length >= CharacterLimit)
             {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Quelto.Engine.UI;
 
-/// <summary>The drawing of one root canvas for one frame, in back-to-front order.</summary>
+/// <summary>The drawing of one root canvas for one frame, in back-to-front order; refilled each frame.</summary>
 public sealed class UIDrawList
 {
     private readonly List<UIDrawCommand> _commands = [];
@@ -16,9 +16,17 @@ public sealed class UIDrawList
     public Canvas canvas { get; }
 
     /// <summary>Size of the canvas in canvas units.</summary>
-    public Vector2 size { get; }
+    public Vector2 size { get; private set; }
 
     public IReadOnlyList<UIDrawCommand> Commands => _commands;
+
+    /// <summary>Empties the list for the canvas's next frame (the list is reused; read it within the frame).</summary>
+    internal void Reset(Vector2 newSize)
+    {
+        _commands.Clear();
+        Bounds = default;
+        size = newSize;
+    }
 
     /// <summary>
     /// The area everything drawn covers, in canvas units (it may reach past the canvas's own rectangle: content of a

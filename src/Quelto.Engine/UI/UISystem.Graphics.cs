@@ -110,7 +110,7 @@ public sealed partial class UISystem
         }
 
         var blocks = parentBlocks;
-        foreach (var c in obj.Components)
+        foreach (var c in obj.components)
         {
             if (c is CanvasGroup g && g.enabled)
             {
@@ -124,7 +124,7 @@ public sealed partial class UISystem
         var inside = rt.rect.Contains(local) && (clip is null || clip.Value.Contains(ctx.RootPoint));
         if (blocks && inside)
         {
-            foreach (var c in obj.Components)
+            foreach (var c in obj.components)
             {
                 if (c is Graphic g && g.isActiveAndEnabled && g.raycastTarget && g.HitTest(local))
                 {
@@ -245,13 +245,41 @@ public sealed partial class UISystem
     private void BuildDrawLists()
     {
         _drawLists.Clear();
-        var roots = _canvases.Where(c => c && c.isRootCanvas && c.isActiveAndEnabled)
-            .OrderBy(c => c.renderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0)
-            .ThenBy(c => c.sortingOrder)
-            .ToList();
-        foreach (var c in roots)
+        _roots.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
         {
-            var list = new UIDrawList(c, c.rectTransform.rect.Size);
+            var c = _canvases[i];
+            if (c && c.isRootCanvas && c.isActiveAndEnabled)
+            {
+                _roots.Add((c, i));
+            }
+        }
+
+        _roots.Sort(static (a, b) =>
+        {
+            var byMode = (a.Canvas.renderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0).CompareTo(b.Canvas.renderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0);
+            if (byMode != 0)
+            {
+                return byMode;
+            }
+
+            var bySort = a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder);
+            return bySort != 0 ? bySort : a.Index.CompareTo(b.Index);
+        });
+
+        // Each canvas keeps its list from frame to frame, so a still screen draws without allocating.
+        foreach (var (c, _) in _roots)
+        {
+            if (_listPool.TryGetValue(c, out var list))
+            {
+                list.Reset(c.rectTransform.rect.Size);
+            }
+            else
+            {
+                list = new UIDrawList(c, c.rectTransform.rect.Size);
+                _listPool[c] = list;
+            }
+
             Draw(new RootSpace(c), c.rectTransform, list, 1f, null);
             _drawLists.Add(list);
         }
@@ -266,7 +294,7 @@ public sealed partial class UISystem
         }
 
         var alpha = parentAlpha;
-        foreach (var c in obj.Components)
+        foreach (var c in obj.components)
         {
             if (c is CanvasGroup g && g.enabled)
             {
@@ -284,7 +312,7 @@ public sealed partial class UISystem
         // Rows scrolled out of a mask are not drawn at all, which keeps long lists cheap.
         var visible = clip is not { } cl || cl.Overlaps(area);
         list.ElementRotation = rotation;
-        foreach (var c in obj.Components)
+        foreach (var c in obj.components)
         {
             if (visible && c is Graphic g && g.isActiveAndEnabled)
             {
@@ -294,7 +322,7 @@ public sealed partial class UISystem
 
         list.ElementRotation = 0;
 
-        foreach (var c in obj.Components)
+        foreach (var c in obj.components)
         {
             if (c is IUIDrawHook hook && c.isActiveAndEnabled)
             {
@@ -323,7 +351,7 @@ public sealed partial class UISystem
             list.Add(new UIDrawCommand(UIDrawKind.PopClip, area, default));
         }
 
-        foreach (var c in obj.Components)
+        foreach (var c in obj.components)
         {
             if (c is IUIDrawHook hook && c.isActiveAndEnabled)
             {

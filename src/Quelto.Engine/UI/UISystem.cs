@@ -17,6 +17,8 @@ public sealed partial class UISystem : EngineSystem
     private readonly List<EventSystem> _eventSystems = [];
     private readonly List<Selectable> _selectables = [];
     private readonly List<UIDrawList> _drawLists = [];
+    private readonly List<(Canvas Canvas, int Index)> _roots = [];
+    private readonly Dictionary<Canvas, UIDrawList> _listPool = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, (PointerRay Ray, bool Held)> _tracked = [];
     private readonly HashSet<int> _trackedHeld = [];
 
@@ -89,9 +91,10 @@ public sealed partial class UISystem : EngineSystem
     protected override void BeforeRender()
     {
         LayoutAll();
-        foreach (var s in _selectables.ToArray())
+        // By index: refreshing a widget's look never adds or removes widgets.
+        for (var i = 0; i < _selectables.Count; i++)
         {
-            s.RefreshVisual();
+            _selectables[i].RefreshVisual();
         }
 
         BuildDrawLists();
@@ -140,7 +143,11 @@ public sealed partial class UISystem : EngineSystem
         }
     }
 
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Unregister(Canvas c)
+    {
+        _canvases.Remove(c);
+        _listPool.Remove(c);
+    }
 
     internal void Register(EventSystem e)
     {
@@ -169,7 +176,7 @@ public sealed partial class UISystem : EngineSystem
             return;
         }
 
-        foreach (var c in obj.Components)
+        foreach (var c in obj.components)
         {
             if (c is ContentSizeFitter f && f.enabled)
             {

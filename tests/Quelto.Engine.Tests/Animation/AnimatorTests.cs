@@ -55,6 +55,22 @@ public sealed class AnimatorTests : IDisposable
     static float LegAngle(Transform leg) => Euler.FromQuaternion(leg.localRotation).X;
 
     [Fact]
+    public void Playing_AllocatesNothingPerFrame()
+    {
+        var (animator, leg) = Avatar();
+        animator.SetBool("isWalking", true);
+        host.Step(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(50);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(animator.GetCurrentAnimatorStateInfo(1).IsName("Walk"));
+        Assert.NotEqual(0, LegAngle(leg), 1);
+        Assert.True(allocated < 1000, $"{allocated} bytes over 50 frames of a two-layer animator");
+    }
+
+    [Fact]
     public void IsWalking_SwitchesLayerOneBetweenIdleAndWalk()
     {
         var (animator, _) = Avatar();

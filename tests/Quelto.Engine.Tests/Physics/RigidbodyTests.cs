@@ -29,6 +29,30 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void FixedSteps_WithUnchangedShapes_DoNotRebuildOrAllocatePerBody()
+    {
+        PhysicsFixture.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var crates = Enumerable.Range(0, 12).Select(i => Crate(new Vector3(i * 1.5f - 8, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f))).ToList();
+        host.StepSeconds(1);
+
+        long BytesOver(int frames)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(frames);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        host.FrameDuration = 0.02;
+        var stepping = BytesOver(50);
+        // A taller box must still be rebuilt: it comes to rest with its centre twice as high.
+        crates[0].transform.localScale = new Vector3(1, 2, 1);
+        host.StepSeconds(1.5);
+
+        Assert.True(stepping < 50 * 12 * 100, $"{stepping} bytes over 50 steps of 12 resting bodies");
+        Assert.InRange(crates[0].transform.position.Y, 0.47f, 0.53f);
+    }
+
+    [Fact]
     public void OnTiltedRamp_SlidesDownhill()
     {
         // Turned +30° about Z, the ramp's top faces up and towards −X, so a box slides to −X.

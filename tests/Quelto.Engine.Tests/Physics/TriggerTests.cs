@@ -31,6 +31,22 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void StandingInsideATrigger_BuildsNoListsPerStep()
+    {
+        PhysicsFixture.Box("Entrance", new Vector3(0, 1, 0), new Vector3(3, 2, 3), trigger: true);
+        PhysicsFixture.Player(new Vector3(0, 1, 0));
+        host.FrameDuration = 0.02;
+        host.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(50);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Only the four stay messages' argument arrays (about 32 bytes each) are left per step.
+        Assert.True(allocated < 50 * 200, $"{allocated} bytes over 50 steps with one overlapping pair");
+    }
+
+    [Fact]
     public void CharacterWalkingThroughEntrance_EntersAndExitsExactlyOnce()
     {
         var entrance = PhysicsFixture.Box("Entrance", new Vector3(0, 1, 3), new Vector3(3, 2, 1), trigger: true);

@@ -62,6 +62,51 @@ public sealed class SkinnedMeshRendererTests : IDisposable
         Assert.Same(skin.sharedMesh, skin.DrawnMesh);
     }
 
+    [Fact]
+    public void AnimatedSkin_ReusesItsVertexBuffers_AndACopyOfTheDrawnMeshKeepsItsPose()
+    {
+        const int vertexCount = 3000;
+        var root = new SceneObject("Body");
+        var bone = new SceneObject("Bone");
+        bone.transform.SetParent(root.transform, false);
+        var positions = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var weights = new BoneWeight[vertexCount];
+        for (var i = 0; i < vertexCount; i++)
+        {
+            positions[i] = new Vector3(i * 0.001f, 1, 0);
+            normals[i] = Vector3.UnitY;
+            weights[i] = new BoneWeight { boneIndex0 = 0, weight0 = 1 };
+        }
+        var mesh = new Mesh { vertices = positions, normals = normals, boneWeights = weights, bindposes = [Matrix4x4.Identity] };
+        mesh.triangles = [0, 1, 2];
+        var skin = root.AddComponent<SkinnedMeshRenderer>();
+        skin.sharedMesh = mesh;
+        skin.bones = [bone.transform];
+        skin.sharedMaterials = [new Material(Shader.StandardLit)];
+        host.Step(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < 20; f++)
+        {
+            bone.transform.localPosition = new Vector3(0, f * 0.01f, 0);
+            host.Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var kept = skin.DrawnMesh!.Copy("kept");
+        var keptFirst = kept.vertices[0];
+        for (var f = 0; f < 3; f++)
+        {
+            bone.transform.localPosition = new Vector3(0, 5 + f, 0);
+            host.Step();
+        }
+
+        Assert.True(allocated < vertexCount * 12, $"{allocated} bytes allocated over 20 skinned frames");
+        Assert.Equal(keptFirst, kept.vertices[0]);
+        AssertNear(new Vector3(0, 8, 0), skin.DrawnMesh!.vertices[0]);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

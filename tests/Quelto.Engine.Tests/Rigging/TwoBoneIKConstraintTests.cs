@@ -191,4 +191,24 @@ public sealed class TwoBoneIKConstraintTests : IDisposable
 
         RigFixture.AssertClose(new Vector3(2, 0, 0), arm.Hand.position);
     }
+
+    [Fact]
+    public void SolvingEveryFrame_AllocatesNothing()
+    {
+        var arm = new RigFixture();
+        arm.AddArmIK();
+        arm.Target.position = new Vector3(1, 1, 0);
+        host.Step(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < 50; f++)
+        {
+            arm.Target.position = new Vector3(1, 1 + f * 0.001f, 0);
+            host.Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 1000, $"{allocated} bytes over 50 frames of one arm's IK");
+        RigFixture.AssertClose(arm.Target.position, arm.Hand.position, 1e-3f);
+    }
 }

@@ -113,6 +113,20 @@ public class TextEditBufferTests
         Assert.Equal("line1lin", b.Text);
     }
 
+    [Theory]
+    [InlineData("one\r\ntwo")]
+    [InlineData("one\rtwo")]
+    [InlineData("one\ntwo")]
+    public void MultiLine_PastedLineBreaks_BecomeOneNewlineEach(string pasted)
+    {
+        var clip = new MemoryClipboard();
+        clip.SetText(pasted);
+        var b = new TextEditBuffer { MultiLine = true };
+        b.Paste(clip);
+        Assert.Equal("one\ntwo", b.Text);
+        Assert.Equal(7, b.Caret);
+    }
+
     [Fact]
     public void WordMoves_JumpOverWordsAndSpaces()
     {

@@ -94,4 +94,30 @@ public class UIShowcaseTests
         Assert.Contains(cmds, x => x.Kind == UIDrawKind.Text && x.Text == "Error: upload timed out" && x.Color.X > 0.99f && x.Color.Y < 0.01f);
         Assert.Equal(cmds.Count(x => x.Kind == UIDrawKind.PushClip), cmds.Count(x => x.Kind == UIDrawKind.PopClip));
     }
+
+    [Fact]
+    public void IdleForm_DrawsAndRaycastsWithoutAllocatingPerElement()
+    {
+        using var host = new HeadlessHost();
+        UIShowcase.Build();
+        var ui = UISystem.For(host.World);
+        host.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(50);
+        var frames = GC.GetAllocatedBytesForCurrentThread() - before;
+        var hits = new List<RaycastResult>();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            hits.Clear();
+            ui.Raycast(new Vector2(960, 540), null, false, hits);
+        }
+
+        var raycasts = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotEmpty(hits);
+        Assert.True(frames < 50 * 20_000, $"{frames} bytes over 50 idle frames of the form");
+        Assert.True(raycasts < 50 * 200, $"{raycasts} bytes over 50 pointer raycasts");
+    }
 }
