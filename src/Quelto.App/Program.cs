@@ -43,12 +43,12 @@ internal static class Program
             }
         }
 
-        ClientSettings.Current = settings;
         try
         {
             return RaylibLauncher.Run(args, host =>
             {
                 host.World.MakeCurrent();
+                ClientSettings.Current = settings;
                 RaylibUISystem.Install(host);
                 AppScenes.Register(host.World);
                 if (embedded is not null)

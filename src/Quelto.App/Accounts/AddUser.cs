@@ -12,7 +12,11 @@ public class AddUser : Component
     public const string TakenText = "User exists, try another name";
     public const string InvalidText = "Please fill all information correctly";
 
-    public static AddUser? ins { get; private set; }
+    public static AddUser? ins
+    {
+        get => WorldInstance<AddUser>.Current;
+        private set => WorldInstance<AddUser>.Current = value;
+    }
 
     public string Status = "";
 

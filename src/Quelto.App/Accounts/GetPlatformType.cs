@@ -1,11 +1,16 @@
 using Quelto.Engine;
+using StoreManeger.Foundation;
 
 namespace StoreManeger.Accounts;
 
 /// <summary>Decides, one second after the storage permissions are granted, whether a headset is in use.</summary>
 public class GetPlatformType : Component
 {
-    public static GetPlatformType? ins { get; private set; }
+    public static GetPlatformType? ins
+    {
+        get => WorldInstance<GetPlatformType>.Current;
+        private set => WorldInstance<GetPlatformType>.Current = value;
+    }
 
     public bool is_VR;
 

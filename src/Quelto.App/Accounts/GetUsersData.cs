@@ -12,7 +12,11 @@ namespace StoreManeger.Accounts;
 /// </summary>
 public class GetUsersData : Component
 {
-    public static GetUsersData? ins { get; private set; }
+    public static GetUsersData? ins
+    {
+        get => WorldInstance<GetUsersData>.Current;
+        private set => WorldInstance<GetUsersData>.Current = value;
+    }
 
     public RowDataList tableData = new();
 

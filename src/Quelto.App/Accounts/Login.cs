@@ -8,8 +8,9 @@ namespace StoreManeger.Accounts;
 /// <summary>
 /// The sign-in screen's controller: sign-in against the service (remembered credentials when it
 /// cannot be reached), sign-up, activation, store choice and the move into the store or editor.
-/// Its results (<see cref="userID"/>, <see cref="AdminOwn"/>, <see cref="Selected_Store"/>,
-/// <see cref="MainUsername"/>) stay readable through <see cref="ins"/> after the scene has gone.
+/// It lives on the <see cref="Session"/>, so its results (<see cref="userID"/>, <see cref="AdminOwn"/>,
+/// <see cref="Selected_Store"/>, <see cref="MainUsername"/>) stay readable through <see cref="ins"/> in the store
+/// and the editor; its screen's widgets are gone there and its keys do nothing.
 /// </summary>
 public partial class Login : Component
 {
@@ -22,7 +23,11 @@ public partial class Login : Component
     public static readonly Color Red = new(1, 0, 0, 1);
     public static readonly Color Blue = new(0, 0, 1, 1);
 
-    public static Login? ins { get; private set; }
+    public static Login? ins
+    {
+        get => WorldInstance<Login>.Current;
+        private set => WorldInstance<Login>.Current = value;
+    }
 
     public SceneObject? Login_frame;
     public InputField? Input_User;
@@ -126,6 +131,12 @@ public partial class Login : Component
 
     protected override void Update()
     {
+        // Off its screen (in the store or the editor) the keys belong to that scene.
+        if (Login_frame is not null && !Login_frame)
+        {
+            return;
+        }
+
         if (Input.GetKeyDown(KeyCode.Tab))
         {
             MoveFocus();

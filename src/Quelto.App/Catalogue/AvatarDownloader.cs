@@ -9,8 +9,8 @@ namespace StoreManeger.Catalogue;
 
 /// <summary>
 /// Lists the avatars on offer, downloads a chosen one once into the local folder and opens its bundle
-/// so that <see cref="loadedAvatar"/> is ready for the character system. The instance is read after
-/// the sign-in scene has gone, so <see cref="ins"/> keeps it (with its bundle) until a newer one.
+/// so that <see cref="loadedAvatar"/> is ready for the character system. It lives on the <see cref="Accounts.Session"/>,
+/// so the store and the editor read it (with its bundle) after the sign-in scene has gone; the bundle closes with it.
 /// </summary>
 public partial class AvatarDownloader : Component
 {
@@ -18,7 +18,11 @@ public partial class AvatarDownloader : Component
     public const string ReadyLabel = "Ready to use";
     public const string DownloadLabel = "Download Avatar";
 
-    public static AvatarDownloader? ins { get; private set; }
+    public static AvatarDownloader? ins
+    {
+        get => WorldInstance<AvatarDownloader>.Current;
+        private set => WorldInstance<AvatarDownloader>.Current = value;
+    }
 
     public SceneObject? char_Btn;
     public SceneObject? char_Container;
@@ -38,6 +42,18 @@ public partial class AvatarDownloader : Component
     public string ChosenName { get; private set; } = "";
 
     protected override void Awake() => ins = this;
+
+    // A session that ends with the avatar still open must not leave its bundle and templates behind.
+    protected override void OnDestroy()
+    {
+        if (bundle is { isOpen: true } open)
+        {
+            open.Unload(true);
+        }
+
+        bundle = null;
+        loadedAvatar = null;
+    }
 
     protected override void OnEnable()
     {

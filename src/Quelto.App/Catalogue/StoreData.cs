@@ -14,7 +14,11 @@ public partial class StoreData : Component
 {
     public const string StoreButtonTag = "Store_Btn";
 
-    public static StoreData? ins { get; private set; }
+    public static StoreData? ins
+    {
+        get => WorldInstance<StoreData>.Current;
+        private set => WorldInstance<StoreData>.Current = value;
+    }
 
     public StoreDetailsList tableData = new();
     public string StoresListJSON = "";

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Quelto.Engine;
 
 namespace StoreManeger.Foundation;
 
@@ -39,8 +40,15 @@ public sealed class ClientSettings
     /// <summary>SHA-256 fingerprint of the web host's certificate, honoured only for a loopback host.</summary>
     public string certificateFingerprint = "";
 
-    /// <summary>The settings in force; replaced at start-up, read by the path builder and the service callers.</summary>
-    public static ClientSettings Current { get; set; } = new();
+    /// <summary>
+    /// The current world's settings; replaced at start-up, read by the path builder and the service callers.
+    /// Outside any world, empty settings.
+    /// </summary>
+    public static ClientSettings Current
+    {
+        get => World.CurrentOrNull?.State<Slot>().Value ?? new ClientSettings();
+        set => World.Current.State<Slot>().Value = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The data service host: <see cref="API_domain"/> or, when empty, <see cref="domain"/>.</summary>
     public string ApiHost => string.IsNullOrEmpty(API_domain) ? domain : API_domain;
@@ -183,5 +191,10 @@ public sealed class ClientSettings
         }
 
         return null;
+    }
+
+    private sealed class Slot
+    {
+        public ClientSettings Value = new();
     }
 }

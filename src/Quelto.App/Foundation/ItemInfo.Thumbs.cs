@@ -6,7 +6,8 @@ namespace StoreManeger.Foundation;
 
 public partial class ItemInfo
 {
-    private static readonly ThumbnailLoader<Texture2D> Thumbs = new(Decode, Placeholder, ThumbnailDownload.DownloadThumb);
+    // One loader per world: its set of running downloads must not make another world skip a download.
+    private static ThumbnailLoader<Texture2D> Thumbs => World.Current.State<WorldThumbs>().Loader;
 
     /// <summary>The thumbnail last loaded, or the placeholder once <see cref="GetThump"/> found none; not part of the document.</summary>
     [JsonIgnore]
@@ -28,4 +29,9 @@ public partial class ItemInfo
     }
 
     private static Texture2D? Placeholder() => StoreData.ins is { } data && data ? data.No_Thumb_Img?.texture : null;
+
+    private sealed class WorldThumbs
+    {
+        public readonly ThumbnailLoader<Texture2D> Loader = new(Decode, Placeholder, ThumbnailDownload.DownloadThumb);
+    }
 }

@@ -10,7 +10,7 @@ public class Shelf
 
     /// <summary>
     /// The item ids, one per section. Every assignment resolves <see cref="Items"/> at once through
-    /// <see cref="StoreLookup.itemsIdDictionary"/>, so that table must be filled first.
+    /// <see cref="StoreLookup.itemsIdDictionary"/> of the current world, so that table must be filled first.
     /// </summary>
     [JsonPropertyOrder(-1)]
     public string[] itemsids
@@ -22,7 +22,7 @@ public class Shelf
             var items = new Item?[_itemsids.Length];
             for (var k = 0; k < items.Length; k++)
             {
-                items[k] = _itemsids[k] is { } key && StoreLookup.itemsIdDictionary.TryGetValue(key, out var item) ? item : null;
+                items[k] = _itemsids[k] is { } key ? StoreLookup.ItemById(key) : null;
             }
 
             _items = items;

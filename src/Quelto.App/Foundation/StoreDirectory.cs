@@ -5,8 +5,8 @@ namespace StoreManeger.Foundation;
 
 /// <summary>
 /// Names the platform and builds every local and remote path once, when the component is created
-/// (it belongs in the first scene). The paths are process-wide and read directly by the rest of the
-/// application; nothing else builds a path from scratch.
+/// (it belongs in the first scene). The paths belong to the world (one set per running engine) and are read
+/// directly by the rest of the application; nothing else builds a path from scratch.
 /// </summary>
 /// <remarks>
 /// The folder settings are read in <see cref="Awake"/>: a scene builder that changes them creates the
@@ -14,6 +14,8 @@ namespace StoreManeger.Foundation;
 /// </remarks>
 public class StoreDirectory : Component
 {
+    private static Paths P => World.Current.State<Paths>();
+
     /// <summary>Host of the script folder and the static asset folders.</summary>
     public string domain = ClientSettings.Current.domain;
 
@@ -27,32 +29,84 @@ public class StoreDirectory : Component
     public string avatarFolder = "avatar";
 
     /// <summary>"mac", "win", "android", "webgl", or empty on any other platform.</summary>
-    public static string platform { get; private set; } = "";
+    public static string platform
+    {
+        get => P.platform;
+        private set => P.platform = value;
+    }
 
-    public static string WebAssetsPath { get; private set; } = "";
+    public static string WebAssetsPath
+    {
+        get => P.WebAssetsPath;
+        private set => P.WebAssetsPath = value;
+    }
 
     /// <summary>"https://" + data service host, without a trailing slash.</summary>
-    public static string API_Path { get; private set; } = "";
+    public static string API_Path
+    {
+        get => P.API_Path;
+        private set => P.API_Path = value;
+    }
 
-    public static string LocalAssetsPath { get; private set; } = "";
+    public static string LocalAssetsPath
+    {
+        get => P.LocalAssetsPath;
+        private set => P.LocalAssetsPath = value;
+    }
 
-    public static string WebAssetBundlesPath { get; private set; } = "";
+    public static string WebAssetBundlesPath
+    {
+        get => P.WebAssetBundlesPath;
+        private set => P.WebAssetBundlesPath = value;
+    }
 
-    public static string LocalAssetBundlesPath { get; private set; } = "";
+    public static string LocalAssetBundlesPath
+    {
+        get => P.LocalAssetBundlesPath;
+        private set => P.LocalAssetBundlesPath = value;
+    }
 
-    public static string WebAssetBundlesImgPath { get; private set; } = "";
+    public static string WebAssetBundlesImgPath
+    {
+        get => P.WebAssetBundlesImgPath;
+        private set => P.WebAssetBundlesImgPath = value;
+    }
 
-    public static string LocalAssetBundlesImgPath { get; private set; } = "";
+    public static string LocalAssetBundlesImgPath
+    {
+        get => P.LocalAssetBundlesImgPath;
+        private set => P.LocalAssetBundlesImgPath = value;
+    }
 
-    public static string WebAssetItemsThumpPath { get; private set; } = "";
+    public static string WebAssetItemsThumpPath
+    {
+        get => P.WebAssetItemsThumpPath;
+        private set => P.WebAssetItemsThumpPath = value;
+    }
 
-    public static string LocalAssetItemsThumpPath { get; private set; } = "";
+    public static string LocalAssetItemsThumpPath
+    {
+        get => P.LocalAssetItemsThumpPath;
+        private set => P.LocalAssetItemsThumpPath = value;
+    }
 
-    public static string PhpPath { get; private set; } = "";
+    public static string PhpPath
+    {
+        get => P.PhpPath;
+        private set => P.PhpPath = value;
+    }
 
-    public static string AvatarPath { get; private set; } = "";
+    public static string AvatarPath
+    {
+        get => P.AvatarPath;
+        private set => P.AvatarPath = value;
+    }
 
-    public static string webAvatarPath { get; private set; } = "";
+    public static string webAvatarPath
+    {
+        get => P.webAvatarPath;
+        private set => P.webAvatarPath = value;
+    }
 
     /// <summary>The avatar every new installation fetches first.</summary>
     public static string defaultAvatar { get; } = "Corvan";
@@ -166,5 +220,22 @@ public class StoreDirectory : Component
         {
             Debug.LogError("Cannot create folder " + path + ": " + e.Message);
         }
+    }
+
+    private sealed class Paths
+    {
+        public string platform = "";
+        public string WebAssetsPath = "";
+        public string API_Path = "";
+        public string LocalAssetsPath = "";
+        public string WebAssetBundlesPath = "";
+        public string LocalAssetBundlesPath = "";
+        public string WebAssetBundlesImgPath = "";
+        public string LocalAssetBundlesImgPath = "";
+        public string WebAssetItemsThumpPath = "";
+        public string LocalAssetItemsThumpPath = "";
+        public string PhpPath = "";
+        public string AvatarPath = "";
+        public string webAvatarPath = "";
     }
 }

@@ -1,24 +1,31 @@
 using System.Globalization;
+using Quelto.Engine;
 
 namespace StoreManeger.Foundation;
 
 /// <summary>
-/// The lookup tables of the loaded store: process-wide, exact and case-sensitive, and the first
+/// The lookup tables of the loaded store: one set per world, exact and case-sensitive, and the first
 /// record wins when a key repeats. Touched only from the frame thread.
 /// </summary>
 public static class StoreLookup
 {
+    private static Tables T => World.Current.State<Tables>();
+
     /// <summary>Every store item, by its id in decimal ("17").</summary>
-    public static readonly Dictionary<string, Item> itemsIdDictionary = new(StringComparer.Ordinal);
+    public static Dictionary<string, Item> itemsIdDictionary => T.itemsIdDictionary;
 
     /// <summary>Items that have a catalogue record, by the record's code.</summary>
-    public static readonly Dictionary<string, Item> itemsCodeDictionary = new(StringComparer.Ordinal);
+    public static Dictionary<string, Item> itemsCodeDictionary => T.itemsCodeDictionary;
 
     /// <summary>Items that have a catalogue record, by the record's name.</summary>
-    public static readonly Dictionary<string, Item> itemsNameDictionary = new(StringComparer.Ordinal);
+    public static Dictionary<string, Item> itemsNameDictionary => T.itemsNameDictionary;
 
     /// <summary>Every board of the store document, by its id in decimal.</summary>
-    public static readonly Dictionary<string, Board> BoardIdDictionary = new(StringComparer.Ordinal);
+    public static Dictionary<string, Board> BoardIdDictionary => T.BoardIdDictionary;
+
+    /// <summary>The item with this id (decimal text), or null; also null outside any world, where no store is loaded.</summary>
+    public static Item? ItemById(string id) =>
+        World.CurrentOrNull?.State<Tables>().itemsIdDictionary.GetValueOrDefault(id);
 
     /// <summary>Empties the three item tables.</summary>
     public static void ClearItems()
@@ -59,5 +66,13 @@ public static class StoreLookup
                 BoardIdDictionary.TryAdd(board.id.ToString(CultureInfo.InvariantCulture), board);
             }
         }
+    }
+
+    private sealed class Tables
+    {
+        public readonly Dictionary<string, Item> itemsIdDictionary = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Item> itemsCodeDictionary = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Item> itemsNameDictionary = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Board> BoardIdDictionary = new(StringComparer.Ordinal);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quelto.Engine;
 using Quelto.Engine.Net;
+using StoreManeger.Foundation;
 
 namespace StoreManeger.ItemsEditor;
 
@@ -11,7 +12,11 @@ namespace StoreManeger.ItemsEditor;
 public class TrackProgress : Component
 {
     /// <summary>The single instance, set when the component is created.</summary>
-    public static TrackProgress? ins { get; private set; }
+    public static TrackProgress? ins
+    {
+        get => WorldInstance<TrackProgress>.Current;
+        private set => WorldInstance<TrackProgress>.Current = value;
+    }
 
     /// <summary>The default progress bar (values 0 … 1), set in the scene.</summary>
     public IProgressBar? progressBar;

@@ -9,7 +9,10 @@ using static StoreManeger.Scenes.SceneKit;
 
 namespace StoreManeger.Scenes;
 
-/// <summary>Builds the sign-in scene: the controllers, the screen and its frames, and the row templates.</summary>
+/// <summary>
+/// Builds the sign-in scene: a new session with its controllers (kept across loads), the screen and its frames,
+/// and the row templates.
+/// </summary>
 public static partial class LoginMenuBuilder
 {
     public const float CardX = 1070;
@@ -19,8 +22,9 @@ public static partial class LoginMenuBuilder
 
     public static void Build()
     {
-        new SceneObject("StoreDirectory").AddComponent<StoreDirectory>();
-        new SceneObject("Switch_Mode").AddComponent<Switch_Mode>();
+        var session = Session.Begin();
+        session.Add<StoreDirectory>("StoreDirectory");
+        session.Add<Switch_Mode>("Switch_Mode");
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         // The headset's camera is one of the headset tools, hidden with them when there is no headset.
         var xrTools = new SceneObject("XRTools");
@@ -41,14 +45,14 @@ public static partial class LoginMenuBuilder
         BuildBrand(root);
         var card = Card(root, "Card", CardX, CardY, CardW, CardH).transform;
 
-        var storeData = new SceneObject("StoreData").AddComponent<StoreData>();
+        var storeData = session.Add<StoreData>("StoreData");
         storeData.No_Thumb_Img = Sprite.Create(Badges.NoThumbnail(128));
-        new SceneObject("GetUsersData").AddComponent<GetUsersData>();
+        session.Add<GetUsersData>("GetUsersData");
         // Disabled until the sign-in controller, created after it, enables it.
-        var avatars = new SceneObject("AvatarDownloader").AddComponent<AvatarDownloader>();
+        var avatars = session.Add<AvatarDownloader>("AvatarDownloader");
         avatars.enabled = false;
-        new SceneObject("GetPlatformType").AddComponent<GetPlatformType>();
-        var login = new SceneObject("Login").AddComponent<Login>();
+        session.Add<GetPlatformType>("GetPlatformType");
+        var login = session.Add<Login>("Login");
 
         BuildSignIn(card, login);
         BuildSignUp(card, login);

@@ -230,6 +230,7 @@ public sealed partial class World : IDisposable
             }
         }
         DisposeServices();
+        DisposeStates();
         Log.Dispose();
     }
 }

@@ -5,8 +5,8 @@ namespace Quelto.Engine.Net;
 
 /// <summary>
 /// Owns the one <see cref="HttpClient"/> that web requests go through, the certificate pins for
-/// loopback hosts and the session token. <see cref="Shared"/> is the process-wide instance every
-/// <see cref="WebRequest"/> uses unless told otherwise; tests may create their own.
+/// loopback hosts and the session token. <see cref="Shared"/> is the current world's instance, which every
+/// <see cref="WebRequest"/> uses unless told otherwise, so parallel worlds never share a token or a pin.
 /// </summary>
 /// <remarks>Thread-safe: pins and the token may change while requests run; a change applies to
 /// connections and requests started after it.</remarks>
@@ -29,8 +29,12 @@ public sealed class HttpService : IDisposable
         _client = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
-    /// <summary>The process-wide service.</summary>
-    public static HttpService Shared { get; } = new();
+    /// <summary>
+    /// The current world's service (<see cref="World.Http"/>); outside any world, one process-wide instance.
+    /// </summary>
+    public static HttpService Shared => World.CurrentOrNull?.Http ?? Process;
+
+    private static HttpService Process { get; } = new();
 
     internal HttpClient Client => _client;
 

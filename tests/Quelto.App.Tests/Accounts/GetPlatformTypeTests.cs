@@ -4,7 +4,6 @@ using StoreManeger.Accounts;
 
 namespace Quelto.App.Tests.Accounts;
 
-[Collection(StoreLookupCollection.Name)]
 public sealed class GetPlatformTypeTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using StoreManeger.Accounts;
 
 namespace Quelto.App.Tests.Accounts;
 
-[Collection(StoreLookupCollection.Name)]
 public sealed class RememberedPasswordTests
 {
     [Fact]

@@ -14,7 +14,6 @@ using StoreManeger.Foundation;
 
 namespace Quelto.App.Tests.Catalogue;
 
-[Collection(StoreLookupCollection.Name)]
 public sealed class StoreDataTests
 {
     public enum Damage

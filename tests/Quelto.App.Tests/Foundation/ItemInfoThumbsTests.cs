@@ -5,7 +5,6 @@ using StoreManeger.Foundation;
 
 namespace Quelto.App.Tests.Foundation;
 
-[Collection(StoreLookupCollection.Name)]
 public sealed class ItemInfoThumbsTests
 {
     [Fact]

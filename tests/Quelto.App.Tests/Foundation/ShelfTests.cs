@@ -1,13 +1,14 @@
+using Quelto.Engine;
 using StoreManeger.Foundation;
 
 namespace Quelto.App.Tests.Foundation;
 
-[Collection(StoreLookupCollection.Name)]
 public sealed class ShelfTests : IDisposable
 {
-    public ShelfTests() => StoreLookup.ClearItems();
+    // The lookup tables belong to the world: a fresh one per test starts them empty.
+    private readonly HeadlessHost _world = new();
 
-    public void Dispose() => StoreLookup.ClearItems();
+    public void Dispose() => _world.Dispose();
 
     private static Item AddItem(int id, string code)
     {

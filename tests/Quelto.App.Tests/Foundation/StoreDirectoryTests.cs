@@ -3,7 +3,6 @@ using StoreManeger.Foundation;
 
 namespace Quelto.App.Tests.Foundation;
 
-[Collection(StoreLookupCollection.Name)]
 public sealed class StoreDirectoryTests : IDisposable
 {
     private readonly TempFolder _data = new();
@@ -142,23 +141,14 @@ public sealed class StoreDirectoryTests : IDisposable
     [InlineData("127.0.0.1:5443", false)]
     public void CertificateFingerprint_IsHonouredOnlyForALoopbackHost(string domain, bool refused)
     {
-        var saved = ClientSettings.Current;
-        try
-        {
-            ClientSettings.Current = new ClientSettings { domain = domain, certificateFingerprint = new string('a', 64) };
-            _host = new HeadlessHost(new HeadlessHostOptions { DataPath = _data.Path });
-            Application.logMessageReceived += (message, _, type) => _log.Add((message, type));
+        _host = new HeadlessHost(new HeadlessHostOptions { DataPath = _data.Path });
+        ClientSettings.Current = new ClientSettings { domain = domain, certificateFingerprint = new string('a', 64) };
+        Application.logMessageReceived += (message, _, type) => _log.Add((message, type));
 
-            new SceneObject("Directory").AddComponent<StoreDirectory>();
+        new SceneObject("Directory").AddComponent<StoreDirectory>();
 
-            Assert.Equal(refused, _log.Any(e => e.Type == LogType.Error && e.Message.StartsWith("Certificate fingerprint not used for", StringComparison.Ordinal)));
-            Assert.Equal("https://" + domain + "/res/", StoreDirectory.WebAssetsPath);
-        }
-        finally
-        {
-            ClientSettings.Current = saved;
-            Quelto.Engine.Net.HttpService.Shared.ClearPins();
-        }
+        Assert.Equal(refused, _log.Any(e => e.Type == LogType.Error && e.Message.StartsWith("Certificate fingerprint not used for", StringComparison.Ordinal)));
+        Assert.Equal("https://" + domain + "/res/", StoreDirectory.WebAssetsPath);
     }
 
     [Fact]

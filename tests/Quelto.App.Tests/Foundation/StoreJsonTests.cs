@@ -4,7 +4,6 @@ using StoreManeger.Foundation;
 
 namespace Quelto.App.Tests.Foundation;
 
-[Collection(StoreLookupCollection.Name)]
 public sealed class StoreJsonTests
 {
     [Fact]

@@ -1,21 +1,14 @@
+using Quelto.Engine;
 using StoreManeger.Foundation;
 
 namespace Quelto.App.Tests.Foundation;
 
-[Collection(StoreLookupCollection.Name)]
 public sealed class StoreLookupTests : IDisposable
 {
-    public StoreLookupTests()
-    {
-        StoreLookup.ClearItems();
-        StoreLookup.BoardIdDictionary.Clear();
-    }
+    // The tables belong to the world: a fresh one per test starts them empty.
+    private readonly HeadlessHost _world = new();
 
-    public void Dispose()
-    {
-        StoreLookup.ClearItems();
-        StoreLookup.BoardIdDictionary.Clear();
-    }
+    public void Dispose() => _world.Dispose();
 
     private static Item With(int id, string? code = null, string? nam = null) =>
         new() { id = id, code = code ?? "", info = code is null ? null : new ItemInfo { code = code, nam = nam ?? code } };

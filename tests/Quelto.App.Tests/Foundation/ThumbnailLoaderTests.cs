@@ -3,7 +3,6 @@ using StoreManeger.Foundation;
 
 namespace Quelto.App.Tests.Foundation;
 
-[Collection(StoreLookupCollection.Name)]
 public sealed class ThumbnailLoaderTests : IDisposable
 {
     private static readonly byte[] Png = [0x89, (byte)'P', (byte)'N', (byte)'G', 1];

@@ -7,7 +7,6 @@ using WebRequest = Quelto.Engine.Net.WebRequest;
 
 namespace Quelto.App.Tests.ItemsEditor;
 
-[Collection(TrackProgressCollection.Name)]
 public sealed class TrackProgressTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

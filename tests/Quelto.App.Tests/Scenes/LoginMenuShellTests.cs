@@ -6,7 +6,6 @@ using StoreManeger.Shell;
 
 namespace Quelto.App.Tests.Scenes;
 
-[Collection(StoreLookupCollection.Name)]
 public sealed class LoginMenuShellTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using StoreManeger.Shell;
 
 namespace Quelto.App.Tests.Scenes;
 
-[Collection(StoreLookupCollection.Name)]
 public sealed class LoginMenuStartTests
 {
     [Fact]

@@ -13,7 +13,6 @@ using StoreManeger.Shell;
 namespace Quelto.App.Tests.Scenes;
 
 /// <summary>The sign-in scene in a real window against the embedded service; every frame is captured.</summary>
-[Collection(StoreLookupCollection.Name)]
 public sealed class LoginMenuWindowTests
 {
     private static readonly string Shots = ScreenshotFolder();
@@ -25,8 +24,6 @@ public sealed class LoginMenuWindowTests
         await using var service = await EmbeddedService.StartAsync(Path.Combine(root, "server"), DemoContent.Root);
         var settings = new ClientSettings();
         service.Configure(settings);
-        ClientSettings.Current = settings;
-        HttpService.Shared.ClearPins();
         var captured = new List<(string Name, Texture2D Shot)>();
         ExceptionDispatchInfo? error = null;
         var thread = new Thread(() =>
@@ -36,6 +33,7 @@ public sealed class LoginMenuWindowTests
                 var world = new WorldOptions { DataPath = Path.Combine(root, "data"), ConfigPath = Path.Combine(root, "config"), LogToConsole = false };
                 using var host = new RaylibHost(new RaylibHostOptions { Width = 1280, Height = 720, Windowed = true, VSync = false }, world);
                 host.World.MakeCurrent();
+                ClientSettings.Current = settings;
                 RaylibUISystem.Install(host);
                 AppScenes.Register(host.World);
                 host.World.Scenes.Load(SceneNames.LoginMenu, allowActivation: true);
@@ -95,7 +93,6 @@ public sealed class LoginMenuWindowTests
         }
         finally
         {
-            HttpService.Shared.ClearPins();
             try
             {
                 Directory.Delete(root, recursive: true);

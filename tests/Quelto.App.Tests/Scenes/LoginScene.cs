@@ -29,6 +29,9 @@ internal sealed partial class LoginScene : IAsyncDisposable
 
     public string Root { get; }
 
+    /// <summary>Where the client finds the service; it keeps naming it after the service has been stopped.</summary>
+    public ClientSettings Settings { get; } = new();
+
     public EmbeddedService? Service { get; private set; }
 
     public QueltoServerHandle? Server => Service?.Handle;
@@ -55,11 +58,7 @@ internal sealed partial class LoginScene : IAsyncDisposable
         var root = Path.Combine(Path.GetTempPath(), "quelto-login-" + Guid.NewGuid().ToString("N"));
         var service = await EmbeddedService.StartAsync(Path.Combine(root, "server"), DemoContent.Root);
         var scene = new LoginScene(root, service);
-        var settings = new ClientSettings();
-        service.Configure(settings);
-        ClientSettings.Current = settings;
-        HttpService.Shared.ClearPins();
-        HttpService.Shared.SetSessionToken(null, "");
+        service.Configure(scene.Settings);
         scene.OpenScreen(headset);
         return scene;
     }
@@ -76,6 +75,8 @@ internal sealed partial class LoginScene : IAsyncDisposable
             Args = headset ? [HeadsetDisplay.SimulatorFlag] : [],
         });
         Host.World.MakeCurrent();
+        // Settings, pins and the session token belong to the world, so every new screen is given them.
+        ClientSettings.Current = Settings;
         Application.logMessageReceived += (message, _, type) => Log.Add((message, type));
         var ui = UISystem.For(Host.World);
         ui.InputSource = (_, frame) =>
@@ -232,8 +233,6 @@ internal sealed partial class LoginScene : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Host?.Dispose();
-        HttpService.Shared.ClearPins();
-        HttpService.Shared.SetSessionToken(null, "");
         await StopServerAsync();
         try
         {

@@ -4,7 +4,6 @@ using StoreManeger.Accounts;
 
 namespace Quelto.App.Tests.Scenes;
 
-[Collection(StoreLookupCollection.Name)]
 public sealed class SignUpAndActivationTests
 {
     private static void FillForm(LoginScene s, string name, string email)

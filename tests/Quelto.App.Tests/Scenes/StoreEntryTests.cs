@@ -8,7 +8,6 @@ using StoreManeger.Scenes;
 
 namespace Quelto.App.Tests.Scenes;
 
-[Collection(StoreLookupCollection.Name)]
 public sealed class StoreEntryTests
 {
     private static void SignIn(LoginScene s, string name, string? pass = null)
