@@ -20,6 +20,7 @@ public partial class StoreData
         Status = "Downloading data ...";
         if (request.Result == WebRequestResult.Success)
         {
+            failedFetches = 0;
             Debug.Log("Stores data has been received. ");
             Status = "Downloading available stores ...";
             StoresListJSON = request.Text;
@@ -44,15 +45,49 @@ public partial class StoreData
 
         print("please connect to Internet to read the data");
         Status = "No data to read ... Check internet connection";
-        StartTask(Check_Connection);
+        // One retry loop at a time: a refresh that fails while one waits only brings its attempt forward.
+        if (retryTask is { IsRunning: true })
+        {
+            RetryNow();
+            return;
+        }
+
+        retryTask = StartTask(Check_Connection);
     }
 
-    /// <summary>Waits for the network, then fetches again.</summary>
+    /// <summary>
+    /// Waits for the network and for a pause that grows with every failed fetch in a row (see <see cref="RetryDelay"/>),
+    /// or until <see cref="RetryNow"/>, then fetches again.
+    /// </summary>
     public async Task Check_Connection()
     {
-        await Wait.Until(() => Application.internetReachability != NetworkReachability.NotReachable);
+        failedFetches++;
+        retryRequested = false;
+        nextRetryAt = Time.unscaledTime + RetryDelay(failedFetches);
+        try
+        {
+            await Wait.Until(() => retryRequested
+                || (Time.unscaledTime >= nextRetryAt && Application.internetReachability != NetworkReachability.NotReachable));
+        }
+        finally
+        {
+            nextRetryAt = double.NaN;
+        }
+
         StartTask(FetchDataFromServer);
     }
+
+    /// <summary>Seconds to wait after <paramref name="failures"/> failed fetches in a row: 1, 2, 4, 8, 16, then 30.</summary>
+    public static float RetryDelay(int failures) => failures <= 1 ? 1f : MathF.Min(MaxRetryDelay, MathF.Pow(2, failures - 1));
+
+    /// <summary>Ends the pause of a waiting retry, so the next fetch starts in this frame's task pass.</summary>
+    public void RetryNow() => retryRequested = true;
+
+    /// <summary>True while a fetch failed with no saved list to fall back on and the next try is waiting.</summary>
+    public bool IsWaitingToRetry => !double.IsNaN(nextRetryAt);
+
+    /// <summary>Whole seconds until the next try (0 when none waits or it is due).</summary>
+    public int SecondsToRetry => IsWaitingToRetry ? (int)Math.Ceiling(Math.Max(0, nextRetryAt - Time.unscaledTime)) : 0;
 
     /// <summary>Writes every row's documents, builds the buttons, fetches the catalogue, then loads the logos.</summary>
     public async Task LoadLocalStoresList()

@@ -40,6 +40,14 @@ public partial class StoreData : Component
     /// <summary>Made usable once a store is chosen; the sign-in screen sets it.</summary>
     public Button? Btn_Start_Shopping;
 
+    /// <summary>The longest pause, in seconds, between two tries to fetch the stores list.</summary>
+    public const float MaxRetryDelay = 30f;
+
+    private int failedFetches;
+    private bool retryRequested;
+    private double nextRetryAt = double.NaN;
+    private SteppedTask? retryTask;
+
     protected override void Awake()
     {
         if (ins is { } older && older && !ReferenceEquals(older, this) && older.sceneObject.world == sceneObject.world)

@@ -144,6 +144,19 @@ public static partial class LoginMenuBuilder
         menu.StoreData_Load_UI = screen.sceneObject;
         menu.txt_Loading_Status = status;
 
+        // Shown while the service cannot be reached: what is wrong, when the next try comes, and a way to try now.
+        var notice = Box(t, "Unreachable_Notice", 460, 810, 1000, 140);
+        var column = notice.sceneObject.AddComponent<VerticalLayoutGroup>();
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.spacing = 16;
+        var reason = UIFactory.Label(notice, "txt_Unreachable", "", new System.Numerics.Vector2(1000, 40), 26, TextAnchor.MiddleCenter);
+        reason.color = Sun;
+        var retry = UIFactory.Button(notice, "Btn_Retry", "Refresh", new System.Numerics.Vector2(200, 56), primary: false);
+        retry.onClick.AddListener(menu.RetryNow);
+        notice.sceneObject.SetActive(false);
+        menu.Unreachable_Notice = notice.sceneObject;
+        menu.txt_Unreachable = reason;
+
         var tracker = new SceneObject("TrackProgress").AddComponent<TrackProgress>();
         tracker.progressBar = new SliderProgressBar(bar);
     }

@@ -14,6 +14,10 @@ public class MainMenuUI : Component
     public SceneObject? StoreData_Load_UI;
     public Text? txt_Loading_Status;
 
+    /// <summary>The loading screen's notice that the service cannot be reached, with its reason and Refresh button.</summary>
+    public SceneObject? Unreachable_Notice;
+    public Text? txt_Unreachable;
+
     /// <summary>The refresh under way, if any.</summary>
     public SteppedTask? refreshTask { get; private set; }
 
@@ -31,8 +35,33 @@ public class MainMenuUI : Component
             return;
         }
 
-        var status = StoreData.ins?.Status;
+        var data = StoreData.ins;
+        var status = data?.Status;
         txt_Loading_Status.text = string.IsNullOrEmpty(status) ? DefaultStatus : status;
+        var waiting = data is not null && data && data.IsWaitingToRetry;
+        if (Unreachable_Notice is not null && Unreachable_Notice.activeSelf != waiting)
+        {
+            Unreachable_Notice.SetActive(waiting);
+        }
+
+        if (waiting && txt_Unreachable is not null)
+        {
+            txt_Unreachable.text = UnreachableText(data!.SecondsToRetry);
+        }
+    }
+
+    /// <summary>The notice shown while the stores list cannot be fetched and the next try waits.</summary>
+    public static string UnreachableText(int seconds) => seconds > 0
+        ? "The Quelto service cannot be reached. Trying again in " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s."
+        : "The Quelto service cannot be reached. Trying again now.";
+
+    /// <summary>Tries to fetch the stores list at once instead of waiting for the next retry.</summary>
+    public void RetryNow()
+    {
+        if (StoreData.ins is { } data && data)
+        {
+            data.RetryNow();
+        }
     }
 
     /// <summary>Fetches stores, users and avatar thumbnails again behind the loading screen.</summary>

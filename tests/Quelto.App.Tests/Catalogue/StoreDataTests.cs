@@ -100,10 +100,48 @@ public sealed class StoreDataTests
         Assert.Equal(offered, s.Data.store_BtnList.Select(b => b.name));
     }
 
-    // Stops the service and answers the stores list on its address and certificate with the given body.
-    private static async Task<WebApplication> StandInAsync(LoginScene s, string storesList)
+    [Fact]
+    public async Task StoresList_WithTheServiceDownAndNothingSaved_IsTriedAfterGrowingPausesAndAtOnceOnRefresh()
     {
+        await using var s = await LoginScene.StartAsync();
         var port = s.Server!.Port;
+        await s.StopServerAsync();
+        var tries = new List<double>();
+        var world = s.Host.World;
+        world.MakeCurrent();
+        Application.logMessageReceived += (message, _, type) =>
+        {
+            if (type == LogType.Error && message.StartsWith("Error: ", StringComparison.Ordinal))
+            {
+                tries.Add(world.Time.unscaledTime);
+            }
+        };
+
+        s.Host.StepSeconds(120);
+
+        var pauses = tries.Zip(tries.Skip(1), (a, b) => b - a).ToList();
+        Assert.InRange(tries.Count, 6, 9);
+        Assert.All(pauses.Zip(pauses.Skip(1)), p => Assert.True(p.Second >= p.First - 0.05, "pauses shrink: " + string.Join(", ", pauses)));
+        Assert.InRange(pauses[^1], StoreData.MaxRetryDelay, StoreData.MaxRetryDelay + 1);
+        var notice = s.Menu.Unreachable_Notice!;
+        Assert.True(notice.activeInHierarchy);
+        Assert.StartsWith("The Quelto service cannot be reached. Trying again in ", s.Menu.txt_Unreachable!.text, StringComparison.Ordinal);
+
+        const string storesList = "{\"rows\":[{\"id\":1,\"name\":\"Back Online\",\"type\":\"Market\",\"boards\":\"\",\"items\":\"\",\"active\":0}]}";
+        await using var answer = await StandInAsync(s, storesList, port);
+        var before = tries.Count;
+        world.MakeCurrent();
+        s.Click(notice.transform.Find("Btn_Retry")!.GetComponent<Button>()!);
+        s.RunUntil(() => s.Data.storeDataIsLoaded, seconds: 5);
+        Assert.Equal(before, tries.Count);
+        Assert.False(notice.activeSelf);
+        Assert.Equal("Back Online", Assert.Single(s.Data.store_BtnList).name);
+    }
+
+    // Stops the service and answers the stores list on its address and certificate with the given body.
+    private static async Task<WebApplication> StandInAsync(LoginScene s, string storesList, int? stoppedPort = null)
+    {
+        var port = stoppedPort ?? s.Server!.Port;
         await s.StopServerAsync();
         var builder = WebApplication.CreateSlimBuilder();
         var certificate = ServerCertificates.LoadOrCreate(Path.Combine(s.Root, "server"), out _);
