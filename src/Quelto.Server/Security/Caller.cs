@@ -27,6 +27,9 @@ public sealed record Caller(bool Presented, SessionUser? User)
         return header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) ? header["Bearer ".Length..].Trim() : null;
     }
 
+    /// <summary>Null when the caller has a valid session, else the 401 answer.</summary>
+    public IResult? RequireSignedIn() => User is null ? Unauthenticated() : null;
+
     /// <summary>Null when the caller is the user <paramref name="userId"/>, else the 401/403 answer.</summary>
     public IResult? RequireUser(int userId) =>
         User is null ? Unauthenticated() : User.UserId == userId ? null : Answers.Forbidden("not your account");
