@@ -73,7 +73,7 @@ public sealed class AccessRule : IEndpointFilter
         return caller;
     }
 
-    // Without a valid session the answer is 401 before the body is read, as a stranger learns nothing from its form.
+    // A caller without a valid session is refused before its body is read or judged.
     private static async ValueTask<IResult?> CheckTargetAsync(HttpContext http, ServerContext ctx,
         Func<HttpContext, Task<TargetId>> target, Func<Caller, int, IResult?> check)
     {

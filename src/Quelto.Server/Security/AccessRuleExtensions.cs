@@ -6,8 +6,8 @@ namespace Quelto.Server.Security;
 public static class AccessRuleExtensions
 {
     /// <summary>
-    /// Declares who may call the endpoints of <paramref name="builder"/>: the rule becomes their metadata and
-    /// their outermost filter. Every mapped endpoint carries exactly one rule.
+    /// Declares who may call the endpoints of <paramref name="builder"/> (one endpoint or a whole group): the
+    /// rule becomes their metadata and their endpoint filter. Every mapped endpoint carries exactly one rule.
     /// </summary>
     public static TBuilder RequireAccess<TBuilder>(this TBuilder builder, AccessRule rule) where TBuilder : IEndpointConventionBuilder
     {

@@ -6,6 +6,7 @@ namespace Quelto.Server.Security;
 /// <summary>
 /// Who sent a request, from its "Authorization: Bearer" session token. <see cref="Presented"/> is false
 /// without a token; a presented token that is unknown, revoked or expired leaves <see cref="User"/> null.
+/// The <c>Require…</c> answers are the refusals the endpoints' <see cref="AccessRule"/>s give.
 /// </summary>
 public sealed record Caller(bool Presented, SessionUser? User)
 {

@@ -106,18 +106,34 @@ public sealed class AccessRuleTests(RolesFixture fixture) : IClassFixture<RolesF
         Assert.Equal(Payloads.Basket, (await fixture.Server.Repository.GetUserAsync(fixture.OwnerId))!.Basket);
     }
 
-    [Fact]
-    public async Task StoreUploadOverTheCap_Is413BeforeTheRuleDecides()
+    [Theory]
+    [InlineData(Quelto.Server.Validation.Documents.MaxDocumentBytes, 200)]
+    [InlineData(Quelto.Server.Validation.Documents.MaxDocumentBytes + 128 * 1024, 413)]
+    public async Task StoreUploadReadByTheRule_KeepsItsOwnSizeCap(int size, int expected)
     {
         var before = await fixture.Server.Repository.CountStoreUploadsAsync(1);
-        var big = new byte[Quelto.Server.Validation.Documents.MaxDocumentBytes + 128 * 1024];
-        Array.Fill(big, (byte)' ');
-        System.Text.Encoding.UTF8.GetBytes(Payloads.StoreDocument).CopyTo(big, 0);
+        var document = new byte[size];
+        Array.Fill(document, (byte)' ');
+        System.Text.Encoding.UTF8.GetBytes(Payloads.StoreDocument).CopyTo(document, 0);
 
-        using var r = await fixture.Server.PostAsync("api/store", Payloads.File("storeFile", "TestingStoreFile", big, "application/octet-stream"), fixture.Tokens["admin-store-1"]);
+        using var r = await fixture.Server.PostAsync("api/store", Payloads.File("storeFile", "TestingStoreFile", document, "application/octet-stream"), fixture.Tokens["admin-store-1"]);
 
-        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, r.StatusCode);
-        Assert.Equal(before, await fixture.Server.Repository.CountStoreUploadsAsync(1));
+        Assert.Equal(expected, (int)r.StatusCode);
+        Assert.Equal(before + (expected == 200 ? 1 : 0), await fixture.Server.Repository.CountStoreUploadsAsync(1));
+    }
+
+    [Fact]
+    public async Task BundlePastTheHostsBodyLimit_IsStoredUnderItsEndpointsCap()
+    {
+        var bundle = new byte[20 * 1024 * 1024];
+        Payloads.Glb.CopyTo(bundle, 0);
+        bundle[^1] = 7;
+
+        using var r = await fixture.Server.PostAsync("res/PHPScripts/uploadBundle.php",
+            Payloads.File("file", "LARGE1.bundle", bundle, "application/octet-stream", ("path", "assetbundles/webgl")), fixture.Tokens["admin-store-2"]);
+
+        Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        Assert.Equal(bundle, await File.ReadAllBytesAsync(Path.Combine(fixture.Server.Handle.MediaFolder, "assetbundles", "webgl", "LARGE1.bundle")));
     }
 
     private HttpContent? Body(string kind) => kind switch
