@@ -108,7 +108,7 @@ public sealed class AccessRuleTests(RolesFixture fixture) : IClassFixture<RolesF
 
     [Theory]
     [InlineData(Quelto.Server.Validation.Documents.MaxDocumentBytes, 200)]
-    [InlineData(Quelto.Server.Validation.Documents.MaxDocumentBytes + 128 * 1024, 413)]
+    [InlineData(Quelto.Server.Validation.Documents.MaxDocumentBytes + 1, 413)]
     public async Task StoreUploadReadByTheRule_KeepsItsOwnSizeCap(int size, int expected)
     {
         var before = await fixture.Server.Repository.CountStoreUploadsAsync(1);
