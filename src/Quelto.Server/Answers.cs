@@ -1,9 +1,10 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.HttpResults;
 
 namespace Quelto.Server;
 
-/// <summary>Plain-text answers with a short reason, the form every error takes.</summary>
+/// <summary>Plain-text answers with a short reason, the form every error takes, and the service's JSON bodies.</summary>
 public static class Answers
 {
     /// <summary>
@@ -17,15 +18,17 @@ public static class Answers
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    public static IResult JsonBody(object body, int status = 200) => Results.Json(body, Json, statusCode: status);
+    private const string PlainText = "text/plain; charset=utf-8";
 
-    public static IResult Ok(string body = "OK") => Results.Text(body, "text/plain; charset=utf-8");
-    public static IResult BadRequest(string reason) => Results.Text(reason, "text/plain; charset=utf-8", statusCode: 400);
-    public static IResult Unauthorized(string reason) => Results.Text(reason, "text/plain; charset=utf-8", statusCode: 401);
-    public static IResult Forbidden(string reason) => Results.Text(reason, "text/plain; charset=utf-8", statusCode: 403);
-    public static IResult NotFound(string reason) => Results.Text(reason, "text/plain; charset=utf-8", statusCode: 404);
-    public static IResult Conflict(string reason) => Results.Text(reason, "text/plain; charset=utf-8", statusCode: 409);
-    public static IResult TooLarge(string reason) => Results.Text(reason, "text/plain; charset=utf-8", statusCode: 413);
-    public static IResult TooMany(string reason) => Results.Text(reason, "text/plain; charset=utf-8", statusCode: 429);
-    public static IResult BadGateway(string reason) => Results.Text(reason, "text/plain; charset=utf-8", statusCode: 502);
+    public static JsonHttpResult<T> JsonBody<T>(T body, int status = 200) => TypedResults.Json(body, Json, statusCode: status);
+
+    public static ContentHttpResult Ok(string body = "OK") => TypedResults.Text(body, PlainText);
+    public static ContentHttpResult BadRequest(string reason) => TypedResults.Text(reason, PlainText, statusCode: 400);
+    public static ContentHttpResult Unauthorized(string reason) => TypedResults.Text(reason, PlainText, statusCode: 401);
+    public static ContentHttpResult Forbidden(string reason) => TypedResults.Text(reason, PlainText, statusCode: 403);
+    public static ContentHttpResult NotFound(string reason) => TypedResults.Text(reason, PlainText, statusCode: 404);
+    public static ContentHttpResult Conflict(string reason) => TypedResults.Text(reason, PlainText, statusCode: 409);
+    public static ContentHttpResult TooLarge(string reason) => TypedResults.Text(reason, PlainText, statusCode: 413);
+    public static ContentHttpResult TooMany(string reason) => TypedResults.Text(reason, PlainText, statusCode: 429);
+    public static ContentHttpResult BadGateway(string reason) => TypedResults.Text(reason, PlainText, statusCode: 502);
 }

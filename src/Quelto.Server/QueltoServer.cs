@@ -193,9 +193,9 @@ public static class QueltoServer
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
-                return Results.Text("database unavailable", "text/plain", statusCode: 503);
+                return TypedResults.Text("database unavailable", "text/plain", statusCode: 503);
             }
-        });
+        }).RequireAccess(AccessRule.Anonymous);
         return app;
     }
 

@@ -54,6 +54,9 @@ public sealed class QueltoServerHandle : IAsyncDisposable
         Seeding.ContentSeeder.SeedAsync(Repository, MediaFolder, contentFolder,
             _app.Services.GetRequiredService<ServerContext>().NowMs, ct);
 
+    /// <summary>The host's services, for in-process inspection (the mapped endpoints, the clock).</summary>
+    internal IServiceProvider Services => _app.Services;
+
     /// <summary>Completes when the host stops (signal or <see cref="StopAsync"/>).</summary>
     public Task WaitForShutdownAsync(CancellationToken ct = default) => _app.WaitForShutdownAsync(ct);
 

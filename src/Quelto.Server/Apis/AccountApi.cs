@@ -1,8 +1,10 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Routing;
 using MimeKit;
+using Quelto.Server.Apis.Bodies;
 using Quelto.Server.Security;
 using Quelto.Server.Storage;
 using Quelto.Server.Validation;
@@ -17,42 +19,25 @@ public static class AccountApi
 
     public static RouteGroupBuilder MapAccountApi(this RouteGroupBuilder scripts)
     {
-        scripts.MapGet("GetUsersData.php", GetUsersAsync);
-        scripts.MapPost("Login.php", LoginAsync);
-        scripts.MapPost("Logout.php", LogoutAsync);
-        scripts.MapPost("AddUser.php", AddUserAsync);
-        scripts.MapPost("UpdateUserBasket.php", UpdateBasketAsync);
+        // Without a token the client asks for its row before signing in and expects an empty list.
+        scripts.MapGet("GetUsersData.php", GetUsersAsync)
+            .RequireAccess(AccessRule.SignedIn(withoutToken: Answers.JsonBody(new UserRows([]))));
+        scripts.MapPost("Login.php", LoginAsync).RequireAccess(AccessRule.Anonymous);
+        scripts.MapPost("Logout.php", LogoutAsync)
+            .RequireAccess(AccessRule.SignedIn(withoutToken: Answers.Unauthorized("invalid or expired session")));
+        scripts.MapPost("AddUser.php", AddUserAsync).RequireAccess(AccessRule.Anonymous);
+        scripts.MapPost("UpdateUserBasket.php", UpdateBasketAsync)
+            .RequireAccess(AccessRule.OwnUser(AccessRule.FormField("userID", "userID must be a user id")));
         return scripts;
     }
 
-    /// <summary>A users-table row as clients read it; the password is always sent as an empty text.</summary>
-    internal static object Row(UserRecord u) => new
+    private static async Task<JsonHttpResult<UserRows>> GetUsersAsync(HttpContext http, ServerContext ctx)
     {
-        id = u.Id,
-        name = u.Name,
-        pass = "",
-        phone = u.Phone,
-        email = u.Email,
-        basket = u.Basket,
-        address = u.Address,
-        city = u.City,
-        country = u.Country,
-        own = u.Own,
-        active = u.Active,
-    };
-
-    private static async Task<IResult> GetUsersAsync(HttpContext http, ServerContext ctx)
-    {
-        var caller = await Caller.ResolveAsync(http, ctx);
-        if (!caller.Presented)
-            return Answers.JsonBody(new { rows = Array.Empty<object>() });
-        if (caller.User is null)
-            return Answers.Unauthorized("invalid or expired session");
-        var user = await ctx.Repository.GetUserAsync(caller.User.UserId, http.RequestAborted);
-        return Answers.JsonBody(new { rows = user is null ? Array.Empty<object>() : [Row(user)] });
+        var user = await ctx.Repository.GetUserAsync(http.SignedInUser().UserId, http.RequestAborted);
+        return Answers.JsonBody(new UserRows(user is null ? [] : [UserRow.Of(user)]));
     }
 
-    private static async Task<IResult> LoginAsync(HttpContext http, ServerContext ctx)
+    private static async Task<Results<ContentHttpResult, JsonHttpResult<SignIn>>> LoginAsync(HttpContext http, ServerContext ctx)
     {
         var form = await Forms.ReadAsync(http);
         if (form is null)
@@ -95,20 +80,18 @@ public static class AccountApi
                 now.Add(ctx.Options.SessionLifetime).ToUnixTimeMilliseconds(), http.RequestAborted);
         }
         ctx.Logger.LogSignedIn(user.Id, user.Active);
-        return token is null
-            ? Answers.JsonBody(new { row = Row(user) })
-            : Answers.JsonBody(new { token, row = Row(user) });
+        return Answers.JsonBody(new SignIn(token, UserRow.Of(user)));
     }
 
-    private static async Task<IResult> LogoutAsync(HttpContext http, ServerContext ctx)
+    private static async Task<ContentHttpResult> LogoutAsync(HttpContext http, ServerContext ctx)
     {
-        var token = Caller.BearerOf(http);
-        if (token is null || !await ctx.Repository.RevokeSessionAsync(SessionTokens.HashOf(token), ctx.NowMs, http.RequestAborted))
+        // The session may have been revoked or expired since the access rule saw it.
+        if (!await ctx.Repository.RevokeSessionAsync(SessionTokens.HashOf(Caller.BearerOf(http)!), ctx.NowMs, http.RequestAborted))
             return Answers.Unauthorized("invalid or expired session");
         return Answers.Ok("Signed out");
     }
 
-    private static async Task<IResult> AddUserAsync(HttpContext http, ServerContext ctx)
+    private static async Task<ContentHttpResult> AddUserAsync(HttpContext http, ServerContext ctx)
     {
         var body = await Forms.ReadTextAsync(http);
         if (body is null)
@@ -165,25 +148,14 @@ public static class AccountApi
         return Answers.Ok(id.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    private static async Task<IResult> UpdateBasketAsync(HttpContext http, ServerContext ctx)
+    private static async Task<ContentHttpResult> UpdateBasketAsync(HttpContext http, ServerContext ctx)
     {
-        var caller = await Caller.ResolveAsync(http, ctx);
-        if (caller.User is null)
-            return caller.RequireUser(0)!;
-        var form = await Forms.ReadAsync(http);
-        if (form is null)
-            return Answers.BadRequest("form expected");
-        var userId = Forms.Int(form, "userID");
-        if (userId is null)
-            return Answers.BadRequest("userID must be a user id");
-        var denied = caller.RequireUser(userId.Value);
-        if (denied is not null)
-            return denied;
+        var form = await http.Request.ReadFormAsync(http.RequestAborted);
         var basket = form["basket"].ToString();
         var reason = Documents.CheckBasket(basket);
         if (reason is not null)
             return Answers.BadRequest(reason);
-        if (!await ctx.Repository.UpdateBasketAsync(userId.Value, basket, http.RequestAborted))
+        if (!await ctx.Repository.UpdateBasketAsync(http.CheckedTargetId(), basket, http.RequestAborted))
             return Answers.NotFound("no such user");
         return Answers.Ok("Basket updated");
     }

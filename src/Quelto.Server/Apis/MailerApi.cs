@@ -4,7 +4,9 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Routing;
+using Quelto.Server.Apis.Bodies;
 using Quelto.Server.Mail;
 using Quelto.Server.Security;
 using Quelto.Server.Storage;
@@ -20,21 +22,15 @@ public static class MailerApi
 {
     public static IEndpointRouteBuilder MapMailerApi(this IEndpointRouteBuilder app, string basePath)
     {
-        var mailer = app.MapGroup(basePath);
+        var mailer = app.MapGroup(basePath).RequireAccess(AccessRule.MailerToken);
         mailer.MapPost("/verification/start", StartAsync);
         mailer.MapGet("/verification/check", CheckAsync);
         mailer.MapPost("/orderUpdate", OrderUpdateAsync);
         return app;
     }
 
-    private static IResult? RequireMailerToken(HttpContext http, ServerContext ctx) =>
-        ctx.MailerTokens.Validate(Caller.BearerOf(http)) ? null : Answers.Unauthorized("mailer token required");
-
-    private static async Task<IResult> StartAsync(HttpContext http, ServerContext ctx)
+    private static async Task<Results<ContentHttpResult, JsonHttpResult<MailerStatus>>> StartAsync(HttpContext http, ServerContext ctx)
     {
-        var denied = RequireMailerToken(http, ctx);
-        if (denied is not null)
-            return denied;
         var identifier = Canonical(await ReadTextFieldAsync(http, "Identifier"));
         if (identifier is null)
             return Answers.BadRequest("Identifier must be an account id");
@@ -63,14 +59,11 @@ public static class MailerApi
                 return Answers.BadGateway("mail could not be sent");
             }
         }
-        return Answers.JsonBody(new { status = "sent" });
+        return Answers.JsonBody(new MailerStatus("sent"));
     }
 
-    private static async Task<IResult> CheckAsync(HttpContext http, ServerContext ctx)
+    private static async Task<Results<ContentHttpResult, JsonHttpResult<CodeCheck>>> CheckAsync(HttpContext http, ServerContext ctx)
     {
-        var denied = RequireMailerToken(http, ctx);
-        if (denied is not null)
-            return denied;
         var identifier = Canonical(http.Request.Query["Identifier"].ToString());
         var code = http.Request.Query["code"].ToString();
         if (identifier is null || code.Length is 0 or > 32)
@@ -84,16 +77,13 @@ public static class MailerApi
             && await ctx.Repository.SetUserActiveAsync(int.Parse(identifier, CultureInfo.InvariantCulture), 0, http.RequestAborted))
         {
             ctx.Logger.LogAccountActivated(identifier);
-            return Answers.JsonBody(new { status = 10 });
+            return Answers.JsonBody(CodeCheck.Accepted);
         }
-        return Answers.JsonBody(new { status = 0 });
+        return Answers.JsonBody(CodeCheck.Refused);
     }
 
-    private static async Task<IResult> OrderUpdateAsync(HttpContext http, ServerContext ctx)
+    private static async Task<Results<ContentHttpResult, JsonHttpResult<MailerStatus>>> OrderUpdateAsync(HttpContext http, ServerContext ctx)
     {
-        var denied = RequireMailerToken(http, ctx);
-        if (denied is not null)
-            return denied;
         var text = await ReadTextFieldAsync(http, "orderID");
         if (text is null || !long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var orderId))
             return Answers.BadRequest("orderID must be an order id");
@@ -101,7 +91,7 @@ public static class MailerApi
         if (order is null)
             return Answers.NotFound("no such order");
         if (!await ctx.Repository.TryClaimOrderNoticeAsync(orderId, ctx.NowMs, http.RequestAborted))
-            return Answers.JsonBody(new { status = "already sent" });
+            return Answers.JsonBody(new MailerStatus("already sent"));
         try
         {
             await ctx.Mail.SendAsync(Mails.OrderNotice(ctx.Options.MailFrom, order), http.RequestAborted);
@@ -115,7 +105,7 @@ public static class MailerApi
             return Answers.BadGateway("mail could not be sent");
         }
         ctx.Logger.LogOrderNoticeSent(orderId);
-        return Answers.JsonBody(new { status = "sent" });
+        return Answers.JsonBody(new MailerStatus("sent"));
     }
 
     // "12" and "0012" name the same account, so codes, tries and the resend limit are kept under one form.

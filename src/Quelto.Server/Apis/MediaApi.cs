@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Routing;
 using Quelto.Server.Security;
@@ -19,20 +20,23 @@ public static class MediaApi
     public static RouteGroupBuilder MapMediaApi(this RouteGroupBuilder scripts)
     {
         scripts.MapPost("uploadThumb.php", (HttpContext h, ServerContext c) => UploadImageAsync(h, c, "assetthumpsimg"))
-            .WithMetadata(new RequestSizeLimitAttribute(MediaNames.MaxImageBytes + FormOverhead));
+            .WithMetadata(new RequestSizeLimitAttribute(MediaNames.MaxImageBytes + FormOverhead))
+            .RequireAccess(AccessRule.CatalogueAdmin);
         scripts.MapPost("uploadImage.php", (HttpContext h, ServerContext c) => UploadImageAsync(h, c, "assetbundlesimg"))
-            .WithMetadata(new RequestSizeLimitAttribute(MediaNames.MaxImageBytes + FormOverhead));
+            .WithMetadata(new RequestSizeLimitAttribute(MediaNames.MaxImageBytes + FormOverhead))
+            .RequireAccess(AccessRule.CatalogueAdmin);
         scripts.MapPost("uploadBundle.php", UploadBundleAsync)
-            .WithMetadata(new RequestSizeLimitAttribute(MediaNames.MaxBundleBytes + FormOverhead));
-        scripts.MapPost("deleteThumb.php", DeleteThumbAsync);
+            .WithMetadata(new RequestSizeLimitAttribute(MediaNames.MaxBundleBytes + FormOverhead))
+            .RequireAccess(AccessRule.CatalogueAdmin);
+        scripts.MapPost("deleteThumb.php", DeleteThumbAsync).RequireAccess(AccessRule.CatalogueAdmin);
         return scripts;
     }
 
-    private static async Task<IResult> UploadImageAsync(HttpContext http, ServerContext ctx, string folder)
+    private static async Task<ContentHttpResult> UploadImageAsync(HttpContext http, ServerContext ctx, string folder)
     {
-        var (form, denied) = await AdminFormAsync(http, ctx);
+        var form = await Forms.ReadAsync(http);
         if (form is null)
-            return denied!;
+            return Answers.BadRequest("form expected");
         var file = form.Files.GetFile("file");
         if (file is null)
             return Answers.BadRequest("file part is missing");
@@ -43,11 +47,11 @@ public static class MediaApi
         return await StoreAsync(http, ctx, file, folder, MediaNames.HasPngSignature, "not a PNG image");
     }
 
-    private static async Task<IResult> UploadBundleAsync(HttpContext http, ServerContext ctx)
+    private static async Task<ContentHttpResult> UploadBundleAsync(HttpContext http, ServerContext ctx)
     {
-        var (form, denied) = await AdminFormAsync(http, ctx);
+        var form = await Forms.ReadAsync(http);
         if (form is null)
-            return denied!;
+            return Answers.BadRequest("form expected");
         var file = form.Files.GetFile("file");
         if (file is null)
             return Answers.BadRequest("file part is missing");
@@ -61,11 +65,11 @@ public static class MediaApi
         return await StoreAsync(http, ctx, file, path, MediaNames.HasGlbMagic, "not a glTF binary bundle");
     }
 
-    private static async Task<IResult> DeleteThumbAsync(HttpContext http, ServerContext ctx)
+    private static async Task<ContentHttpResult> DeleteThumbAsync(HttpContext http, ServerContext ctx)
     {
-        var (form, denied) = await AdminFormAsync(http, ctx);
+        var form = await Forms.ReadAsync(http);
         if (form is null)
-            return denied!;
+            return Answers.BadRequest("form expected");
         var name = form["filename"].ToString();
         if (!MediaNames.IsMediaFileName(name, ".png"))
             return Answers.BadRequest("filename must be an item code followed by .png");
@@ -76,17 +80,7 @@ public static class MediaApi
         return Answers.Ok("Thumb deleted");
     }
 
-    private static async Task<(IFormCollection? Form, IResult? Denied)> AdminFormAsync(HttpContext http, ServerContext ctx)
-    {
-        var caller = await Caller.ResolveAsync(http, ctx);
-        var denied = caller.RequireAdmin();
-        if (denied is not null)
-            return (null, denied);
-        var form = await Forms.ReadAsync(http);
-        return form is null ? (null, Answers.BadRequest("form expected")) : (form, null);
-    }
-
-    private static async Task<IResult> StoreAsync(HttpContext http, ServerContext ctx, IFormFile file, string folder, Func<ReadOnlySpan<byte>, bool> magic, string wrongMagic)
+    private static async Task<ContentHttpResult> StoreAsync(HttpContext http, ServerContext ctx, IFormFile file, string folder, Func<ReadOnlySpan<byte>, bool> magic, string wrongMagic)
     {
         var dir = Path.Combine(ctx.MediaFolder, folder.Replace('/', Path.DirectorySeparatorChar));
         Directory.CreateDirectory(dir);

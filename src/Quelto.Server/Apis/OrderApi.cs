@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Routing;
 using Quelto.Server.Security;
 using Quelto.Server.Storage;
@@ -17,25 +18,18 @@ public static class OrderApi
 
     public static RouteGroupBuilder MapOrderApi(this RouteGroupBuilder scripts)
     {
-        scripts.MapPost("InsertOrder.php", InsertOrderAsync);
+        scripts.MapPost("InsertOrder.php", InsertOrderAsync)
+            .RequireAccess(AccessRule.OwnUser(AccessRule.FormField("user_id", "user_id and store_id must be ids")));
         return scripts;
     }
 
-    private static async Task<IResult> InsertOrderAsync(HttpContext http, ServerContext ctx)
+    private static async Task<ContentHttpResult> InsertOrderAsync(HttpContext http, ServerContext ctx)
     {
-        var caller = await Caller.ResolveAsync(http, ctx);
-        if (caller.User is null)
-            return caller.RequireUser(0)!;
-        var form = await Forms.ReadAsync(http);
-        if (form is null)
-            return Answers.BadRequest("form expected");
-        var userId = Forms.Int(form, "user_id");
+        var form = await http.Request.ReadFormAsync(http.RequestAborted);
+        var userId = http.CheckedTargetId();
         var storeId = Forms.Int(form, "store_id");
-        if (userId is null || storeId is null)
+        if (storeId is null)
             return Answers.BadRequest("user_id and store_id must be ids");
-        var denied = caller.RequireUser(userId.Value);
-        if (denied is not null)
-            return denied;
 
         string? requestId = null;
         if (http.Request.Headers.TryGetValue("x-requestid", out var header))
@@ -55,12 +49,12 @@ public static class OrderApi
             return Answers.BadRequest("no such store");
 
         var hash = requestId is null ? null : Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(
-            string.Join('\n', userId.Value.ToString(CultureInfo.InvariantCulture), storeId.Value.ToString(CultureInfo.InvariantCulture), itemsText, note))));
+            string.Join('\n', userId.ToString(CultureInfo.InvariantCulture), storeId.Value.ToString(CultureInfo.InvariantCulture), itemsText, note))));
         var result = await ctx.Repository.InsertOrderAsync(
-            new NewOrder(userId.Value, storeId.Value, note, lines, requestId, hash, ctx.NowMs), http.RequestAborted);
+            new NewOrder(userId, storeId.Value, note, lines, requestId, hash, ctx.NowMs), http.RequestAborted);
         if (result.Outcome == OrderInsertOutcome.KeyConflict)
             return Answers.Conflict("x-requestid was used for a different order");
-        ctx.Logger.LogOrderStored(result.OrderId, userId.Value, storeId.Value, lines.Count, result.Outcome == OrderInsertOutcome.Repeated);
+        ctx.Logger.LogOrderStored(result.OrderId, userId, storeId.Value, lines.Count, result.Outcome == OrderInsertOutcome.Repeated);
         return Answers.Ok(result.OrderId.ToString(CultureInfo.InvariantCulture));
     }
 }

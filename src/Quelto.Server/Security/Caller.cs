@@ -6,6 +6,7 @@ namespace Quelto.Server.Security;
 /// <summary>
 /// Who sent a request, from its "Authorization: Bearer" session token. <see cref="Presented"/> is false
 /// without a token; a presented token that is unknown, revoked or expired leaves <see cref="User"/> null.
+/// The <c>Require…</c> answers are the refusals the endpoints' <see cref="AccessRule"/>s give.
 /// </summary>
 public sealed record Caller(bool Presented, SessionUser? User)
 {
@@ -26,6 +27,9 @@ public sealed record Caller(bool Presented, SessionUser? User)
         var header = http.Request.Headers.Authorization.ToString();
         return header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) ? header["Bearer ".Length..].Trim() : null;
     }
+
+    /// <summary>Null when the caller has a valid session, else the 401 answer.</summary>
+    public IResult? RequireSignedIn() => User is null ? Unauthenticated() : null;
 
     /// <summary>Null when the caller is the user <paramref name="userId"/>, else the 401/403 answer.</summary>
     public IResult? RequireUser(int userId) =>

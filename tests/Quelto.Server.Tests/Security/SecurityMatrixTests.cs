@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.Json;
 using Quelto.Server.Storage;
 using Quelto.Server.Tests.Support;
 
@@ -65,21 +66,39 @@ public sealed class SecurityMatrixTests(RolesFixture fixture) : IClassFixture<Ro
             Assert.Equal(ordersBefore + (expected == 200 ? 1 : 0), await server.Repository.CountOrdersAsync());
     }
 
-    [Fact]
-    public async Task DeniedWrites_ChangeNothing()
+    public static TheoryData<string, string> DeniedWrites => new()
+    {
+        { "UpdateUserBasket.php", "other-customer" },
+        { "InsertOrder.php", "admin-store-1" },
+        { "updateBoards.php", "admin-store-2" },
+        { "updateItems.php", "owner" },
+        { "/api/store", "admin-store-2" },
+        { "add_item.php", "owner" },
+        { "update_item_info.php", "other-customer" },
+        { "delete_item.php", "none" },
+        { "uploadThumb.php", "owner" },
+        { "uploadBundle.php", "other-customer" },
+        { "deleteThumb.php", "owner" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeniedWrites))]
+    public async Task DeniedWrites_ChangeNothing(string endpoint, string role)
     {
         var server = fixture.Server;
-        var before = await server.Repository.GetUserAsync(fixture.OwnerId);
-        var storesBefore = await server.Repository.ListStoresAsync();
+        // A fresh marker in every body, so a denied write that went through could never leave the state as it was.
+        var marker = "D" + Guid.NewGuid().ToString("N")[..16];
+        if (endpoint == "delete_item.php")
+            await server.Repository.UpsertCatalogueItemAsync(new CatalogueItem(marker, "kept", "", "", "", "", "", "0", "", ""));
+        if (endpoint == "deleteThumb.php")
+            await File.WriteAllBytesAsync(Path.Combine(server.Handle.MediaFolder, "assetthumpsimg", marker + ".png"), Payloads.Png);
+        var before = await StateAsync();
 
-        using var basket = await server.PostAsync("res/PHPScripts/UpdateUserBasket.php", Body("UpdateUserBasket.php", ""), fixture.Tokens["other-customer"]);
-        using var boards = await server.PostAsync("res/PHPScripts/updateBoards.php",
-            LiveServer.Form(("id", "1"), ("boards_json", """{"id":"1","boards":[]}""")), fixture.Tokens["admin-store-2"]);
+        using var response = await server.PostAsync(endpoint.StartsWith('/') ? endpoint[1..] : "res/PHPScripts/" + endpoint,
+            DeniedBody(endpoint, marker), fixture.Tokens[role]);
 
-        Assert.Equal(HttpStatusCode.Forbidden, basket.StatusCode);
-        Assert.Equal(HttpStatusCode.Forbidden, boards.StatusCode);
-        Assert.Equal(before!.Basket, (await server.Repository.GetUserAsync(fixture.OwnerId))!.Basket);
-        Assert.Equal(storesBefore.Single(s => s.Id == 1).Boards, (await server.Repository.ListStoresAsync()).Single(s => s.Id == 1).Boards);
+        Assert.Equal(role == "none" ? 401 : 403, (int)response.StatusCode);
+        Assert.Equal(before, await StateAsync());
     }
 
     [Fact]
@@ -114,6 +133,46 @@ public sealed class SecurityMatrixTests(RolesFixture fixture) : IClassFixture<Ro
         Assert.Equal(HttpStatusCode.OK, r.StatusCode);
         Assert.Equal(png, await server.Http.GetByteArrayAsync(address));
         Assert.Empty(Directory.EnumerateFiles(Path.GetDirectoryName(Path.Combine(server.Handle.MediaFolder, address["res/".Length..]))!, ".*"));
+    }
+
+    /// <summary>Everything a write endpoint can change: the owner's row, stores, catalogue, orders, uploads and media files.</summary>
+    private async Task<string> StateAsync()
+    {
+        var repo = fixture.Server.Repository;
+        var media = fixture.Server.Handle.MediaFolder;
+        return JsonSerializer.Serialize(new
+        {
+            owner = await repo.GetUserAsync(fixture.OwnerId),
+            stores = await repo.ListStoresAsync(),
+            catalogue = await repo.ListCatalogueAsync(),
+            orders = await repo.CountOrdersAsync(),
+            uploads = new[] { await repo.CountStoreUploadsAsync(1), await repo.CountStoreUploadsAsync(2) },
+            media = Directory.EnumerateFiles(media, "*", SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(media, f) + ":" + new FileInfo(f).Length).Order(StringComparer.Ordinal),
+        });
+    }
+
+    /// <summary>A body each endpoint would accept from an allowed caller, carrying <paramref name="marker"/> where it would be stored.</summary>
+    private HttpContent DeniedBody(string endpoint, string marker)
+    {
+        var glb = Payloads.Glb.Concat(System.Text.Encoding.ASCII.GetBytes(marker)).ToArray();
+        var png = Payloads.Png.Concat(System.Text.Encoding.ASCII.GetBytes(marker)).ToArray();
+        return endpoint switch
+        {
+            "UpdateUserBasket.php" => LiveServer.Form(("basket", Payloads.Basket.Replace("A17", marker, StringComparison.Ordinal)),
+                ("userID", fixture.OwnerId.ToString(System.Globalization.CultureInfo.InvariantCulture))),
+            "InsertOrder.php" => Payloads.Order(fixture.OwnerId, note: marker),
+            "updateBoards.php" => LiveServer.Form(("id", "1"), ("boards_json", Payloads.StoreDocument.Replace("Corner", marker, StringComparison.Ordinal))),
+            "updateItems.php" => LiveServer.Form(("id", "1"), ("items_json", Payloads.ItemsDocument.Replace("A17", marker, StringComparison.Ordinal))),
+            "/api/store" => Payloads.File("storeFile", "TestingStoreFile",
+                System.Text.Encoding.UTF8.GetBytes(Payloads.StoreDocument.Replace("Corner", marker, StringComparison.Ordinal)), "application/octet-stream"),
+            "add_item.php" or "delete_item.php" => LiveServer.Json(Apis.CatalogueApiTests.Item(marker, "denied")),
+            "update_item_info.php" => LiveServer.Json(Apis.CatalogueApiTests.Item("U1", marker)),
+            "uploadThumb.php" => Payloads.File("file", marker + ".png", png, "image/png"),
+            "uploadBundle.php" => Payloads.File("file", marker + ".bundle", glb, "application/octet-stream", ("path", "assetbundles/win")),
+            "deleteThumb.php" => LiveServer.Form(("filename", marker + ".png")),
+            _ => throw new ArgumentOutOfRangeException(nameof(endpoint)),
+        };
     }
 
     private HttpContent Body(string endpoint, string code) => endpoint switch
