@@ -12,6 +12,13 @@ public static class Screenshots
         return (Color32)shot.GetPixel(x, shot.height - 1 - yFromTop);
     }
 
+    /// <summary>Whether every channel of <paramref name="actual"/> is within <paramref name="tolerance"/> steps of 255 of <paramref name="expected"/>'s.</summary>
+    public static bool Near(Color32 actual, Color expected, int tolerance = 10)
+    {
+        var b = (Color32)expected;
+        return Math.Abs(actual.r - b.r) <= tolerance && Math.Abs(actual.g - b.g) <= tolerance && Math.Abs(actual.b - b.b) <= tolerance;
+    }
+
     /// <summary>
     /// How many distinct colours a 4-pixel grid over the image shows, each channel cut to its top four bits: a blank
     /// or flat frame gives a handful, a drawn scene hundreds.

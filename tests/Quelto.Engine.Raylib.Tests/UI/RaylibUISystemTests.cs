@@ -7,12 +7,6 @@ namespace Quelto.Engine.Raylib.Tests.UI;
 [Collection("Window")]
 public class RaylibUISystemTests
 {
-    private static bool Near(Color32 a, Color c, int tolerance = 10)
-    {
-        var b = (Color32)c;
-        return Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
-    }
-
     [WindowFact]
     public void TexturesAndSprites_AreDrawnUpright_AndClippedByTheirMask()
     {
@@ -38,10 +32,10 @@ public class RaylibUISystemTests
             return WindowRunner.Capture(host, "ui-texture-orientation", frames: 3);
         });
 
-        Assert.True(Near(Screenshots.Pixel(shot, 100, 40), Color.red), "top of the raw image");
-        Assert.True(Near(Screenshots.Pixel(shot, 100, 400), Color.blue), "bottom of the raw image");
-        Assert.True(Near(Screenshots.Pixel(shot, 600, 40), Color.red), "top of the sprite");
-        Assert.True(Near(Screenshots.Pixel(shot, 600, 400), Color.black), "the sprite's lower half is clipped by the mask");
+        Assert.True(Screenshots.Near(Screenshots.Pixel(shot, 100, 40), Color.red), "top of the raw image");
+        Assert.True(Screenshots.Near(Screenshots.Pixel(shot, 100, 400), Color.blue), "bottom of the raw image");
+        Assert.True(Screenshots.Near(Screenshots.Pixel(shot, 600, 40), Color.red), "top of the sprite");
+        Assert.True(Screenshots.Near(Screenshots.Pixel(shot, 600, 400), Color.black), "the sprite's lower half is clipped by the mask");
     }
 
     [WindowFact]

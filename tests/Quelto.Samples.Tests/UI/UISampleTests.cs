@@ -7,12 +7,6 @@ namespace Quelto.Samples.Tests.UI;
 [Collection("Window")]
 public class UISampleTests
 {
-    private static bool Near(Color32 a, Color c, int tolerance = 10)
-    {
-        var b = (Color32)c;
-        return Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
-    }
-
     [WindowFact]
     public void ShowcaseForm_Screenshot_ShowsTheStyledWidgets()
     {
@@ -32,10 +26,10 @@ public class UISampleTests
         });
 
         Assert.IsType<Quelto.Engine.Raylib.UI.RaylibTextMeasurer>(font);
-        Assert.True(Near(Screenshots.Pixel(shot, 8, 1060), UIStyle.Backdrop), "backdrop colour at the bottom-left corner");
+        Assert.True(Screenshots.Near(Screenshots.Pixel(shot, 8, 1060), UIStyle.Backdrop), "backdrop colour at the bottom-left corner");
         // the filled "Sign up" button and the white cards
-        Assert.True(Near(Screenshots.Pixel(shot, 100, 858), UIStyle.Accent, 16), "accent-filled primary button");
-        Assert.True(Near(Screenshots.Pixel(shot, 700, 1000), UIStyle.Surface), "white card surface");
+        Assert.True(Screenshots.Near(Screenshots.Pixel(shot, 100, 858), UIStyle.Accent, 16), "accent-filled primary button");
+        Assert.True(Screenshots.Near(Screenshots.Pixel(shot, 700, 1000), UIStyle.Surface), "white card surface");
         // heading text makes dark pixels inside the first card's title line
         var dark = 0;
         for (var x = 80; x < 420; x++)
@@ -149,7 +143,7 @@ public class UISampleTests
                     blue++;
                 }
 
-                if (x < 120 && Near(p, UIStyle.Accent, 20))
+                if (x < 120 && Screenshots.Near(p, UIStyle.Accent, 20))
                 {
                     accent++;
                 }
