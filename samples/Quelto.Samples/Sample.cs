@@ -5,8 +5,8 @@ namespace Quelto.Samples;
 
 /// <summary>
 /// One engine feature in a window, in the shape of raylib's examples: <see cref="Init"/> builds the scene once,
-/// <see cref="Update"/> runs every frame after the components' updates, <see cref="Draw"/> paints over the finished
-/// frame. The host frees the scene with the window, so there is no unload step.
+/// <see cref="Update"/> runs every frame after the updates of the components <see cref="Init"/> made, <see cref="Draw"/>
+/// paints over the finished frame. The host frees the scene with the window, so there is no unload step.
 /// </summary>
 public abstract class Sample
 {
