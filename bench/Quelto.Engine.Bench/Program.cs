@@ -9,8 +9,7 @@ namespace Quelto.Engine.Bench;
 /// Rendering scenario: the biggest store (360 sections × 30 copies), unmerged and then merged per section, in one
 /// run. Headless: draw items and CPU time per frame of the engine's frame and draw-list building. Window (when a
 /// display is available, e.g. under xvfb-run): draw calls and frame time at 1280×720.
-/// Run: dotnet run -c Release --project bench/Quelto.Engine.Bench [-- --frames N] [--quality NAME] [--no-window]; with
-/// <c>--demo NAME</c> (and the host's other options) it opens that demo scene instead.
+/// Run: dotnet run -c Release --project bench/Quelto.Engine.Bench [-- --frames N] [--quality NAME] [--no-window].
 /// </summary>
 internal static class Program
 {
@@ -18,9 +17,6 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        // The window host's own options (e.g. --demo render --screenshot shot.png) open a demo instead.
-        if (args.Contains("--demo"))
-            return RaylibLauncher.Run(args, null);
         var frames = 120;
         var quality = "Balanced";
         for (var i = 0; i + 1 < args.Length; i++)

@@ -1,1 +1,2 @@
+global using Quelto.TestSupport;
 global using Xunit;

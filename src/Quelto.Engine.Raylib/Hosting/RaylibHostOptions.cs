@@ -20,9 +20,6 @@ public sealed class RaylibHostOptions
     /// <summary>Run this many frames, then exit (after saving <see cref="ScreenshotPath"/> if given).</summary>
     public int? Frames { get; init; }
 
-    /// <summary>Name of a demo scene to open instead of the application (see <see cref="Demos.DemoScenes"/>).</summary>
-    public string? Demo { get; init; }
-
     public string Title { get; init; } = "Quelto";
 
     /// <summary>Wait for the display's refresh between frames.</summary>
@@ -32,8 +29,8 @@ public sealed class RaylibHostOptions
     public IReadOnlyList<string> Args { get; init; } = [];
 
     /// <summary>
-    /// Reads <c>--screenshot PATH</c>, <c>--frames N</c>, <c>--size WxH</c> (implies windowed), <c>--windowed</c>,
-    /// <c>--demo NAME</c> and <c>--no-vsync</c>; other arguments are left for the application.
+    /// Reads <c>--screenshot PATH</c>, <c>--frames N</c>, <c>--size WxH</c> (implies windowed), <c>--windowed</c>
+    /// and <c>--no-vsync</c>; other arguments are left for the application.
     /// </summary>
     /// <exception cref="ArgumentException">An option lacks its value or the value is malformed; the message names it.</exception>
     public static RaylibHostOptions Parse(IReadOnlyList<string> args)
@@ -42,7 +39,7 @@ public sealed class RaylibHostOptions
         int width = 1280, height = 720;
         var windowed = false;
         var vsync = true;
-        string? screenshot = null, demo = null;
+        string? screenshot = null;
         int? frames = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -64,9 +61,6 @@ public sealed class RaylibHostOptions
                 case "--windowed":
                     windowed = true;
                     break;
-                case "--demo":
-                    demo = Value(args, ref i);
-                    break;
                 case "--no-vsync":
                     vsync = false;
                     break;
@@ -81,7 +75,6 @@ public sealed class RaylibHostOptions
             Windowed = windowed,
             ScreenshotPath = screenshot,
             Frames = frames,
-            Demo = demo,
             VSync = vsync,
             Args = args.ToArray(),
         };

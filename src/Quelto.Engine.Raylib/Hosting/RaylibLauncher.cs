@@ -1,26 +1,17 @@
-using Quelto.Engine.Raylib.Demos;
-
 namespace Quelto.Engine.Raylib.Hosting;
 
-/// <summary>The window program's start: reads the host options, opens the window, builds a demo or the application, runs.</summary>
+/// <summary>The window program's start: reads the host options, opens the window, builds the program's scene, runs.</summary>
 public static class RaylibLauncher
 {
-    /// <summary>
-    /// Runs the window host on the calling thread until it ends. With <c>--demo NAME</c> the named demo scene is
-    /// built; otherwise <paramref name="buildApplication"/> is (it may be null when only demos are wanted).
-    /// </summary>
+    /// <summary>Runs the window host on the calling thread until it ends; <paramref name="build"/> fills the world before the first frame.</summary>
     /// <returns>0 on a normal end, 2 for bad options, 1 when the window could not be opened.</returns>
-    public static int Run(IReadOnlyList<string> args, Action<RaylibHost>? buildApplication)
+    public static int Run(IReadOnlyList<string> args, Action<RaylibHost> build)
     {
+        ArgumentNullException.ThrowIfNull(build);
         RaylibHostOptions options;
-        IDemoScene? demo = null;
         try
         {
             options = RaylibHostOptions.Parse(args);
-            if (options.Demo is { } name)
-                demo = DemoScenes.Create(name);
-            else if (buildApplication is null)
-                throw new ArgumentException($"Name a demo with --demo NAME. Demos: {string.Join(", ", DemoScenes.Names)}.", nameof(args));
         }
         catch (ArgumentException e)
         {
@@ -39,10 +30,7 @@ public static class RaylibLauncher
         }
         using (host)
         {
-            if (demo is not null)
-                demo.Build(host);
-            else
-                buildApplication!(host);
+            build(host);
             host.Run();
         }
         return 0;

@@ -39,7 +39,7 @@ public sealed class XRDeviceSimulator : EngineSystem
 
     public override int Order => -200;
 
-    /// <summary>Holds a simulator key down as if pressed, until <see cref="Release"/> (for demos and scripted runs).</summary>
+    /// <summary>Holds a simulator key down as if pressed, until <see cref="Release"/> (for samples and scripted runs).</summary>
     public void Hold(KeyCode key) => scripted.Add(key);
 
     public void Release(KeyCode key) => scripted.Remove(key);

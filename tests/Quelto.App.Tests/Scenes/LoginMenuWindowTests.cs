@@ -15,8 +15,6 @@ namespace Quelto.App.Tests.Scenes;
 /// <summary>The sign-in scene in a real window against the embedded service; every frame is captured.</summary>
 public sealed class LoginMenuWindowTests
 {
-    private static readonly string Shots = ScreenshotFolder();
-
     [WindowFact]
     public async Task EveryFrame_IsDrawnWithTheBrandPanelAndItsCard()
     {
@@ -115,26 +113,5 @@ public sealed class LoginMenuWindowTests
         host.RunFrame();
     }
 
-    private static Texture2D Capture(RaylibHost host, string name, int frames = 3)
-    {
-        var path = Path.Combine(Shots, name + ".png");
-        File.Delete(path);
-        host.RunFrames(frames, path);
-        var shot = new Texture2D(1, 1);
-        Assert.True(File.Exists(path) && shot.LoadImage(File.ReadAllBytes(path)), "no readable screenshot at " + path);
-        return shot;
-    }
-
-    private static string ScreenshotFolder()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Quelto.sln")))
-        {
-            dir = dir.Parent;
-        }
-
-        var folder = Path.Combine(dir?.FullName ?? Path.GetTempPath(), "artifacts", "screenshots");
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
+    private static Texture2D Capture(RaylibHost host, string name, int frames = 3) => WindowRunner.Capture(host, name, frames);
 }

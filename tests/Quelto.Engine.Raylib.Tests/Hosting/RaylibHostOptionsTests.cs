@@ -1,4 +1,3 @@
-using Quelto.Engine.Raylib.Demos;
 using Quelto.Engine.Raylib.Hosting;
 
 namespace Quelto.Engine.Raylib.Tests.Hosting;
@@ -8,13 +7,12 @@ public class RaylibHostOptionsTests
     [Fact]
     public void Parse_ReadsHostOptions_AndKeepsTheWholeCommandLine()
     {
-        string[] args = ["--server", "example.org", "--screenshot", "out/shot.png", "--frames", "12", "--size", "800x600", "--demo", "render"];
+        string[] args = ["render", "--server", "example.org", "--screenshot", "out/shot.png", "--frames", "12", "--size", "800x600"];
         var o = RaylibHostOptions.Parse(args);
         Assert.Equal("out/shot.png", o.ScreenshotPath);
         Assert.Equal(12, o.Frames);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Windowed);
-        Assert.Equal("render", o.Demo);
         Assert.Equal(args, o.Args);
     }
 
@@ -45,21 +43,14 @@ public class RaylibHostOptionsTests
 
     [Fact]
     public void Parse_OptionWithoutValueAtTheEnd_Throws() =>
-        Assert.Throws<ArgumentException>(() => RaylibHostOptions.Parse(["--demo"]));
+        Assert.Throws<ArgumentException>(() => RaylibHostOptions.Parse(["--windowed", "--screenshot"]));
 
     [Fact]
-    public void DemoScenes_FindsTheRenderDemo_AndListsNamesForUnknownOnes()
+    public void Launcher_BadOptions_ReturnsTwoWithoutOpeningAWindowOrBuilding()
     {
-        Assert.IsType<RenderDemo>(DemoScenes.Create("RENDER"));
-        var e = Assert.Throws<ArgumentException>(() => DemoScenes.Create("nope"));
-        Assert.Contains("render", e.Message);
-    }
-
-    [Fact]
-    public void Launcher_BadOptions_ReturnsTwoWithoutOpeningAWindow()
-    {
-        Assert.Equal(2, RaylibLauncher.Run(["--frames", "x"], null));
-        Assert.Equal(2, RaylibLauncher.Run(["--demo", "nope"], null));
-        Assert.Equal(2, RaylibLauncher.Run([], null));
+        var built = false;
+        Assert.Equal(2, RaylibLauncher.Run(["--frames", "x"], _ => built = true));
+        Assert.Equal(2, RaylibLauncher.Run(["--size", "20x20"], _ => built = true));
+        Assert.False(built);
     }
 }

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Quelto.Engine.Raylib.UI;
+using Quelto.Engine.UI;
+
+namespace Quelto.Engine.Raylib.Tests.UI;
+
+[Collection("Window")]
+public class RaylibUISystemTests
+{
+    [WindowFact]
+    public void TexturesAndSprites_AreDrawnUpright_AndClippedByTheirMask()
+    {
+        var shot = WindowRunner.Run(800, 450, host =>
+        {
+            RaylibUISystem.Install(host);
+            var canvas = UIFactory.Canvas("Canvas").transform;
+            var tex = new Texture2D(2, 2) { filterMode = FilterMode.Point };
+            tex.SetPixel(0, 0, Color.blue);
+            tex.SetPixel(1, 0, Color.blue);
+            tex.SetPixel(0, 1, Color.red);
+            tex.SetPixel(1, 1, Color.red);
+            tex.Apply();
+            var raw = UIFactory.Child(canvas, "Raw");
+            UIFactory.PlaceTopLeft(raw, new Vector2(0, 0), new Vector2(960, 1080));
+            raw.sceneObject.AddComponent<RawImage>().texture = tex;
+            var mask = UIFactory.Child(canvas, "Mask");
+            UIFactory.PlaceTopLeft(mask, new Vector2(960, 0), new Vector2(960, 540));
+            mask.sceneObject.AddComponent<RectMask2D>();
+            var sprite = UIFactory.Child(mask, "Sprite");
+            UIFactory.PlaceTopLeft(sprite, Vector2.Zero, new Vector2(960, 1080));
+            sprite.sceneObject.AddComponent<Image>().sprite = Sprite.Create(tex);
+            return WindowRunner.Capture(host, "ui-texture-orientation", frames: 3);
+        });
+
+        Assert.True(Screenshots.Near(Screenshots.Pixel(shot, 100, 40), Color.red), "top of the raw image");
+        Assert.True(Screenshots.Near(Screenshots.Pixel(shot, 100, 400), Color.blue), "bottom of the raw image");
+        Assert.True(Screenshots.Near(Screenshots.Pixel(shot, 600, 40), Color.red), "top of the sprite");
+        Assert.True(Screenshots.Near(Screenshots.Pixel(shot, 600, 400), Color.black), "the sprite's lower half is clipped by the mask");
+    }
+
+    [WindowFact]
+    public void FontCache_KeepsAtMostItsLimit_AndFallsBackWithoutTheFiles()
+    {
+        var (kept, trueType, missingTrueType, fallbackLoaded) = WindowRunner.Run(320, 200, host =>
+        {
+            using var fonts = new UIFontCache();
+            for (var px = 10; px < 60; px++)
+            {
+                fonts.Get(bold: px % 2 == 0, px);
+            }
+
+            fonts.BeginFrame();
+            using var none = new UIFontCache(Path.Combine(Path.GetTempPath(), "no-fonts-" + Guid.NewGuid().ToString("N")));
+            var fallback = none.Get(false, 24);
+            return (fonts.Count, fonts.HasTrueType, none.HasTrueType, fallback.GlyphCount > 0);
+        });
+
+        Assert.True(trueType, "DejaVu Sans is expected on this machine (fonts-dejavu-core)");
+        Assert.InRange(kept, 1, UIFontCache.MaxFonts);
+        Assert.False(missingTrueType);
+        Assert.True(fallbackLoaded);
+    }
+}

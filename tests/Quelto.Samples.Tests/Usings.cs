@@ -1,0 +1,3 @@
+global using Quelto.Engine;
+global using Quelto.TestSupport;
+global using Xunit;
