@@ -25,7 +25,7 @@ public class InputFieldTests
         var (rig, field, changes, ends) = Setup();
         using var _ = rig;
 
-        rig.Click(UIRig.CenterOf(field));
+        rig.Click(field);
         Assert.True(field.isFocused);
         rig.Type("anna");
         rig.Key(UIKey.Backspace);
@@ -135,7 +135,7 @@ public class InputFieldTests
         rig.Step();
         first.ActivateInputField();
 
-        rig.Click(UIRig.CenterOf(second));
+        rig.Click(second);
 
         Assert.Equal(["end first, second focused: False"], order);
         Assert.True(second.isFocused);
