@@ -87,6 +87,8 @@ public sealed class UIDriver
         }
         else if (canvas.EventCamera is { } camera && camera)
         {
+            if (System.CurrentEventSystem!.GetComponent<PointerInputModule>() is { enabled: false })
+                throw Fail(widget, $"its world-space canvas {Describe(canvas.sceneObject)} takes no controller rays (no enabled TrackedDeviceRaycaster) and the event system takes no mouse (its PointerInputModule is off)");
             var p = camera.WorldToScreenPoint(centre);
             if (p.Z <= 0)
                 throw Fail(widget, $"it is behind the camera {Describe(camera.sceneObject)}");

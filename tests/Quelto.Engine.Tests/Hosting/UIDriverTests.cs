@@ -271,12 +271,33 @@ public sealed class UIDriverTests : IDisposable
         Assert.Equal(camera.transform.position, seen.Origin);
     }
 
+    [Fact]
+    public void Click_OnAWorldSpacePanelSeenOnlyByACamera_UsesTheMouseWhereTheWidgetShows()
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        var panel = Panel("Panel", new Vector3(0, 0, 3), takesRays: false);
+        panel.worldCamera = camera;
+        var clicks = 0;
+        var button = UIFactory.Button(panel.rectTransform, "Btn", "Go", new Vector2(300, 100));
+        button.rectTransform.anchoredPosition = new Vector2(300, -150);
+        button.onClick.AddListener(() => clicks++);
+        host.Step();
+
+        host.UI.Click(button);
+
+        Assert.Equal(1, clicks);
+        var shown = camera.WorldToScreenPoint(button.rectTransform.TransformPoint(Vector3.Zero));
+        Assert.True(Vector2.Distance(new Vector2(shown.X, shown.Y), new Vector2(Engine.Input.mousePosition.X, Engine.Input.mousePosition.Y)) < 0.5f);
+        Assert.True(shown.X > 960 && shown.Y < 540, $"the button shows at {shown}");
+    }
+
     [Theory]
     [InlineData(true, "covered", "Front/Shield was hit instead along the ray")]
     [InlineData(false, "covered", "Front/Shield was hit instead along the ray")]
     [InlineData(true, "tracked module off", "the controller ray of XR Origin/Camera Offset/Right Controller/Ray Interactor never reached the event system (is its TrackedDeviceInputModule off?)")]
     [InlineData(false, "tracked module off", "the driver's tracked pointer never reached the event system (is its TrackedDeviceInputModule off?)")]
     [InlineData(false, "no raycaster", "its world-space canvas Panel takes no controller rays (no enabled TrackedDeviceRaycaster) and has no camera")]
+    [InlineData(false, "no raycaster, a camera, no mouse", "its world-space canvas Panel takes no controller rays (no enabled TrackedDeviceRaycaster) and the event system takes no mouse (its PointerInputModule is off)")]
     [InlineData(true, "out of reach", "nothing was hit along the ray")]
     public void Click_OnAWorldSpaceWidgetTheRayWouldNotReach_Throws(bool withRig, string situation, string reason)
     {
@@ -286,7 +307,13 @@ public sealed class UIDriverTests : IDisposable
             XRRigFactory.Create();
         }
 
-        var panel = Panel("Panel", new Vector3(0, 1.5f, situation == "out of reach" ? 40 : 2), takesRays: situation != "no raycaster");
+        var panel = Panel("Panel", new Vector3(0, 1.5f, situation == "out of reach" ? 40 : 2), takesRays: !situation.StartsWith("no raycaster", StringComparison.Ordinal));
+        if (situation.Contains("camera", StringComparison.Ordinal))
+        {
+            panel.worldCamera = new SceneObject("Camera").AddComponent<Camera>();
+            events.sceneObject.AddComponent<PointerInputModule>().enabled = false;
+        }
+
         var clicks = 0;
         var button = UIFactory.Button(panel.rectTransform, "Btn", "Go", new Vector2(300, 100));
         button.onClick.AddListener(() => clicks++);

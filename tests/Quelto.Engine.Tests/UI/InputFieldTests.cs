@@ -189,6 +189,25 @@ public class InputFieldTests
         Assert.Equal("", field.text);
     }
 
+    [Theory]
+    [InlineData(UIKey.Return)]
+    [InlineData(UIKey.Escape)]
+    public void FieldLeftSelectedAfterItsEditEnded_IsEditedAgainByAClick(UIKey ending)
+    {
+        var (rig, field, _, _) = Setup("abc");
+        using var _r = rig;
+        rig.Click(field);
+        rig.Key(ending);
+        Assert.False(field.isFocused);
+        Assert.Same(field.sceneObject, rig.Events.currentSelectedObject);
+
+        rig.Click(field);
+        rig.Type("d");
+
+        Assert.True(field.isFocused);
+        Assert.Equal("d", field.text);
+    }
+
     [Fact]
     public void MultiLineField_ReturnBreaksTheLine_InsteadOfEndingTheEdit()
     {
