@@ -140,7 +140,7 @@ internal sealed partial class LoginScene : IAsyncDisposable
         Host.UI.Click(widget);
     }
 
-    /// <summary>Clears the field, then clicks it and types.</summary>
+    /// <summary>Clicks the field, clears it and types the text.</summary>
     public void Type(InputField field, string text)
     {
         if (LetHeadsetPanelTakeRays(field))
