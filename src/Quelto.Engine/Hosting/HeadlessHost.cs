@@ -32,6 +32,7 @@ public sealed partial class HeadlessHost : IDisposable
             MemoryProbe = Options.MemoryProbe ?? new SystemMemoryProbe(),
         });
         World.InputState.Provider = Input;
+        UI = new UIDriver(this);
     }
 
     public HeadlessHostOptions Options { get; }
@@ -42,6 +43,9 @@ public sealed partial class HeadlessHost : IDisposable
 
     /// <summary>The scripted input the world reads each frame.</summary>
     public ScriptedInput Input { get; } = new();
+
+    /// <summary>Clicks, types and points at the world's UI through <see cref="Input"/> and tracked devices, checking that each click lands.</summary>
+    public UIDriver UI { get; }
 
     /// <summary>Virtual seconds per frame; 1/60 unless changed.</summary>
     public double FrameDuration { get; set; } = 1.0 / 60.0;

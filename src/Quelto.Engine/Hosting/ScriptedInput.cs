@@ -54,6 +54,15 @@ public sealed class ScriptedInput : IInputProvider
         frames.Add([s => Release(s, key)]);
     }
 
+    /// <summary>Presses <paramref name="key"/> with <paramref name="modifier"/> held (Shift, Control) in one frame and releases both in the next.</summary>
+    public void TapKey(KeyCode key, KeyCode modifier)
+    {
+        var down = FreshFrame();
+        down.Add(s => Press(s, modifier));
+        down.Add(s => Press(s, key));
+        frames.Add([s => Release(s, key), s => Release(s, modifier)]);
+    }
+
     public void MoveMouse(Vector2 position) => Tail.Add(s => s.mousePosition = position);
 
     /// <summary>Reports a mouse movement of <paramref name="delta"/> pixels for one frame without moving the pointer (locked cursor).</summary>

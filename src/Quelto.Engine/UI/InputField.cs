@@ -145,8 +145,13 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
         _blinkStart = UISystem.For(sceneObject.world).Now;
     }
 
+    /// <summary>A click starts editing again a field that stayed selected after Return or Escape ended its edit.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
+        if (!_focused && eventData.button == InputButton.Left)
+        {
+            ActivateInputField();
+        }
     }
 
     public void OnBeginDrag(PointerEventData eventData)

@@ -88,7 +88,7 @@ public sealed partial class UISystem
         }
 
         distance = Vector3.Dot(root.position - ray.Origin, normal) / denom;
-        if (distance < 0)
+        if (distance < 0 || distance > ray.MaxDistance)
         {
             return false;
         }

@@ -21,6 +21,7 @@ public sealed partial class UISystem : EngineSystem
     private readonly Dictionary<Canvas, UIDrawList> _listPool = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, (PointerRay Ray, bool Held)> _tracked = [];
     private readonly HashSet<int> _trackedHeld = [];
+    private readonly HashSet<int> _trackedLive = [];
 
     /// <summary>After the other systems' BeforeUpdate, so simulated XR pointers are in place.</summary>
     public override int Order => 100;
@@ -48,9 +49,18 @@ public sealed partial class UISystem : EngineSystem
     /// <summary>
     /// Points tracked device <paramref name="device"/> (a controller) along <paramref name="ray"/> for the next UI
     /// events, with its select button <paramref name="selectHeld"/> or not; it stays so until changed or cleared.
-    /// Its pointer id is <see cref="EventSystem.TrackedIdBase"/> + <paramref name="device"/>.
+    /// Its pointer id is <see cref="EventSystem.TrackedIdBase"/> + <paramref name="device"/>. The rays of the world's
+    /// <see cref="XRSystem"/> (<see cref="XRSystem.pointers"/>) join these each frame under their own pointer ids.
     /// </summary>
     public void SetTrackedDevicePointer(int device, PointerRay ray, bool selectHeld) => _tracked[device] = (ray, selectHeld);
+
+    /// <summary>Where tracked device <paramref name="device"/> was last pointed by <see cref="SetTrackedDevicePointer"/>, unless cleared.</summary>
+    internal bool TryGetTrackedDevicePointer(int device, out PointerRay ray)
+    {
+        var found = _tracked.TryGetValue(device, out var entry);
+        ray = entry.Ray;
+        return found;
+    }
 
     /// <summary>Takes tracked device <paramref name="device"/> out of the UI (its press, if any, is released).</summary>
     public void ClearTrackedDevicePointer(int device) => _tracked.Remove(device);
@@ -117,22 +127,39 @@ public sealed partial class UISystem : EngineSystem
 
     private void AddTrackedPointers()
     {
+        _trackedLive.Clear();
         foreach (var (device, (ray, held)) in _tracked)
         {
-            var id = EventSystem.TrackedIdBase + device;
-            var was = _trackedHeld.Contains(id);
-            Input.Pointers.Add(new PointerSample(id, default, held && !was, held, !held && was, Ray: ray));
-            if (held)
+            AddTrackedPointer(EventSystem.TrackedIdBase + device, ray, held);
+        }
+
+        // The XR system runs its interaction pass earlier in this phase, so its rays are this frame's.
+        if (World.GetSystem<XRSystem>() is { } xr)
+        {
+            var rays = xr.pointers;
+            for (var i = 0; i < rays.Count; i++)
             {
-                _trackedHeld.Add(id);
-            }
-            else
-            {
-                _trackedHeld.Remove(id);
+                var p = rays[i];
+                AddTrackedPointer(p.pointerId, new PointerRay(p.origin, p.direction, p.maxDistance), p.pressed);
             }
         }
 
-        _trackedHeld.RemoveWhere(id => !_tracked.ContainsKey(id - EventSystem.TrackedIdBase));
+        _trackedHeld.IntersectWith(_trackedLive);
+    }
+
+    private void AddTrackedPointer(int id, PointerRay ray, bool held)
+    {
+        _trackedLive.Add(id);
+        var was = _trackedHeld.Contains(id);
+        Input.Pointers.Add(new PointerSample(id, default, held && !was, held, !held && was, Ray: ray));
+        if (held)
+        {
+            _trackedHeld.Add(id);
+        }
+        else
+        {
+            _trackedHeld.Remove(id);
+        }
     }
 
     internal void Register(Canvas c)

@@ -9,7 +9,8 @@ namespace Quelto.Engine;
 /// <remarks>Ray casts run each frame before Update; triggers are ignored unless <see cref="raycastTriggerInteraction"/> says otherwise.</remarks>
 public sealed class XRRayInteractor : XRBaseInteractor
 {
-    static int nextPointerId = 1000;
+    // UI pointer ids of controller rays: tracked-device ids, far above the device numbers given to the UI by hand.
+    static int nextPointerId = UI.EventSystem.TrackedIdBase + 1_000_000;
 
     public float maxRaycastDistance = 30f;
     public int raycastMask = -1;
@@ -27,6 +28,9 @@ public sealed class XRRayInteractor : XRBaseInteractor
     [NonSerialized] readonly int pointerId = Interlocked.Increment(ref nextPointerId);
 
     internal override XRBaseInteractable? validTarget => target;
+
+    /// <summary>The UI pointer id of this ray (see <see cref="TrackedDevicePointer.pointerId"/>).</summary>
+    internal int PointerId => pointerId;
 
     /// <summary>The ray's current hit on any collider, as of this frame's interaction pass.</summary>
     public bool TryGetCurrent3DRaycastHit(out RaycastHit raycastHit)

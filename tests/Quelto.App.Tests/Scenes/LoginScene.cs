@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.RegularExpressions;
 using Quelto.Engine;
 using Quelto.Engine.Net;
@@ -18,9 +17,6 @@ namespace Quelto.App.Tests.Scenes;
 /// </summary>
 internal sealed partial class LoginScene : IAsyncDisposable
 {
-    private readonly List<Action<UIInputFrame>> _next = [];
-    private Vector2 _mouse = new(-100, -100);
-
     private LoginScene(string root, EmbeddedService service)
     {
         Root = root;
@@ -78,21 +74,6 @@ internal sealed partial class LoginScene : IAsyncDisposable
         // Settings, pins and the session token belong to the world, so every new screen is given them.
         ClientSettings.Current = Settings;
         Application.logMessageReceived += (message, _, type) => Log.Add((message, type));
-        var ui = UISystem.For(Host.World);
-        ui.InputSource = (_, frame) =>
-        {
-            var pending = _next.ToArray();
-            _next.Clear();
-            foreach (var step in pending)
-            {
-                step(frame);
-            }
-
-            if (frame.Pointers.Count == 0)
-            {
-                frame.Pointers.Add(new PointerSample(-1, _mouse, false, false, false));
-            }
-        };
         AppScenes.Register(Host.World);
         Host.LoadScene(SceneNames.LoginMenu);
     }
@@ -151,52 +132,48 @@ internal sealed partial class LoginScene : IAsyncDisposable
     }
 
     /// <summary>
-    /// Clicks a widget with the mouse. A panel in world space (headset mode) is pointed at by controller
-    /// rays, which this driver has not; there the widget is selected and its click raised directly.
+    /// Clicks a widget through the host's UI driver: the mouse on the screen, the driver's tracked pointer on the
+    /// headset's panel in world space. Throws when the click would not land on the widget.
     /// </summary>
     public void Click(Component widget)
     {
-        if (widget.GetComponentInParent<Canvas>() is { renderMode: RenderMode.WorldSpace })
-        {
-            EventSystem.current!.SetSelectedObject(widget.sceneObject);
-            if (widget.GetComponent<Button>() is { } button && button.IsInteractable())
-            {
-                button.onClick.Invoke();
-            }
-
-            Step();
-            return;
-        }
-
-        var p = CenterOf((RectTransform)widget.transform);
-        _mouse = p;
-        Step();
-        _next.Add(f => f.Pointers.Add(new PointerSample(-1, p, true, true, false)));
-        Step();
-        _next.Add(f => f.Pointers.Add(new PointerSample(-1, p, false, false, true)));
-        Step();
+        LetHeadsetPanelTakeRays(widget);
+        Host.UI.Click(widget);
     }
 
-    /// <summary>Clears the field, then clicks it and types.</summary>
+    /// <summary>Clicks the field, clears it and types the text.</summary>
     public void Type(InputField field, string text)
     {
-        field.SetTextWithoutNotify("");
-        if (field.GetComponentInParent<Canvas>() is { renderMode: RenderMode.WorldSpace })
+        if (LetHeadsetPanelTakeRays(field))
         {
+            // The headset screen turns keyboard input off (only controller rays reach its event system) and the
+            // desktop's on-screen keyboard types nothing: the field is focused through the ray, the text is set.
+            Host.UI.Click(field);
             field.text = text;
             Step();
             return;
         }
 
-        Click(field);
-        _next.Add(f => f.TypedText = text);
-        Step();
+        Host.UI.Type(field, text, clear: true);
     }
 
-    public void Tab()
+    public void Tab() => Host.UI.Press(KeyCode.Tab);
+
+    // The scene's headset panel has no TrackedDeviceRaycaster, so controller rays would pass through it; until the
+    // scene gives it one, the tests do. True when the widget is on a panel in world space.
+    private static bool LetHeadsetPanelTakeRays(Component widget)
     {
-        Host.TapKey(KeyCode.Tab);
-        Step(2);
+        if (widget.GetComponentInParent<Canvas>()?.rootCanvas is not { renderMode: RenderMode.WorldSpace } canvas)
+        {
+            return false;
+        }
+
+        if (canvas.GetComponent<TrackedDeviceRaycaster>() is null)
+        {
+            canvas.sceneObject.AddComponent<TrackedDeviceRaycaster>();
+        }
+
+        return true;
     }
 
     public string StatusText => Login.txt_Status!.text;
@@ -222,13 +199,6 @@ internal sealed partial class LoginScene : IAsyncDisposable
     }
 
     public int MailCount => Server is { } s && Directory.Exists(s.PickupFolder) ? Directory.GetFiles(s.PickupFolder, "*.eml").Length : 0;
-
-    private static Vector2 CenterOf(RectTransform rt)
-    {
-        var c = new Vector3[4];
-        rt.GetWorldCorners(c);
-        return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
-    }
 
     public async ValueTask DisposeAsync()
     {

@@ -95,19 +95,16 @@ public class CanvasTests
         rig.Click(new Vector2(960, 540));
         Assert.Equal(0, clicks);
 
-        var ray = new PointerRay(new Vector3(0, 1.5f, 0), Vector3.UnitZ);
-        var id = EventSystem.TrackedIdBase;
-        rig.Pointers(new PointerSample(id, default, true, true, false, Ray: ray));
-        rig.Pointers(new PointerSample(id, default, false, false, true, Ray: ray));
+        var ray = new Ray(new Vector3(0, 1.5f, 0), Vector3.UnitZ);
+        Assert.False(rig.Driver.ClickAlong(ray).isValid);
         Assert.Equal(0, clicks);
 
         panel.sceneObject.AddComponent<TrackedDeviceRaycaster>();
-        rig.Pointers(new PointerSample(id, default, false, false, false, Ray: ray));
-        Assert.True(rig.Events.TryGetTrackedDeviceHit(0, out var hit));
+        rig.Driver.PointAt(ray);
+        Assert.True(rig.Events.TryGetTrackedDeviceHit(UIDriver.PointerDevice, out var hit));
         Assert.Equal(2, hit.worldPosition.Z, 3);
         Assert.Equal("Btn", hit.sceneObject.name);
-        rig.Pointers(new PointerSample(id, default, true, true, false, Ray: ray));
-        rig.Pointers(new PointerSample(id, default, false, false, true, Ray: ray));
+        Assert.Equal("Btn", rig.Driver.ClickAlong(ray).sceneObject.name);
         Assert.Equal(1, clicks);
     }
 

@@ -56,10 +56,10 @@ public class DropdownTests
         d.onValueChanged.AddListener(events.Add);
         rig.Step();
 
-        rig.Click(UIRig.CenterOf(d));
+        rig.Click(d);
         Assert.True(d.IsExpanded);
         var item = FindItem(rig, 2);
-        rig.Click(UIRig.CenterOf(item));
+        rig.Click(item);
 
         Assert.False(d.IsExpanded);
         Assert.Equal(2, d.value);
@@ -67,8 +67,8 @@ public class DropdownTests
         Assert.Equal("United Kingdom", d.captionText!.text);
         Assert.Same(d.sceneObject, rig.Events.currentSelectedObject);
 
-        rig.Click(UIRig.CenterOf(d));
-        rig.Click(UIRig.CenterOf(FindItem(rig, 2)));
+        rig.Click(d);
+        rig.Click(FindItem(rig, 2));
         Assert.Equal([2], events);
     }
 
@@ -81,11 +81,11 @@ public class DropdownTests
         d.onValueChanged.AddListener(events.Add);
         rig.Step();
 
-        rig.Click(UIRig.CenterOf(d));
+        rig.Click(d);
         rig.Click(new Vector2(30, 30));
         Assert.False(d.IsExpanded);
 
-        rig.Click(UIRig.CenterOf(d));
+        rig.Click(d);
         rig.Key(UIKey.Down);
         rig.Key(UIKey.Escape);
         Assert.False(d.IsExpanded);

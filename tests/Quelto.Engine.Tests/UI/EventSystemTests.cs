@@ -20,7 +20,7 @@ public class EventSystemTests
         rig.Step();
 
         rig.Click(new Vector2(300, 1080 - 150));
-        rig.Click(UIRig.CenterOf(icon));
+        rig.Click(icon);
         rig.Click(new Vector2(150, 1080 - 150));
 
         Assert.Equal(["above", "above", "below"], clicks);
@@ -80,7 +80,7 @@ public class EventSystemTests
         store.onClick.AddListener(() => seenInHandler = EventSystem.current!.currentSelectedObject?.tag);
         rig.Step();
 
-        rig.Click(UIRig.CenterOf(store));
+        rig.Click(store);
 
         Assert.Equal("Store_Btn", seenInHandler);
         Assert.Same(store.sceneObject, rig.Events.currentSelectedObject);
@@ -98,7 +98,7 @@ public class EventSystemTests
         delete.onClick.AddListener(() => log.Add("delete:" + EventSystem.current!.currentSelectedObject!.name));
         rig.Step();
 
-        rig.Click(UIRig.CenterOf(delete));
+        rig.Click(delete);
         rig.Click(new Vector2(UIRig.CenterOf(entry).X - 40, UIRig.CenterOf(entry).Y - 40));
 
         Assert.Equal(["delete:Btn_Delete", "entry:code-7"], log);
@@ -110,7 +110,7 @@ public class EventSystemTests
         using var rig = new UIRig();
         var b = UIFactory.Button(rig.Root, "B", "B", new Vector2(100, 50));
         rig.Step();
-        rig.Click(UIRig.CenterOf(b));
+        rig.Click(b);
         Assert.NotNull(rig.Events.currentSelectedObject);
 
         rig.Click(new Vector2(20, 20));
@@ -180,10 +180,12 @@ public class EventSystemTests
         rig.Step();
         var at = UIRig.CenterOf(b);
 
-        rig.Pointers(new PointerSample(3, at, true, true, false, Hovers: false));
+        rig.Host.Input.Touch(3, at, TouchPhase.Began);
+        rig.Step();
         Assert.True(rig.Events.IsPointerOverUI(3));
         Assert.False(rig.Events.IsPointerOverUI(4));
-        rig.Pointers(new PointerSample(3, at, false, false, true, Hovers: false));
+        rig.Host.Input.Touch(3, at, TouchPhase.Ended);
+        rig.Step();
         rig.Step();
 
         Assert.Equal(1, clicked);

@@ -25,7 +25,7 @@ public class InputFieldTests
         var (rig, field, changes, ends) = Setup();
         using var _ = rig;
 
-        rig.Click(UIRig.CenterOf(field));
+        rig.Click(field);
         Assert.True(field.isFocused);
         rig.Type("anna");
         rig.Key(UIKey.Backspace);
@@ -135,7 +135,7 @@ public class InputFieldTests
         rig.Step();
         first.ActivateInputField();
 
-        rig.Click(UIRig.CenterOf(second));
+        rig.Click(second);
 
         Assert.Equal(["end first, second focused: False"], order);
         Assert.True(second.isFocused);
@@ -187,6 +187,25 @@ public class InputFieldTests
 
         Assert.False(field.isFocused);
         Assert.Equal("", field.text);
+    }
+
+    [Theory]
+    [InlineData(UIKey.Return)]
+    [InlineData(UIKey.Escape)]
+    public void FieldLeftSelectedAfterItsEditEnded_IsEditedAgainByAClick(UIKey ending)
+    {
+        var (rig, field, _, _) = Setup("abc");
+        using var _r = rig;
+        rig.Click(field);
+        rig.Key(ending);
+        Assert.False(field.isFocused);
+        Assert.Same(field.sceneObject, rig.Events.currentSelectedObject);
+
+        rig.Click(field);
+        rig.Type("d");
+
+        Assert.True(field.isFocused);
+        Assert.Equal("d", field.text);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public class ScrollRectTests
 
         scroll.verticalNormalizedPosition = 0.5f;
         rig.Step();
-        rig.Click(UIRig.CenterOf(row));
+        rig.Click(row);
         Assert.True(clicked);
     }
 

@@ -4,40 +4,25 @@ using Quelto.Engine.UI;
 namespace Quelto.Engine.Tests.UI;
 
 /// <summary>
-/// A headless world with an overlay canvas (1920 × 1080, scale 1) and an event system, driven by scripted pointer
-/// and keyboard input one frame at a time. Screen points: origin bottom-left, Y up.
+/// A headless world with an overlay canvas (1920 × 1080, scale 1) and an event system, worked through the host's UI
+/// driver one frame at a time. Screen points: origin bottom-left, Y up.
 /// </summary>
 internal sealed class UIRig : IDisposable
 {
-    private readonly List<Action<UIInputFrame>> _next = [];
-    private Vector2 _mouse = new(-100, -100);
-    private bool _held;
-
     public UIRig()
     {
         Host = new HeadlessHost();
         UI = UISystem.For(Host.World);
-        UI.InputSource = (_, frame) =>
-        {
-            var wasHeld = _held;
-            var pending = _next.ToArray();
-            _next.Clear();
-            foreach (var step in pending)
-            {
-                step(frame);
-            }
-
-            if (frame.Pointers.Count == 0)
-            {
-                frame.Pointers.Add(new PointerSample(-1, _mouse, false, _held && wasHeld, false));
-            }
-        };
         Canvas = UIFactory.Canvas("Canvas");
         Events = UIFactory.EventSystem();
+        // The mouse starts off the screen, over nothing.
+        Host.Input.MoveMouse(new Vector2(-100, -100));
         Step();
     }
 
     public HeadlessHost Host { get; }
+
+    public UIDriver Driver => Host.UI;
 
     public UISystem UI { get; }
 
@@ -49,79 +34,40 @@ internal sealed class UIRig : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    public void MoveTo(Vector2 p)
-    {
-        _mouse = p;
-        Step();
-    }
+    public void MoveTo(Vector2 p) => Driver.MoveMouse(p);
 
-    public void Press(Vector2 p)
-    {
-        _mouse = p;
-        _held = true;
-        _next.Add(f => f.Pointers.Add(new PointerSample(-1, p, true, true, false)));
-        Step();
-    }
+    public void Press(Vector2 p) => Driver.PointerDown(p);
 
-    public void Release(Vector2 p)
-    {
-        _mouse = p;
-        _held = false;
-        _next.Add(f => f.Pointers.Add(new PointerSample(-1, p, false, false, true)));
-        Step();
-    }
+    public void Release(Vector2 p) => Driver.PointerUp(p);
 
-    public void Click(Vector2 p)
-    {
-        Press(p);
-        Release(p);
-    }
+    /// <summary>A click at a point, whatever is there.</summary>
+    public void Click(Vector2 p) => Driver.ClickAt(p);
+
+    /// <summary>A click on a widget that fails when the widget is not what the mouse hits.</summary>
+    public void Click(Component widget) => Driver.Click(widget);
 
     /// <summary>Press at <paramref name="from"/>, move in <paramref name="steps"/> frames to <paramref name="to"/>, release there.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps = 5, Action? beforeRelease = null)
-    {
-        Press(from);
-        for (var i = 1; i <= steps; i++)
-        {
-            var p = Vector2.Lerp(from, to, i / (float)steps);
-            _mouse = p;
-            _next.Add(f => f.Pointers.Add(new PointerSample(-1, p, false, true, false)));
-            Step();
-        }
+    public void Drag(Vector2 from, Vector2 to, int steps = 5, Action? beforeRelease = null) => Driver.Drag(from, to, steps, beforeRelease);
 
-        beforeRelease?.Invoke();
-        Release(to);
-    }
+    public void Scroll(Vector2 p, float notches) => Driver.Scroll(p, notches);
 
-    public void Scroll(Vector2 p, float notches)
-    {
-        _mouse = p;
-        _next.Add(f => f.Pointers.Add(new PointerSample(-1, p, false, false, false, Scroll: new Vector2(0, notches))));
-        Step();
-    }
-
-    public void Type(string text)
-    {
-        _next.Add(f => f.TypedText = text);
-        Step();
-    }
+    public void Type(string text) => Driver.TypeText(text);
 
     public void Key(UIKey key, bool shift = false, bool control = false)
     {
-        _next.Add(f =>
+        var code = KeyCodeOf(key);
+        if (shift)
         {
-            f.PressKey(key);
-            f.Shift = shift;
-            f.Control = control;
-        });
-        Step();
-    }
-
-    /// <summary>One frame with arbitrary pointers (touches, tracked devices).</summary>
-    public void Pointers(params PointerSample[] samples)
-    {
-        _next.Add(f => f.Pointers.AddRange(samples));
-        Step();
+            Driver.Press(code, KeyCode.LeftShift);
+        }
+        else if (control)
+        {
+            Driver.Press(code, KeyCode.LeftControl);
+        }
+        else
+        {
+            Driver.Press(code);
+        }
     }
 
     /// <summary>The screen point at the centre of an element of the overlay canvas.</summary>
@@ -143,4 +89,27 @@ internal sealed class UIRig : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
+
+    private static KeyCode KeyCodeOf(UIKey key) => key switch
+    {
+        UIKey.Backspace => KeyCode.Backspace,
+        UIKey.Delete => KeyCode.Delete,
+        UIKey.Left => KeyCode.LeftArrow,
+        UIKey.Right => KeyCode.RightArrow,
+        UIKey.Up => KeyCode.UpArrow,
+        UIKey.Down => KeyCode.DownArrow,
+        UIKey.Home => KeyCode.Home,
+        UIKey.End => KeyCode.End,
+        UIKey.Return => KeyCode.Return,
+        UIKey.Escape => KeyCode.Escape,
+        UIKey.Tab => KeyCode.Tab,
+        UIKey.PageUp => KeyCode.PageUp,
+        UIKey.PageDown => KeyCode.PageDown,
+        UIKey.A => KeyCode.A,
+        UIKey.C => KeyCode.C,
+        UIKey.V => KeyCode.V,
+        UIKey.X => KeyCode.X,
+        UIKey.Space => KeyCode.Space,
+        _ => throw new ArgumentOutOfRangeException(nameof(key), key, "no key types it"),
+    };
 }

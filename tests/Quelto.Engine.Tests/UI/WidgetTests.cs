@@ -26,15 +26,15 @@ public class WidgetTests
 
         rig.Step();
 
-        rig.Click(UIRig.CenterOf(toggles[2]));
+        rig.Click(toggles[2]);
         Assert.Equal(["toggleBalanced=False", "toggleHighFidelity=True"], log);
 
-        rig.Click(UIRig.CenterOf(toggles[2]));
+        rig.Click(toggles[2]);
         Assert.True(toggles[2].isOn);
         Assert.Equal(2, log.Count);
 
         group.allowSwitchOff = true;
-        rig.Click(UIRig.CenterOf(toggles[2]));
+        rig.Click(toggles[2]);
         Assert.False(group.AnyTogglesOn());
     }
 
@@ -90,7 +90,7 @@ public class WidgetTests
         var c = UIRig.CenterOf(j);
 
         rig.Press(c);
-        rig.Pointers(new PointerSample(-1, c + new Vector2(dx, dy), false, true, false));
+        rig.MoveTo(c + new Vector2(dx, dy));
         Assert.Equal(h, j.Horizontal, 3);
         Assert.Equal(v, j.Vertical, 3);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quelto.Engine.UI;
 
 namespace Quelto.Engine.Tests.XR;
 
@@ -156,5 +157,32 @@ public sealed class XRInteractionTests : IDisposable
         Assert.True(right.pressed);
         XRFixture.AssertClose(rig.RightRay.transform.forward, right.direction);
         Assert.DoesNotContain(pointers, p => p.interactor == rig.TeleportRay);
+    }
+
+    [Theory]
+    [InlineData(2f, 1)]
+    [InlineData(40f, 0)]
+    public void RightRay_ClicksAPanelWithinItsReach_WithTheTrigger(float distance, int expectedClicks)
+    {
+        var rig = new XRFixture(host);
+        UIFactory.EventSystem();
+        var panel = UIFactory.Canvas("Panel", RenderMode.WorldSpace);
+        panel.sceneObject.AddComponent<TrackedDeviceRaycaster>();
+        panel.rectTransform.sizeDelta = new Vector2(1000, 600);
+        panel.rectTransform.localScale = new Vector3(0.001f * distance);
+        panel.rectTransform.position = new Vector3(0, 1.6f, distance);
+        var clicks = 0;
+        UIFactory.Button(panel.rectTransform, "Btn", "Go", new Vector2(300, 100)).onClick.AddListener(() => clicks++);
+        rig.AimRightHandAt(new Vector3(0, 1.6f, distance));
+        host.Step(2);
+
+        host.Input.PressKey(KeyCode.Mouse0);
+        host.Step();
+        host.Input.ReleaseKey(KeyCode.Mouse0);
+        host.Step();
+
+        Assert.Equal(expectedClicks, clicks);
+        var pointer = Assert.Single(XRSystem.For(host.World).pointers, p => p.interactor == rig.RightRay);
+        Assert.Equal(expectedClicks == 1, EventSystem.current!.GetPointerData(pointer.pointerId)!.pointerCurrentRaycast.isValid);
     }
 }
