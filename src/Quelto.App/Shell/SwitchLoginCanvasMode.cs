@@ -99,6 +99,12 @@ public class SwitchLoginCanvasMode : Component
         originalRotation = t.rotation;
         uiCanvas.renderMode = RenderMode.WorldSpace;
         t.localPosition = WorldSpacePosition;
+        // Controller rays reach a panel in the world only through a tracked-device raycaster on its canvas.
+        if (uiCanvas.GetComponent<TrackedDeviceRaycaster>() is null)
+        {
+            uiCanvas.sceneObject.AddComponent<TrackedDeviceRaycaster>();
+        }
+
         isWorldSpace = true;
     }
 }

@@ -87,7 +87,16 @@ public sealed partial class UISystem : EngineSystem
         var es = CurrentEventSystem;
         if (es is not null && es.sceneObject.GetComponent<PointerInputModule>() is { enabled: false })
         {
-            Input.Clear();
+            // Mouse and touch belong to the pointer module. Keys and text still reach the focused field while the
+            // event system listens to controller rays instead: a headset user types on a keyboard too.
+            if (es.sceneObject.GetComponent<TrackedDeviceInputModule>() is { enabled: true })
+            {
+                Input.Pointers.Clear();
+            }
+            else
+            {
+                Input.Clear();
+            }
         }
 
         if (es is null || es.sceneObject.GetComponent<TrackedDeviceInputModule>() is not { enabled: false })

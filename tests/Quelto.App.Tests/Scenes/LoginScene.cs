@@ -135,46 +135,12 @@ internal sealed partial class LoginScene : IAsyncDisposable
     /// Clicks a widget through the host's UI driver: the mouse on the screen, the driver's tracked pointer on the
     /// headset's panel in world space. Throws when the click would not land on the widget.
     /// </summary>
-    public void Click(Component widget)
-    {
-        LetHeadsetPanelTakeRays(widget);
-        Host.UI.Click(widget);
-    }
+    public void Click(Component widget) => Host.UI.Click(widget);
 
     /// <summary>Clicks the field, clears it and types the text.</summary>
-    public void Type(InputField field, string text)
-    {
-        if (LetHeadsetPanelTakeRays(field))
-        {
-            // The headset screen turns keyboard input off (only controller rays reach its event system) and the
-            // desktop's on-screen keyboard types nothing: the field is focused through the ray, the text is set.
-            Host.UI.Click(field);
-            field.text = text;
-            Step();
-            return;
-        }
-
-        Host.UI.Type(field, text, clear: true);
-    }
+    public void Type(InputField field, string text) => Host.UI.Type(field, text, clear: true);
 
     public void Tab() => Host.UI.Press(KeyCode.Tab);
-
-    // The scene's headset panel has no TrackedDeviceRaycaster, so controller rays would pass through it; until the
-    // scene gives it one, the tests do. True when the widget is on a panel in world space.
-    private static bool LetHeadsetPanelTakeRays(Component widget)
-    {
-        if (widget.GetComponentInParent<Canvas>()?.rootCanvas is not { renderMode: RenderMode.WorldSpace } canvas)
-        {
-            return false;
-        }
-
-        if (canvas.GetComponent<TrackedDeviceRaycaster>() is null)
-        {
-            canvas.sceneObject.AddComponent<TrackedDeviceRaycaster>();
-        }
-
-        return true;
-    }
 
     public string StatusText => Login.txt_Status!.text;
 

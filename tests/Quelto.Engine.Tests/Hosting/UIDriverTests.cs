@@ -131,6 +131,32 @@ public sealed class UIDriverTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, "anna")]
+    [InlineData(false, "")]
+    public void Type_OnAWorldSpacePanelWithOnlyControllerRays_ReachesTheFieldWhileARayModuleListens(bool rayModule, string after)
+    {
+        var panel = Panel("Headset Panel", new Vector3(0, 0, 2));
+        var field = UIFactory.InputField(panel.rectTransform, "Field", "Name", new Vector2(400, 56));
+        events.sceneObject.AddComponent<PointerInputModule>().enabled = false;
+        events.sceneObject.AddComponent<TrackedDeviceInputModule>().enabled = rayModule;
+        host.Step();
+
+        if (rayModule)
+        {
+            host.UI.Type(field, "anna");
+        }
+        else
+        {
+            events.SetSelectedObject(field.sceneObject);
+            field.ActivateInputField();
+            host.UI.TypeText("anna");
+            host.Step(2);
+        }
+
+        Assert.Equal(after, field.text);
+    }
+
+    [Theory]
     [InlineData(KeyCode.F5)]
     [InlineData(KeyCode.Space)]
     [InlineData(KeyCode.Escape)]
