@@ -119,10 +119,16 @@ public sealed class StoreDataTests
 
         s.Host.StepSeconds(120);
 
+        // Each pause is the retry delay plus the fetch's own short waits and the refused request's frames.
         var pauses = tries.Zip(tries.Skip(1), (a, b) => b - a).ToList();
         Assert.InRange(tries.Count, 6, 9);
-        Assert.All(pauses.Zip(pauses.Skip(1)), p => Assert.True(p.Second >= p.First - 0.05, "pauses shrink: " + string.Join(", ", pauses)));
-        Assert.InRange(pauses[^1], StoreData.MaxRetryDelay, StoreData.MaxRetryDelay + 1);
+        for (var i = 0; i < pauses.Count; i++)
+        {
+            var delay = StoreData.RetryDelay(i + 1);
+            Assert.True(pauses[i] >= delay && pauses[i] < delay + 1.5, "pause " + i + " is not about " + delay + " s: " + string.Join(", ", pauses));
+        }
+
+        Assert.Equal(StoreData.MaxRetryDelay, StoreData.RetryDelay(pauses.Count));
         var notice = s.Menu.Unreachable_Notice!;
         Assert.True(notice.activeInHierarchy);
         Assert.StartsWith("The Quelto service cannot be reached. Trying again in ", s.Menu.txt_Unreachable!.text, StringComparison.Ordinal);

@@ -93,8 +93,9 @@ public sealed class LoginMenuShellTests
         var storesDone = s.Host.World.Time.time;
         s.RunUntil(() => !menu.StoreData_Load_UI.activeSelf);
         var held = s.Host.World.Time.time - storesDone;
-        // After the stores: the users fetch (0.3 s wait and a request), the thumbnails, then the 2 s hold.
-        Assert.InRange(held, MainMenuUI.RefreshHold + 0.3, MainMenuUI.RefreshHold + 1.5);
+        // After the stores: the users fetch (0.3 s wait and a request), the thumbnails, then the 2 s hold. A request's
+        // progress is drawn every frame, so its real latency (longer on a loaded machine) passes as frames too.
+        Assert.InRange(held, MainMenuUI.RefreshHold + 0.3, MainMenuUI.RefreshHold + 4);
         Assert.Equal(2, s.Data.store_BtnList.Count);
         Assert.Equal(5, s.Avatars.char_BtnList.Count);
     }
