@@ -39,8 +39,8 @@ public static class Badges
     public static Texture2D NoThumbnail(int size)
     {
         var tex = new Texture2D(size, size) { name = "no-thumbnail" };
-        var tile = new Color(0.93f, 0.94f, 0.95f, 1f);
-        var ink = new Color(0.62f, 0.65f, 0.70f, 1f);
+        var tile = SceneKit.PlaceholderTile;
+        var ink = SceneKit.PlaceholderInk;
         var stroke = Math.Max(1.5f, size * 0.035f);
         // The parcel: a box outline with a lid line and a tape strip down the middle.
         var min = new Vector2(size * 0.28f, size * 0.30f);

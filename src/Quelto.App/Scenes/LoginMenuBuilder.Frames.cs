@@ -116,7 +116,7 @@ public static partial class LoginMenuBuilder
 
     private static void BuildTutorial(Transform root, Login login)
     {
-        var shade = Fill(root, "Login_Instructions", 0, 0, 1920, 1080, new Color(0.03f, 0.09f, 0.07f, 0.55f));
+        var shade = Fill(root, "Login_Instructions", 0, 0, 1920, 1080, Shade);
         UIFactory.Stretch(shade.rectTransform);
         var card = Card(shade.transform, "Tutorial Card", 510, 190, 900, 700).transform;
         Label(card, "Title", "How Quelto works", 64, 56, 772, 60, UIStyle.TitleSize, Ink, FontStyle.Bold);

@@ -39,7 +39,7 @@ public static partial class LoginMenuBuilder
         avatarGrid.constraintCount = 3;
         avatarGrid.padding = new RectOffset(12, 12, 12, 12);
         avatarContent.sizeDelta = new Vector2(0, 2 * 212 + 24);
-        var cover = Fill(t, "char_ContainerCover", 56, 424, 560, 456, new Color(1, 1, 1, 0.86f), 10);
+        var cover = Fill(t, "char_ContainerCover", 56, 424, 560, 456, Veil, 10);
         Label(cover.transform, "Cover Text", "Getting your avatar ready ...", 0, 180, 560, 48, 26, BrandDark, FontStyle.Bold, TextAnchor.MiddleCenter);
         var coverDots = Busy(cover.transform, "Cover Busy", 244, 240, Brand);
         coverDots.SetActive(true);
@@ -104,7 +104,7 @@ public static partial class LoginMenuBuilder
         logo.preserveAspect = true;
         logo.raycastTarget = false;
         var id = Label(b, "Id", "", 104, 74, 30, 26, 16, Muted);
-        id.color = new Color(0, 0, 0, 0);
+        id.color = Clear;
         Label(b, "Kind", "", 96, 78, 148, 26, 16, Brand);
         return b.sceneObject;
     }
@@ -126,7 +126,7 @@ public static partial class LoginMenuBuilder
         thumb.preserveAspect = true;
         thumb.raycastTarget = false;
         var index = Label(b, "Index", "", 0, 0, 30, 20, 14, Muted);
-        index.color = new Color(0, 0, 0, 0);
+        index.color = Clear;
         var mark = Fill(b, "Downloaded", 124, 14, 34, 34, Color.white);
         mark.sprite = Sprite.Create(Badges.Check(48, Brand));
         mark.raycastTarget = false;

@@ -105,7 +105,7 @@ public static partial class LoginMenuBuilder
     {
         var panel = Fill(root, "Brand", 0, 0, 900, 1080, Brand).transform;
         Fill(panel, "Circle Large", 610, 50, 240, 240, BrandDark, 120).raycastTarget = false;
-        Fill(panel, "Circle Small", 660, 760, 160, 160, UIStyle.Hex(0x0E8A63), 80).raycastTarget = false;
+        Fill(panel, "Circle Small", 660, 760, 160, 160, BrandMid, 80).raycastTarget = false;
         Fill(panel, "Sun", 120, 214, 72, 72, Sun, 20).raycastTarget = false;
         Label(panel, "Logo Letter", "Q", 120, 214, 72, 72, 48, BrandDark, FontStyle.Bold, TextAnchor.MiddleCenter);
         Label(panel, "Title", "Quelto", 210, 200, 600, 100, 84, UIStyle.Surface, FontStyle.Bold);
@@ -124,7 +124,7 @@ public static partial class LoginMenuBuilder
             Label(panel, "Point " + i, points[i], 180, y, 640, 56, 28, UIStyle.Surface);
         }
 
-        Label(panel, "Footer", "Quelto Markets · fresh every day", 120, 990, 700, 40, 22, UIStyle.Hex(0xBFE3D3));
+        Label(panel, "Footer", "Quelto Markets · fresh every day", 120, 990, 700, 40, 22, BrandMist);
     }
 
     private static void BuildLoadingScreen(Transform root, MainMenuUI menu)

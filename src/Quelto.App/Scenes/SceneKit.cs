@@ -5,10 +5,15 @@ using StoreManeger.Shell;
 
 namespace StoreManeger.Scenes;
 
-/// <summary>The house look of the application's screens: palette and placed, styled widgets.</summary>
+/// <summary>
+/// The house look of the application's screens: the one palette (every colour a screen uses is named here; the
+/// neutrals come from <see cref="UIStyle"/>) and placed, styled widgets.
+/// </summary>
 public static class SceneKit
 {
     public static readonly Color Brand = UIStyle.Hex(0x0B6E4F);
+    public static readonly Color BrandMid = UIStyle.Hex(0x0E8A63);
+    public static readonly Color BrandMist = UIStyle.Hex(0xBFE3D3);
     public static readonly Color BrandDark = UIStyle.Hex(0x074532);
     public static readonly Color BrandSoft = UIStyle.Hex(0xE3F1EA);
     public static readonly Color Cream = UIStyle.Hex(0xFFF8EC);
@@ -16,6 +21,19 @@ public static class SceneKit
     public static readonly Color Page = UIStyle.Hex(0xF4F6F3);
     public static readonly Color Ink = UIStyle.TextColor;
     public static readonly Color Muted = UIStyle.TextMuted;
+
+    /// <summary>The dimming behind a dialog over the screen.</summary>
+    public static readonly Color Shade = new(0.03f, 0.09f, 0.07f, 0.55f);
+
+    /// <summary>The veil over a list that is busy.</summary>
+    public static readonly Color Veil = new(1, 1, 1, 0.86f);
+
+    /// <summary>Fully transparent: text kept for code to read but not shown.</summary>
+    public static readonly Color Clear = new(0, 0, 0, 0);
+
+    /// <summary>The missing-thumbnail picture's tile and outline.</summary>
+    public static readonly Color PlaceholderTile = new(0.93f, 0.94f, 0.95f, 1f);
+    public static readonly Color PlaceholderInk = new(0.62f, 0.65f, 0.70f, 1f);
 
     /// <summary>
     /// The scene's event system: a live one kept across loads, else a new one. The one of the scene just
