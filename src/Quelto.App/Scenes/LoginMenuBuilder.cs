@@ -15,8 +15,7 @@ namespace StoreManeger.Scenes;
 /// </summary>
 public static partial class LoginMenuBuilder
 {
-    public const float CardX = 1070;
-    public const float CardY = 150;
+    /// <summary>The sign-in card's design size; it is scaled as a whole to fit the window.</summary>
     public const float CardW = 640;
     public const float CardH = 780;
 
@@ -39,11 +38,19 @@ public static partial class LoginMenuBuilder
         var root = canvas.transform;
         var templates = Full(root, "Templates").sceneObject;
         templates.SetActive(false);
+        var shape = canvas.sceneObject.AddComponent<LoginScreenShape>();
+        shape.canvas = canvas.rectTransform;
 
         var background = Fill(root, "Login_Background", 0, 0, 1920, 1080, Page);
         UIFactory.Stretch(background.rectTransform);
-        BuildBrand(root);
-        var card = Card(root, "Card", CardX, CardY, CardW, CardH).transform;
+        BuildBrand(root, shape);
+        var cardArea = Full(root, "Card Area");
+        var card = Card(cardArea, "Card", 0, 0, CardW, CardH);
+        var fit = card.sceneObject.AddComponent<FitInParent>();
+        fit.designSize = new System.Numerics.Vector2(CardW, CardH);
+        fit.reserveBelow = 56;
+        shape.cardArea = cardArea;
+        shape.card = fit;
 
         var storeData = session.Add<StoreData>("StoreData");
         storeData.No_Thumb_Img = Sprite.Create(Badges.NoThumbnail(128));
@@ -54,23 +61,32 @@ public static partial class LoginMenuBuilder
         session.Add<GetPlatformType>("GetPlatformType");
         var login = session.Add<Login>("Login");
 
-        BuildSignIn(card, login);
-        BuildSignUp(card, login);
-        BuildActivation(card, login);
-        BuildStoreFrame(root, templates.transform, login, storeData, avatars);
+        BuildSignIn(card.transform, login);
+        BuildSignUp(card.transform, login);
+        BuildActivation(card.transform, login);
+        BuildStoreFrame(root, templates.transform, login, storeData, avatars, shape);
 
-        var status = Label(root, "txt_Status", "", CardX - 80, 996, CardW + 160, 48, UIStyle.BodySize, Login.Blue, FontStyle.Bold, TextAnchor.MiddleCenter);
+        // Over the store page too, just under the card.
+        var statusArea = Full(root, "Status Area");
+        var status = UIFactory.Label(statusArea, "txt_Status", "", new System.Numerics.Vector2(CardW + 160, 48), UIStyle.BodySize, TextAnchor.MiddleCenter);
+        status.color = Login.Blue;
+        status.fontStyle = FontStyle.Bold;
+        status.raycastTarget = false;
         login.txt_Status = status;
+        shape.statusArea = statusArea;
+        shape.status = status.rectTransform;
 
         var menu = new SceneObject("MainMenuUI").AddComponent<MainMenuUI>();
-        var refresh = Secondary(root, "Btn_Refresh", "Refresh", 1740, 16, 160, 48);
-        refresh.onClick.AddListener(menu.Refresh);
-        var web = Secondary(root, "Btn_OpenWebGL", "Web version", 1560, 16, 170, 48);
-        web.onClick.AddListener(login.OpenWEBGL);
-        login.Btn_OpenWebGL = web;
-        var quit = Secondary(root, "Btn_Quit", "Quit", 1380, 16, 170, 48);
+        var topBar = Row(root, "Top Bar", 48, 10, TextAnchor.MiddleRight);
+        Anchor(topBar, new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(700, 48), new System.Numerics.Vector2(-16, -16));
+        var quit = Size(Secondary(topBar, "Btn_Quit", "Quit", 48), width: 150);
         quit.onClick.AddListener(login.Quit_App);
         quit.sceneObject.SetActive(false);
+        var web = Size(Secondary(topBar, "Btn_OpenWebGL", "Web version", 48), width: 180);
+        web.onClick.AddListener(login.OpenWEBGL);
+        login.Btn_OpenWebGL = web;
+        var refresh = Size(Secondary(topBar, "Btn_Refresh", "Refresh", 48), width: 150);
+        refresh.onClick.AddListener(menu.Refresh);
 
         BuildTutorial(root, login);
         BuildLoadingScreen(root, menu);
@@ -101,30 +117,65 @@ public static partial class LoginMenuBuilder
         avatars.Btn_Start_Shopping = login.Btn_Start_Shopping;
     }
 
-    private static void BuildBrand(Transform root)
+    private static readonly string[] BrandPoints =
+    [
+        "Walk real aisles in 3D, at your own pace",
+        "Pick up any item and look at it closely",
+        "Fill your cart and send the order home",
+    ];
+
+    // Wide: a panel on the left with the title, the tagline and three points. Tall: a band with the title only.
+    private static void BuildBrand(Transform root, LoginScreenShape shape)
     {
-        var panel = Fill(root, "Brand", 0, 0, 900, 1080, Brand).transform;
-        Fill(panel, "Circle Large", 610, 50, 240, 240, BrandDark, 120).raycastTarget = false;
-        Fill(panel, "Circle Small", 660, 760, 160, 160, BrandMid, 80).raycastTarget = false;
-        Fill(panel, "Sun", 120, 214, 72, 72, Sun, 20).raycastTarget = false;
-        Label(panel, "Logo Letter", "Q", 120, 214, 72, 72, 48, BrandDark, FontStyle.Bold, TextAnchor.MiddleCenter);
-        Label(panel, "Title", "Quelto", 210, 200, 600, 100, 84, UIStyle.Surface, FontStyle.Bold);
-        Label(panel, "Tagline", "Your supermarket, one aisle away.", 120, 320, 700, 50, 34, Cream);
-        string[] points =
-        [
-            "Walk real aisles in 3D, at your own pace",
-            "Pick up any item and look at it closely",
-            "Fill your cart and send the order home",
-        ];
-        for (var i = 0; i < points.Length; i++)
+        var panel = Fill(root, "Brand", 0, 0, 900, 1080, Brand);
+        var t = panel.transform;
+        var large = Fill(t, "Circle Large", 0, 0, 240, 240, BrandDark, 120);
+        large.raycastTarget = false;
+        Anchor(large.rectTransform, new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(240, 240), new System.Numerics.Vector2(-40, 110));
+        var small = Fill(t, "Circle Small", 0, 0, 160, 160, BrandMid, 80);
+        small.raycastTarget = false;
+        Anchor(small.rectTransform, new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(160, 160), new System.Numerics.Vector2(-80, 160));
+
+        // The wide content is one design unit fitted into the panel, so its lines keep their wrapping.
+        var wide = UIFactory.Child(t, "Brand Wide");
+        var wideFit = wide.sceneObject.AddComponent<FitInParent>();
+        wideFit.designSize = new System.Numerics.Vector2(720, 860);
+        wideFit.margin = 40;
+        var column = Column(wide, "Brand Column", 24, new RectOffset(60, 20, 60, 20));
+        UIFactory.Stretch(column);
+        Logo(column, 100);
+        Text(column, "Tagline", "Your supermarket, one aisle away.", 50, 34, Cream);
+        Gap(column, 40);
+        for (var i = 0; i < BrandPoints.Length; i++)
         {
-            var y = 450 + (i * 84);
-            Fill(panel, "Point Mark " + i, 120, y + 10, 36, 36, Sun, 18).raycastTarget = false;
-            Label(panel, "Point Number " + i, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 120, y + 10, 36, 36, 22, BrandDark, FontStyle.Bold, TextAnchor.MiddleCenter);
-            Label(panel, "Point " + i, points[i], 180, y, 640, 56, 28, UIStyle.Surface);
+            var row = Row(column, "Point " + i, 64, 24);
+            var mark = Block(row, "Point Mark " + i, 40, 40, Sun, 20);
+            Label(mark.transform, "Point Number " + i, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 0, 40, 40, 22, BrandDark, FontStyle.Bold, TextAnchor.MiddleCenter);
+            Size(Label(row, "Point Text " + i, BrandPoints[i], 0, 0, 560, 64, 28, UIStyle.Surface), width: 580, height: 64);
         }
 
-        Label(panel, "Footer", "Quelto Markets · fresh every day", 120, 990, 700, 40, 22, BrandMist);
+        Gap(column, 0, flexible: true);
+        Text(column, "Footer", "Quelto Markets · fresh every day", 40, 22, BrandMist);
+
+        var band = Row(t, "Brand Band", 120, 24);
+        UIFactory.Stretch(band, 0);
+        band.GetComponent<HorizontalLayoutGroup>()!.padding = new RectOffset(48, 48, 50, 50);
+        Logo(band, 100);
+        Size(Label(band, "Band Tagline", "Your supermarket, one aisle away.", 0, 0, 420, 60, 26, Cream), width: 440, height: 60);
+        band.sceneObject.SetActive(false);
+
+        shape.brand = panel.rectTransform;
+        shape.brandWide = wide.sceneObject;
+        shape.brandBand = band.sceneObject;
+    }
+
+    // The sun mark with its letter and the name beside it.
+    private static void Logo(Transform parent, float height)
+    {
+        var row = Row(parent, "Logo", height, 24);
+        var sun = Block(row, "Sun", 76, 76, Sun, 20);
+        Label(sun.transform, "Logo Letter", "Q", 0, 0, 76, 76, 48, BrandDark, FontStyle.Bold, TextAnchor.MiddleCenter);
+        Size(Label(row, "Title", "Quelto", 0, 0, 320, height, 84, UIStyle.Surface, FontStyle.Bold), width: 320, height: height);
     }
 
     private static void BuildLoadingScreen(Transform root, MainMenuUI menu)
@@ -132,26 +183,29 @@ public static partial class LoginMenuBuilder
         var screen = Fill(root, "StoreData_Load_UI", 0, 0, 1920, 1080, Brand);
         UIFactory.Stretch(screen.rectTransform);
         var t = screen.transform;
-        Fill(t, "Circle", 1320, -260, 900, 900, BrandDark, 450).raycastTarget = false;
-        Fill(t, "Sun", 910, 330, 100, 100, Sun, 28).raycastTarget = false;
-        Label(t, "Logo Letter", "Q", 910, 330, 100, 100, 64, BrandDark, FontStyle.Bold, TextAnchor.MiddleCenter);
-        Label(t, "Title", "Quelto", 560, 450, 800, 120, 96, UIStyle.Surface, FontStyle.Bold, TextAnchor.MiddleCenter);
-        Label(t, "Subtitle", "Stocking the shelves for you", 560, 570, 800, 50, 30, Cream, FontStyle.Normal, TextAnchor.MiddleCenter);
-        var bar = Progress(t, "Loading Progress", 660, 660, 600);
-        var dots = Busy(t, "Loading Busy", 924, 710, Sun);
+        var circle = Fill(t, "Circle", 0, 0, 900, 900, BrandDark, 450);
+        circle.raycastTarget = false;
+        Anchor(circle.rectTransform, new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(900, 900), new System.Numerics.Vector2(300, 260));
+
+        var column = Column(t, "Loading Column", 18, align: TextAnchor.UpperCenter, stretchWidth: false);
+        Anchor(column, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(1000, 760));
+        var sun = Block(column, "Sun", 100, 100, Sun, 28);
+        Label(sun.transform, "Logo Letter", "Q", 0, 0, 100, 100, 64, BrandDark, FontStyle.Bold, TextAnchor.MiddleCenter);
+        Size(Text(column, "Title", "Quelto", 120, 96, UIStyle.Surface, FontStyle.Bold, TextAnchor.MiddleCenter), width: 800);
+        Size(Text(column, "Subtitle", "Stocking the shelves for you", 50, 30, Cream, FontStyle.Normal, TextAnchor.MiddleCenter), width: 800);
+        Gap(column, 12);
+        var bar = Size(Progress(column, "Loading Progress"), width: 600, height: 24);
+        var dots = Busy(column, "Loading Busy", Sun);
         dots.SetActive(true);
-        var status = Label(t, "txt_Loading_Status", MainMenuUI.DefaultStatus, 460, 750, 1000, 50, 28, Cream, FontStyle.Normal, TextAnchor.MiddleCenter);
+        var status = Size(Text(column, "txt_Loading_Status", MainMenuUI.DefaultStatus, 50, 28, Cream, FontStyle.Normal, TextAnchor.MiddleCenter), width: 1000);
         menu.StoreData_Load_UI = screen.sceneObject;
         menu.txt_Loading_Status = status;
 
         // Shown while the service cannot be reached: what is wrong, when the next try comes, and a way to try now.
-        var notice = Box(t, "Unreachable_Notice", 460, 810, 1000, 140);
-        var column = notice.sceneObject.AddComponent<VerticalLayoutGroup>();
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.spacing = 16;
-        var reason = UIFactory.Label(notice, "txt_Unreachable", "", new System.Numerics.Vector2(1000, 40), 26, TextAnchor.MiddleCenter);
-        reason.color = Sun;
-        var retry = UIFactory.Button(notice, "Btn_Retry", "Refresh", new System.Numerics.Vector2(200, 56), primary: false);
+        var notice = Column(column, "Unreachable_Notice", 16, align: TextAnchor.UpperCenter, stretchWidth: false);
+        Size(notice, width: 1000, height: 120);
+        var reason = Size(Text(notice, "txt_Unreachable", "", 40, 26, Sun, FontStyle.Normal, TextAnchor.MiddleCenter), width: 1000);
+        var retry = Size(Secondary(notice, "Btn_Retry", "Refresh", 56), width: 200);
         retry.onClick.AddListener(menu.RetryNow);
         notice.sceneObject.SetActive(false);
         menu.Unreachable_Notice = notice.sceneObject;

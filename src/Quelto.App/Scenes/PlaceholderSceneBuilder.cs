@@ -17,15 +17,26 @@ public static class PlaceholderSceneBuilder
         var root = canvas.transform;
         var page = Fill(root, "Background", 0, 0, 1920, 1080, Page);
         UIFactory.Stretch(page.rectTransform);
-        var card = Card(root, "Card", 560, 300, 800, 480).transform;
-        Label(card, "Title", title, 64, 56, 672, 60, UIStyle.TitleSize, Ink, FontStyle.Bold);
-        Label(card, "Message", NotBuiltText, 64, 130, 672, 40, 26, Muted);
-        var who = Login.ins is { } login
+        var card = Card(root, "Card", 0, 0, 800, 480);
+        card.sceneObject.AddComponent<StoreManeger.Shell.FitInParent>().designSize = new System.Numerics.Vector2(800, 480);
+        // The card is its own column, so its button stays at "Canvas/Card/Btn_Back".
+        var group = card.sceneObject.AddComponent<VerticalLayoutGroup>();
+        group.padding = new RectOffset(64, 64, 56, 48);
+        group.spacing = 8;
+        group.childControlWidth = true;
+        group.childControlHeight = true;
+        group.childForceExpandWidth = true;
+        var column = card.transform;
+        Text(column, "Title", title, 60, UIStyle.TitleSize, Ink, FontStyle.Bold);
+        Text(column, "Message", NotBuiltText, 40, 26, Muted);
+        var who = Login.ins is { } login && login
             ? "Signed in as " + login.MainUsername + (login.Selected_Store.Length > 0 ? " · " + login.Selected_Store : "")
             : "";
-        Label(card, "Signed In", who, 64, 190, 672, 40, 24, Brand, FontStyle.Bold);
-        Label(card, "Scene", "Scene: " + sceneName, 64, 240, 672, 36, 20, Muted);
-        var back = Primary(card, "Btn_Back", "Back to sign in", 64, 360, 672);
+        Gap(column, 12);
+        Text(column, "Signed In", who, 40, 24, Brand, FontStyle.Bold);
+        Text(column, "Scene", "Scene: " + sceneName, 36, 20, Muted);
+        Gap(column, 0, flexible: true);
+        var back = Primary(column, "Btn_Back", "Back to sign in");
         back.onClick.AddListener(() => SceneManager.LoadScene(SceneNames.LoginMenu));
     }
 }

@@ -9,7 +9,7 @@ namespace StoreManeger.Scenes;
 /// The house look of the application's screens: the one palette (every colour a screen uses is named here; the
 /// neutrals come from <see cref="UIStyle"/>) and placed, styled widgets.
 /// </summary>
-public static class SceneKit
+public static partial class SceneKit
 {
     public static readonly Color Brand = UIStyle.Hex(0x0B6E4F);
     public static readonly Color BrandMid = UIStyle.Hex(0x0E8A63);

@@ -57,9 +57,11 @@ public static class LayoutMath
         {
             var item = items[i];
             var cross = Cross(controlCross ? item.Preferred : item.Current, vertical);
+            // A stretched child takes the group's inner size exactly, as the platform does: wider content is squeezed
+            // to it rather than spilling out of the group.
             if (controlCross && (expandCross || Cross(item.Flexible, vertical) > 0))
             {
-                cross = Math.Max(cross, innerCross);
+                cross = innerCross;
             }
 
             var crossOffset = (innerCross - cross) * alignCross;

@@ -117,7 +117,7 @@ internal sealed partial class LoginScene : IAsyncDisposable
             && Menu.StoreData_Load_UI is { activeSelf: false });
         if (dismissTutorial && Login.Login_Instructions is { activeSelf: true } tutorial)
         {
-            Click(tutorial.transform.Find("Tutorial Card/Btn_Close_Instructions")!.GetComponent<Button>()!);
+            Click(tutorial.transform.Find("Tutorial Card/Tutorial Column/Tutorial Footer/Btn_Close_Instructions")!.GetComponent<Button>()!);
             Assert.False(tutorial.activeSelf);
         }
     }

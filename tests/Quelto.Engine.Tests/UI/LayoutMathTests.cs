@@ -57,6 +57,23 @@ public class LayoutMathTests
         Assert.Equal(new Vector2(300, 800), LayoutMath.LinearPreferred(s, rows));
     }
 
+    [Theory]
+    [InlineData(300f, true, 0f)]
+    [InlineData(900f, true, 0f)]
+    [InlineData(900f, false, 1f)]
+    [InlineData(300f, false, 0f)]
+    public void Vertical_StretchedChild_TakesTheInnerWidthExactlyWhateverItPrefers(float preferred, bool expand, float flexible)
+    {
+        var s = new LinearLayoutSettings(true, new RectOffset(20, 20, 0, 0), 0, TextAnchor.UpperLeft, true, true, expand, false);
+        var item = new LayoutItem(new Vector2(preferred, 50), new Vector2(preferred, 50), new Vector2(flexible, 0));
+
+        var rect = LayoutMath.Linear(new Rect(0, -200, 600, 200), s, [item])[0];
+
+        var stretched = expand || flexible > 0;
+        Assert.Equal(stretched ? 560 : preferred, rect.Width);
+        Assert.Equal(20, rect.X);
+    }
+
     [Fact]
     public void Horizontal_EntriesOf150_SitSideBySide()
     {
