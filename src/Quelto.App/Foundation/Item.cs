@@ -19,9 +19,12 @@ public class Item
     public string layers = "";
 
     /// <summary>Attaches the catalogue record for <see cref="code"/> from the catalogue file, or logs a warning.</summary>
-    public void LoadItemInfo(string jsonFilePath)
+    public void LoadItemInfo(string jsonFilePath) => LoadItemInfo(CatalogueFile.Open(jsonFilePath));
+
+    /// <summary>Attaches a copy of the catalogue record for <see cref="code"/> from an opened catalogue, or logs a warning.</summary>
+    public void LoadItemInfo(CatalogueSnapshot catalogue)
     {
-        info = ItemInfo.LoadFromJSON(code, jsonFilePath);
+        info = ItemInfo.LoadFrom(code, catalogue);
         if (info is null)
         {
             Debug.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Failed to load ItemInfo for item ID {0}", id));

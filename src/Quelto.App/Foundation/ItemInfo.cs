@@ -26,19 +26,27 @@ public partial class ItemInfo
     /// (a warning when none matches, an error when the file is missing or unreadable). The file is
     /// parsed once per version and answered from that; each call gets its own copy of the record.
     /// </summary>
-    public static ItemInfo? LoadFromJSON(string itemCode, string jsonFilePath)
+    public static ItemInfo? LoadFromJSON(string itemCode, string jsonFilePath) =>
+        LoadFrom(itemCode, CatalogueFile.Open(jsonFilePath));
+
+    /// <summary>
+    /// As <see cref="LoadFromJSON"/>, from a catalogue opened once for many lookups: the same answers and
+    /// messages, without a file status per call.
+    /// </summary>
+    public static ItemInfo? LoadFrom(string itemCode, CatalogueSnapshot catalogue)
     {
-        var record = CatalogueFile.Find(jsonFilePath, itemCode, out var outcome, out var problem);
+        ArgumentNullException.ThrowIfNull(catalogue);
+        var record = catalogue.Find(itemCode, out var outcome, out var problem);
         switch (outcome)
         {
             case CatalogueFile.Lookup.MissingFile:
-                Debug.LogError("JSON file not found at " + jsonFilePath);
+                Debug.LogError("JSON file not found at " + catalogue.Path);
                 break;
             case CatalogueFile.Lookup.NoMatch:
-                Debug.LogWarning("No matching ItemInfo found for ID " + itemCode + " in " + jsonFilePath);
+                Debug.LogWarning("No matching ItemInfo found for ID " + itemCode + " in " + catalogue.Path);
                 break;
             case CatalogueFile.Lookup.Unreadable when problem is not null:
-                Debug.LogError("JSON Parsing Error: " + jsonFilePath + ": " + problem);
+                Debug.LogError("JSON Parsing Error: " + catalogue.Path + ": " + problem);
                 break;
         }
 
