@@ -35,7 +35,7 @@ public partial class StoreData
             var itemsText = File.ReadAllText(itemsPath);
             // An offline start has no catalogue of this run; the one saved by the last run stands in.
             var catalogue = ItemInfoJSON.Length > 0 ? ItemInfoJSON : File.Exists(cataloguePath) ? File.ReadAllText(cataloguePath) : "[]";
-            items = JsonHelper.FromJson<Item>(JSONComparer.ins.UpdateSubJson(catalogue, itemsText));
+            items = JSONComparer.ins.ReconcileItems(catalogue, itemsText);
             // One file status for the whole read; a catalogue changed on disk is seen by the next read.
             var catalogueFile = CatalogueFile.Open(cataloguePath);
             StoreLookup.ClearItems();

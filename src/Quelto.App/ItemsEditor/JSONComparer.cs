@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Unicode;
 using Quelto.Engine;
+using StoreManeger.Foundation;
 
 namespace StoreManeger.ItemsEditor;
 
@@ -39,25 +40,60 @@ public sealed class JSONComparer
         ArgumentNullException.ThrowIfNull(SubJSON);
         // Codes and ids are read from the parsed documents directly; the nodes built over them stay
         // unexpanded, so kept records are written out as read, without being taken apart.
-        using var catalogueDocument = ParseArray(MainJSON, "catalogue");
-        using var storeDocument = ParseArray(SubJSON, "store items");
-        var catalogueCodes = catalogueDocument.RootElement.EnumerateArray().Select(e => CodeOf(e, "catalogue")).ToArray();
-        var storeCodes = storeDocument.RootElement.EnumerateArray().Select(e => CodeOf(e, "store items")).ToArray();
-        var largestId = 0;
-        foreach (var record in storeDocument.RootElement.EnumerateArray())
-        {
-            largestId = Math.Max(largestId, ParseId(record.TryGetProperty("id", out var id) ? ScalarText(id) : null));
-        }
-
+        using var documents = Documents.Read(MainJSON, SubJSON);
         var before = lastId;
         try
         {
-            lastId = NextAfter(largestId);
-            var result = Reconcile(JsonArray.Create(catalogueDocument.RootElement)!, catalogueCodes,
-                JsonArray.Create(storeDocument.RootElement)!, storeCodes);
+            lastId = NextAfter(documents.LargestId);
+            var result = Reconcile(JsonArray.Create(documents.Catalogue.RootElement)!, documents.CatalogueCodes,
+                JsonArray.Create(documents.Store.RootElement)!, documents.StoreCodes);
             var text = result.ToJsonString(WriteOptions);
             Debug.Log("Current JSON Updated with new DATA!");
             return text;
+        }
+        catch
+        {
+            lastId = before;
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The records of <see cref="UpdateSubJson"/> read as store items, without writing the result and reading
+    /// it back: a kept record is read from its place in <paramref name="SubJSON"/> (once per catalogue item
+    /// that takes it, so a repeated code gives separate items), a new one from the record
+    /// <see cref="UpdateSubJson"/> would write. The same items, log lines and <see cref="lastId"/>.
+    /// </summary>
+    /// <exception cref="JsonException">As <see cref="UpdateSubJson"/>, or a kept record does not read as a store
+    /// item. Nothing is returned then and <see cref="lastId"/> is as before.</exception>
+    public Item[] ReconcileItems(string MainJSON, string SubJSON)
+    {
+        ArgumentNullException.ThrowIfNull(MainJSON);
+        ArgumentNullException.ThrowIfNull(SubJSON);
+        using var documents = Documents.Read(MainJSON, SubJSON);
+        var before = lastId;
+        try
+        {
+            lastId = NextAfter(documents.LargestId);
+            var stored = documents.StoreRecords;
+            var firstByCode = new Dictionary<string, int>(stored.Length, StringComparer.Ordinal);
+            for (var i = 0; i < stored.Length; i++)
+            {
+                firstByCode.TryAdd(documents.StoreCodes[i], i);
+            }
+
+            var catalogue = documents.CatalogueRecords;
+            var items = new Item[catalogue.Length];
+            for (var i = 0; i < catalogue.Length; i++)
+            {
+                items[i] = firstByCode.TryGetValue(documents.CatalogueCodes[i], out var at)
+                    ? stored[at].Deserialize<Item>(StoreJson.Options)!
+                    : CreateNewItemFromJSON1(JsonObject.Create(catalogue[i])!).Deserialize<Item>(StoreJson.Options)!;
+            }
+
+            LogRemoved(documents.CatalogueCodes, documents.StoreCodes);
+            Debug.Log("Current JSON Updated with new DATA!");
+            return items;
         }
         catch
         {
@@ -156,6 +192,12 @@ public sealed class JSONComparer
             }
         }
 
+        LogRemoved(catalogueCodes, storeCodes);
+        return result;
+    }
+
+    private static void LogRemoved(string[] catalogueCodes, string[] storeCodes)
+    {
         var known = new HashSet<string>(catalogueCodes, StringComparer.Ordinal);
         foreach (var code in storeCodes)
         {
@@ -164,8 +206,6 @@ public sealed class JSONComparer
                 Debug.Log("Some items removed due to main JSON file");
             }
         }
-
-        return result;
     }
 
     private static int ParseId(string? text) =>
@@ -223,4 +263,66 @@ public sealed class JSONComparer
         JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => element.GetRawText(),
         _ => null,
     };
+
+    // Both documents parsed and checked, with their records, codes and the largest store id; nothing is changed yet.
+    private sealed class Documents : IDisposable
+    {
+        private Documents(JsonDocument catalogue, JsonDocument store)
+        {
+            Catalogue = catalogue;
+            Store = store;
+            // Indexing an array of objects walks it from the start, so the records are taken out once.
+            CatalogueRecords = [.. catalogue.RootElement.EnumerateArray()];
+            StoreRecords = [.. store.RootElement.EnumerateArray()];
+            CatalogueCodes = Array.ConvertAll(CatalogueRecords, e => CodeOf(e, "catalogue"));
+            StoreCodes = Array.ConvertAll(StoreRecords, e => CodeOf(e, "store items"));
+            foreach (var record in StoreRecords)
+            {
+                LargestId = Math.Max(LargestId, ParseId(record.TryGetProperty("id", out var id) ? ScalarText(id) : null));
+            }
+        }
+
+        public JsonDocument Catalogue { get; }
+
+        public JsonDocument Store { get; }
+
+        public JsonElement[] CatalogueRecords { get; }
+
+        public JsonElement[] StoreRecords { get; }
+
+        public string[] CatalogueCodes { get; }
+
+        public string[] StoreCodes { get; }
+
+        public int LargestId { get; }
+
+        public static Documents Read(string catalogue, string store)
+        {
+            var catalogueDocument = ParseArray(catalogue, "catalogue");
+            try
+            {
+                var storeDocument = ParseArray(store, "store items");
+                try
+                {
+                    return new Documents(catalogueDocument, storeDocument);
+                }
+                catch
+                {
+                    storeDocument.Dispose();
+                    throw;
+                }
+            }
+            catch
+            {
+                catalogueDocument.Dispose();
+                throw;
+            }
+        }
+
+        public void Dispose()
+        {
+            Catalogue.Dispose();
+            Store.Dispose();
+        }
+    }
 }
