@@ -136,10 +136,17 @@ internal static class Program
         return (Median(timesA), Median(timesB));
     }
 
-    // Enough warm-up runs for the JIT's optimised tier to replace the first, quick code.
+    // Steady state: a method called once per read reaches the optimised tier only after some 30 calls, and the
+    // tiering thread waits for a quiet moment, so the warm-up runs at least 50 times and at least a second.
     private static void Warm(int runs, Action action)
     {
-        for (var i = 0; i < (runs > 1 ? Math.Max(5, Math.Min(runs, 10)) : 0); i++)
+        if (runs <= 1)
+        {
+            return;
+        }
+
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < 50 || watch.Elapsed < TimeSpan.FromSeconds(1); i++)
         {
             action();
         }

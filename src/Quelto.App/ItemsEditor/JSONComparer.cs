@@ -28,6 +28,10 @@ public sealed class JSONComparer
     /// <summary>The id the next created record receives.</summary>
     public int lastId;
 
+    // The codes of the catalogue text reconciled last: every store of a run is read against the same shared
+    // catalogue. Replaced whole, never changed, so a reader on another thread sees one pair or the other.
+    private CatalogueCodes? lastCatalogue;
+
     /// <summary>
     /// Reconciles the store items text <paramref name="SubJSON"/> with the catalogue text
     /// <paramref name="MainJSON"/> and returns the result as a compact JSON array.
@@ -40,13 +44,22 @@ public sealed class JSONComparer
         ArgumentNullException.ThrowIfNull(SubJSON);
         // Codes and ids are read from the parsed documents directly; the nodes built over them stay
         // unexpanded, so kept records are written out as read, without being taken apart.
-        using var documents = Documents.Read(MainJSON, SubJSON);
+        using var catalogueDocument = ParseArray(MainJSON, "catalogue");
+        using var storeDocument = ParseArray(SubJSON, "store items");
+        var catalogueCodes = catalogueDocument.RootElement.EnumerateArray().Select(e => CodeOf(e, "catalogue")).ToArray();
+        var storeCodes = storeDocument.RootElement.EnumerateArray().Select(e => CodeOf(e, "store items")).ToArray();
+        var largestId = 0;
+        foreach (var record in storeDocument.RootElement.EnumerateArray())
+        {
+            largestId = Math.Max(largestId, ParseId(record.TryGetProperty("id", out var id) ? ScalarText(id) : null));
+        }
+
         var before = lastId;
         try
         {
-            lastId = NextAfter(documents.LargestId);
-            var result = Reconcile(JsonArray.Create(documents.Catalogue.RootElement)!, documents.CatalogueCodes,
-                JsonArray.Create(documents.Store.RootElement)!, documents.StoreCodes);
+            lastId = NextAfter(largestId);
+            var result = Reconcile(JsonArray.Create(catalogueDocument.RootElement)!, catalogueCodes,
+                JsonArray.Create(storeDocument.RootElement)!, storeCodes);
             var text = result.ToJsonString(WriteOptions);
             Debug.Log("Current JSON Updated with new DATA!");
             return text;
@@ -60,9 +73,10 @@ public sealed class JSONComparer
 
     /// <summary>
     /// The records of <see cref="UpdateSubJson"/> read as store items, without writing the result and reading
-    /// it back: a kept record is read from its place in <paramref name="SubJSON"/> (once per catalogue item
-    /// that takes it, so a repeated code gives separate items), a new one from the record
+    /// it back: a kept record is read from its place in <paramref name="SubJSON"/> (again for each further
+    /// catalogue item that takes it, so a repeated code gives separate items), a new one from the record
     /// <see cref="UpdateSubJson"/> would write. The same items, log lines and <see cref="lastId"/>.
+    /// The codes of the last catalogue text are kept, so the next call with an equal text does not parse it.
     /// </summary>
     /// <exception cref="JsonException">As <see cref="UpdateSubJson"/>, or a kept record does not read as a store
     /// item. Nothing is returned then and <see cref="lastId"/> is as before.</exception>
@@ -70,28 +84,49 @@ public sealed class JSONComparer
     {
         ArgumentNullException.ThrowIfNull(MainJSON);
         ArgumentNullException.ThrowIfNull(SubJSON);
-        using var documents = Documents.Read(MainJSON, SubJSON);
+        var catalogueCodes = CodesOfCatalogue(MainJSON);
+        using var storeDocument = ParseArray(SubJSON, "store items");
+        // Indexing an array of objects walks it from its start, so the records are taken out once.
+        JsonElement[] stored = [.. storeDocument.RootElement.EnumerateArray()];
+        var storeCodes = Array.ConvertAll(stored, e => CodeOf(e, "store items"));
+        var largestId = 0;
+        foreach (var record in stored)
+        {
+            largestId = Math.Max(largestId, ParseId(record.TryGetProperty("id", out var id) ? ScalarText(id) : null));
+        }
+
         var before = lastId;
+        JsonDocument? catalogueDocument = null;
         try
         {
-            lastId = NextAfter(documents.LargestId);
-            var stored = documents.StoreRecords;
+            lastId = NextAfter(largestId);
             var firstByCode = new Dictionary<string, int>(stored.Length, StringComparer.Ordinal);
             for (var i = 0; i < stored.Length; i++)
             {
-                firstByCode.TryAdd(documents.StoreCodes[i], i);
+                firstByCode.TryAdd(storeCodes[i], i);
             }
 
-            var catalogue = documents.CatalogueRecords;
-            var items = new Item[catalogue.Length];
-            for (var i = 0; i < catalogue.Length; i++)
+            var readAtOnce = ReadAll(storeDocument.RootElement);
+            var placed = new bool[stored.Length];
+            JsonElement[]? catalogueRecords = null;
+            var items = new Item[catalogueCodes.Length];
+            for (var i = 0; i < catalogueCodes.Length; i++)
             {
-                items[i] = firstByCode.TryGetValue(documents.CatalogueCodes[i], out var at)
-                    ? stored[at].Deserialize<Item>(StoreJson.Options)!
-                    : CreateNewItemFromJSON1(JsonObject.Create(catalogue[i])!).Deserialize<Item>(StoreJson.Options)!;
+                if (firstByCode.TryGetValue(catalogueCodes[i], out var at))
+                {
+                    items[i] = readAtOnce is not null && !placed[at] ? readAtOnce[at] : ReadItem(stored[at]);
+                    placed[at] = true;
+                }
+                else
+                {
+                    // New records are rare once a store is saved; only they need the catalogue's records.
+                    catalogueDocument ??= ParseArray(MainJSON, "catalogue");
+                    catalogueRecords ??= [.. catalogueDocument.RootElement.EnumerateArray()];
+                    items[i] = CreateNewItemFromJSON1(JsonObject.Create(catalogueRecords[i])!).Deserialize<Item>(StoreJson.Options)!;
+                }
             }
 
-            LogRemoved(documents.CatalogueCodes, documents.StoreCodes);
+            LogRemoved(catalogueCodes, storeCodes);
             Debug.Log("Current JSON Updated with new DATA!");
             return items;
         }
@@ -99,6 +134,10 @@ public sealed class JSONComparer
         {
             lastId = before;
             throw;
+        }
+        finally
+        {
+            catalogueDocument?.Dispose();
         }
     }
 
@@ -208,6 +247,35 @@ public sealed class JSONComparer
         }
     }
 
+    private string[] CodesOfCatalogue(string catalogue)
+    {
+        if (lastCatalogue is { } known && (ReferenceEquals(known.Text, catalogue) || string.Equals(known.Text, catalogue, StringComparison.Ordinal)))
+        {
+            return known.Codes;
+        }
+
+        using var document = ParseArray(catalogue, "catalogue");
+        var codes = document.RootElement.EnumerateArray().Select(e => CodeOf(e, "catalogue")).ToArray();
+        lastCatalogue = new CatalogueCodes(catalogue, codes);
+        return codes;
+    }
+
+    // The whole array in one pass, or null when some record does not read as an item: records left out of the
+    // result must not fail it, so then only the kept ones are read, one by one.
+    private static Item[]? ReadAll(JsonElement records)
+    {
+        try
+        {
+            return records.Deserialize<Item[]>(StoreJson.Options);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static Item ReadItem(JsonElement record) => record.Deserialize<Item>(StoreJson.Options)!;
+
     private static int ParseId(string? text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id)
             ? id
@@ -264,65 +332,5 @@ public sealed class JSONComparer
         _ => null,
     };
 
-    // Both documents parsed and checked, with their records, codes and the largest store id; nothing is changed yet.
-    private sealed class Documents : IDisposable
-    {
-        private Documents(JsonDocument catalogue, JsonDocument store)
-        {
-            Catalogue = catalogue;
-            Store = store;
-            // Indexing an array of objects walks it from the start, so the records are taken out once.
-            CatalogueRecords = [.. catalogue.RootElement.EnumerateArray()];
-            StoreRecords = [.. store.RootElement.EnumerateArray()];
-            CatalogueCodes = Array.ConvertAll(CatalogueRecords, e => CodeOf(e, "catalogue"));
-            StoreCodes = Array.ConvertAll(StoreRecords, e => CodeOf(e, "store items"));
-            foreach (var record in StoreRecords)
-            {
-                LargestId = Math.Max(LargestId, ParseId(record.TryGetProperty("id", out var id) ? ScalarText(id) : null));
-            }
-        }
-
-        public JsonDocument Catalogue { get; }
-
-        public JsonDocument Store { get; }
-
-        public JsonElement[] CatalogueRecords { get; }
-
-        public JsonElement[] StoreRecords { get; }
-
-        public string[] CatalogueCodes { get; }
-
-        public string[] StoreCodes { get; }
-
-        public int LargestId { get; }
-
-        public static Documents Read(string catalogue, string store)
-        {
-            var catalogueDocument = ParseArray(catalogue, "catalogue");
-            try
-            {
-                var storeDocument = ParseArray(store, "store items");
-                try
-                {
-                    return new Documents(catalogueDocument, storeDocument);
-                }
-                catch
-                {
-                    storeDocument.Dispose();
-                    throw;
-                }
-            }
-            catch
-            {
-                catalogueDocument.Dispose();
-                throw;
-            }
-        }
-
-        public void Dispose()
-        {
-            Catalogue.Dispose();
-            Store.Dispose();
-        }
-    }
+    private sealed record CatalogueCodes(string Text, string[] Codes);
 }
