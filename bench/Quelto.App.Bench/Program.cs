@@ -55,6 +55,7 @@ internal static class Program
         var itemsText = File.ReadAllText(fixture.ItemsPath);
         var storeItems = JSONComparer.ins.ReconcileItems(fixture.CatalogueText, itemsText);
         Report("  reconcile into items", Measure(runs, () => _ = JSONComparer.ins.ReconcileItems(fixture.CatalogueText, itemsText)), plain);
+        Report("  the same, catalogue text not seen before", Measure(runs, () => _ = new JSONComparer().ReconcileItems(fixture.CatalogueText, itemsText)), plain);
         Report("  attach records, catalogue opened once", Measure(runs, () =>
         {
             var catalogue = CatalogueFile.Open(fixture.CataloguePath);

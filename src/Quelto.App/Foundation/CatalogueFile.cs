@@ -80,9 +80,11 @@ public static class CatalogueFile
 
     private static CatalogueSnapshot Parse(string path, string fullPath, long size, DateTime written)
     {
+        string? text = null;
         try
         {
-            var records = JsonHelper.FromJson<ItemInfo>(File.ReadAllText(fullPath));
+            text = File.ReadAllText(fullPath);
+            var records = JsonHelper.FromJson<ItemInfo>(text);
             var byCode = new Dictionary<string, ItemInfo>(records.Length, StringComparer.Ordinal);
             foreach (var record in records)
             {
@@ -92,11 +94,11 @@ public static class CatalogueFile
                 }
             }
 
-            return new CatalogueSnapshot(path, size, written, byCode, null);
+            return new CatalogueSnapshot(path, size, written, text, byCode, null);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            return new CatalogueSnapshot(path, size, written, new Dictionary<string, ItemInfo>(0, StringComparer.Ordinal), e.Message);
+            return new CatalogueSnapshot(path, size, written, text, new Dictionary<string, ItemInfo>(0, StringComparer.Ordinal), e.Message);
         }
     }
 }

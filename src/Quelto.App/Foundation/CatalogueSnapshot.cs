@@ -17,9 +17,10 @@ public sealed class CatalogueSnapshot
     private readonly string? problem;
     private int reported;
 
-    internal CatalogueSnapshot(string path, long size, DateTime written, Dictionary<string, ItemInfo> byCode, string? problem)
+    internal CatalogueSnapshot(string path, long size, DateTime written, string? text, Dictionary<string, ItemInfo> byCode, string? problem)
     {
         Path = path;
+        Text = text;
         Size = size;
         Written = written;
         this.byCode = byCode;
@@ -39,6 +40,12 @@ public sealed class CatalogueSnapshot
 
     /// <summary><see cref="CatalogueFile.Lookup.MissingFile"/>, <see cref="CatalogueFile.Lookup.Unreadable"/>, or Found for a parsed file.</summary>
     public CatalogueFile.Lookup State { get; }
+
+    /// <summary>
+    /// The file's text as it was read for this version, or null when the file is missing or could not be read;
+    /// kept so that a store read reconciles against this version without reading the file again.
+    /// </summary>
+    public string? Text { get; }
 
     /// <summary>The number of distinct codes indexed; 0 unless parsed.</summary>
     public int Count => byCode.Count;
