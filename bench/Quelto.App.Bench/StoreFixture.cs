@@ -3,11 +3,12 @@ using System.Text;
 
 namespace Quelto.App.Bench;
 
-/// <summary>A deterministic store of N items, its items document and a catalogue of N records, on disk.</summary>
-internal sealed class StoreFixture : IDisposable
+/// <summary>A deterministic store of N items (id 1), its items document and a catalogue of N records, written to a folder.</summary>
+internal sealed class StoreFixture
 {
-    public StoreFixture(int count, int seed)
+    public StoreFixture(int count, int seed, string folder)
     {
+        Folder = folder;
         Directory.CreateDirectory(Folder);
         var random = new Random(seed);
         var codes = Enumerable.Range(0, count).Select(i => "Q" + i.ToString("D5", CultureInfo.InvariantCulture)).ToArray();
@@ -77,7 +78,7 @@ internal sealed class StoreFixture : IDisposable
         File.WriteAllText(StorePath, StoreText);
     }
 
-    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "quelto-bench-" + Guid.NewGuid().ToString("N"));
+    public string Folder { get; }
 
     public string CatalogueText { get; }
 
@@ -90,8 +91,6 @@ internal sealed class StoreFixture : IDisposable
     public string ItemsPath => Path.Combine(Folder, "items-1.json");
 
     public string StorePath => Path.Combine(Folder, "store-1.json");
-
-    public void Dispose() => Directory.Delete(Folder, recursive: true);
 
     private static string Word(Random random)
     {

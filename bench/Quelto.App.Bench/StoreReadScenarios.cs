@@ -9,17 +9,20 @@ internal static class StoreReadScenarios
 {
     private static readonly JsonSerializerOptions PlainOptions = new() { IncludeFields = true };
 
-    /// <summary>What the store read of the sign-in screen does: reconcile, attach catalogue records, fill the tables, read the store.</summary>
-    public static Store ReadFromLocal(StoreFixture fixture, Func<string, string, ItemInfo?> loadInfo)
+    /// <summary>
+    /// The store read as first written, with the whole catalogue read and parsed for every item; otherwise the
+    /// steps of <see cref="StoreManeger.Catalogue.StoreData.ReadFromLocal"/>.
+    /// </summary>
+    public static Store ReadParsingPerItem(StoreFixture fixture)
     {
         var storeText = File.ReadAllText(fixture.StorePath);
         var itemsText = File.ReadAllText(fixture.ItemsPath);
-        var reconciled = JSONComparer.ins.UpdateSubJson(fixture.CatalogueText, itemsText);
+        var reconciled = JSONComparer.ins.UpdateSubJson(File.ReadAllText(fixture.CataloguePath), itemsText);
         var storeItems = JsonHelper.FromJson<Item>(reconciled);
         StoreLookup.ClearItems();
         foreach (var item in storeItems)
         {
-            item.info = loadInfo(item.code, fixture.CataloguePath);
+            item.info = JsonHelper.FromJson<ItemInfo>(File.ReadAllText(fixture.CataloguePath)).FirstOrDefault(r => r.code == item.code);
             StoreLookup.AddItem(item);
         }
 
@@ -28,16 +31,12 @@ internal static class StoreReadScenarios
         return store;
     }
 
-    /// <summary>The catalogue lookup as first written: the whole file read and parsed for every item.</summary>
-    public static ItemInfo? LoadFromJsonUnmended(string code, string path) =>
-        JsonHelper.FromJson<ItemInfo>(File.ReadAllText(path)).FirstOrDefault(r => r.code == code);
-
-    /// <summary>The floor: the same three documents deserialised once each with plain System.Text.Json.</summary>
+    /// <summary>The floor: the same three documents read and deserialised once each with plain System.Text.Json.</summary>
     public static int PlainParse(StoreFixture fixture)
     {
         var store = JsonSerializer.Deserialize<Store>(File.ReadAllText(fixture.StorePath), PlainOptions)!;
         var items = JsonSerializer.Deserialize<Item[]>(File.ReadAllText(fixture.ItemsPath), PlainOptions)!;
-        var catalogue = JsonSerializer.Deserialize<ItemInfo[]>(fixture.CatalogueText, PlainOptions)!;
+        var catalogue = JsonSerializer.Deserialize<ItemInfo[]>(File.ReadAllText(fixture.CataloguePath), PlainOptions)!;
         return store.boards.Length + items.Length + catalogue.Length;
     }
 }

@@ -33,13 +33,16 @@ public partial class StoreData
         {
             var storeText = File.ReadAllText(storePath);
             var itemsText = File.ReadAllText(itemsPath);
+            // One file status for the whole read; a catalogue changed on disk is seen by the next read.
+            var catalogueFile = CatalogueFile.Open(cataloguePath);
             // An offline start has no catalogue of this run; the one saved by the last run stands in.
-            var catalogue = ItemInfoJSON.Length > 0 ? ItemInfoJSON : File.Exists(cataloguePath) ? File.ReadAllText(cataloguePath) : "[]";
-            items = JsonHelper.FromJson<Item>(JSONComparer.ins.UpdateSubJson(catalogue, itemsText));
+            var catalogue = ItemInfoJSON.Length > 0 ? ItemInfoJSON
+                : catalogueFile.Text ?? (catalogueFile.State == CatalogueFile.Lookup.MissingFile ? "[]" : File.ReadAllText(cataloguePath));
+            items = JSONComparer.ins.ReconcileItems(catalogue, itemsText);
             StoreLookup.ClearItems();
             foreach (var item in items)
             {
-                item.LoadItemInfo(cataloguePath);
+                item.LoadItemInfo(catalogueFile);
                 if (!StoreLookup.AddItem(item))
                 {
                     Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Item ID {0} has no associated ItemInfo.", item.id));

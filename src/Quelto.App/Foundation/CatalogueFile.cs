@@ -5,15 +5,15 @@ namespace StoreManeger.Foundation;
 /// <summary>
 /// Parsed catalogue documents, one per file version (full path, size, last-write time): a store
 /// read asks for thousands of records from the same file, which is parsed once and answered from
-/// an index. A changed file is parsed again on the next request.
+/// an index. A changed file is parsed again when it is next opened.
 /// </summary>
 /// <remarks>Thread-safe. Records handed out are copies, so callers may change them freely.</remarks>
 public static class CatalogueFile
 {
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, Parsed> Cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, CatalogueSnapshot> Cache = new(StringComparer.Ordinal);
 
-    /// <summary>Outcome of <see cref="Find"/>.</summary>
+    /// <summary>Outcome of <see cref="Find"/> and <see cref="CatalogueSnapshot.Find"/>.</summary>
     public enum Lookup
     {
         Found,
@@ -23,59 +23,19 @@ public static class CatalogueFile
     }
 
     /// <summary>
-    /// The first record whose code equals <paramref name="code"/> exactly, as a fresh copy, or null with the
-    /// reason. A malformed file is <see cref="Lookup.Unreadable"/> and is not parsed again until it changes;
-    /// <paramref name="problem"/> carries the parser's message on the first such answer for that version only,
-    /// so that a store of thousands of items reports a broken catalogue once.
+    /// The file's current version, from one file status: the snapshot parsed before when size and write
+    /// time are unchanged (the same object, so a problem is reported once per version), else a new parse.
+    /// Lookups on the snapshot touch the disk no more; open again to see a later change.
     /// </summary>
-    public static ItemInfo? Find(string path, string code, out Lookup outcome, out string? problem)
+    public static CatalogueSnapshot Open(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        problem = null;
         var file = new FileInfo(path);
         if (!file.Exists)
         {
-            outcome = Lookup.MissingFile;
-            return null;
+            return CatalogueSnapshot.Missing(path);
         }
 
-        var parsed = Get(file);
-        if (parsed.Problem is not null)
-        {
-            outcome = Lookup.Unreadable;
-            lock (Gate)
-            {
-                if (!parsed.Reported)
-                {
-                    parsed.Reported = true;
-                    problem = parsed.Problem;
-                }
-            }
-
-            return null;
-        }
-
-        if (code is not null && parsed.ByCode.TryGetValue(code, out var record))
-        {
-            outcome = Lookup.Found;
-            return record.Copy();
-        }
-
-        outcome = Lookup.NoMatch;
-        return null;
-    }
-
-    /// <summary>Forgets every parsed file.</summary>
-    public static void Clear()
-    {
-        lock (Gate)
-        {
-            Cache.Clear();
-        }
-    }
-
-    private static Parsed Get(FileInfo file)
-    {
         var key = file.FullName;
         var size = file.Length;
         var written = file.LastWriteTimeUtc;
@@ -87,20 +47,44 @@ public static class CatalogueFile
             }
         }
 
-        var parsed = Parse(file.FullName, size, written);
+        var parsed = Parse(path, key, size, written);
         lock (Gate)
         {
+            // Two threads may parse the same new version; the first stored answers both from now on.
+            if (Cache.TryGetValue(key, out var known) && known.Size == size && known.Written == written)
+            {
+                return known;
+            }
+
             Cache[key] = parsed;
         }
 
         return parsed;
     }
 
-    private static Parsed Parse(string path, long size, DateTime written)
+    /// <summary>
+    /// <see cref="Open"/> then <see cref="CatalogueSnapshot.Find"/>: one file status per call, so a loop over
+    /// many codes should open once and ask the snapshot.
+    /// </summary>
+    public static ItemInfo? Find(string path, string code, out Lookup outcome, out string? problem) =>
+        Open(path).Find(code, out outcome, out problem);
+
+    /// <summary>Forgets every parsed file.</summary>
+    public static void Clear()
     {
+        lock (Gate)
+        {
+            Cache.Clear();
+        }
+    }
+
+    private static CatalogueSnapshot Parse(string path, string fullPath, long size, DateTime written)
+    {
+        string? text = null;
         try
         {
-            var records = JsonHelper.FromJson<ItemInfo>(File.ReadAllText(path));
+            text = File.ReadAllText(fullPath);
+            var records = JsonHelper.FromJson<ItemInfo>(text);
             var byCode = new Dictionary<string, ItemInfo>(records.Length, StringComparer.Ordinal);
             foreach (var record in records)
             {
@@ -110,16 +94,11 @@ public static class CatalogueFile
                 }
             }
 
-            return new Parsed(size, written, byCode, null);
+            return new CatalogueSnapshot(path, size, written, text, byCode, null);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            return new Parsed(size, written, new Dictionary<string, ItemInfo>(), e.Message);
+            return new CatalogueSnapshot(path, size, written, text, new Dictionary<string, ItemInfo>(0, StringComparer.Ordinal), e.Message);
         }
-    }
-
-    private sealed record Parsed(long Size, DateTime Written, Dictionary<string, ItemInfo> ByCode, string? Problem)
-    {
-        public bool Reported { get; set; }
     }
 }

@@ -19,9 +19,14 @@ public class Item
     public string layers = "";
 
     /// <summary>Attaches the catalogue record for <see cref="code"/> from the catalogue file, or logs a warning.</summary>
-    public void LoadItemInfo(string jsonFilePath)
+    public void LoadItemInfo(string jsonFilePath) => Attach(ItemInfo.LoadFromJSON(code, jsonFilePath));
+
+    /// <summary>Attaches a copy of the catalogue record for <see cref="code"/> from an opened catalogue, or logs a warning.</summary>
+    public void LoadItemInfo(CatalogueSnapshot catalogue) => Attach(ItemInfo.LoadFrom(code, catalogue));
+
+    private void Attach(ItemInfo? record)
     {
-        info = ItemInfo.LoadFromJSON(code, jsonFilePath);
+        info = record;
         if (info is null)
         {
             Debug.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Failed to load ItemInfo for item ID {0}", id));

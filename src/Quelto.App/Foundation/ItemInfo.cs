@@ -26,19 +26,33 @@ public partial class ItemInfo
     /// (a warning when none matches, an error when the file is missing or unreadable). The file is
     /// parsed once per version and answered from that; each call gets its own copy of the record.
     /// </summary>
-    public static ItemInfo? LoadFromJSON(string itemCode, string jsonFilePath)
+    public static ItemInfo? LoadFromJSON(string itemCode, string jsonFilePath) =>
+        LoadFrom(itemCode, CatalogueFile.Open(jsonFilePath), jsonFilePath);
+
+    /// <summary>
+    /// As <see cref="LoadFromJSON"/>, from a catalogue opened once for many lookups: the same answers and
+    /// messages, without a file status per call.
+    /// </summary>
+    public static ItemInfo? LoadFrom(string itemCode, CatalogueSnapshot catalogue)
     {
-        var record = CatalogueFile.Find(jsonFilePath, itemCode, out var outcome, out var problem);
+        ArgumentNullException.ThrowIfNull(catalogue);
+        return LoadFrom(itemCode, catalogue, catalogue.Path);
+    }
+
+    // The messages name the file as the caller spelled it; a version opened before may have been opened by another spelling.
+    private static ItemInfo? LoadFrom(string itemCode, CatalogueSnapshot catalogue, string path)
+    {
+        var record = catalogue.Find(itemCode, out var outcome, out var problem);
         switch (outcome)
         {
             case CatalogueFile.Lookup.MissingFile:
-                Debug.LogError("JSON file not found at " + jsonFilePath);
+                Debug.LogError("JSON file not found at " + path);
                 break;
             case CatalogueFile.Lookup.NoMatch:
-                Debug.LogWarning("No matching ItemInfo found for ID " + itemCode + " in " + jsonFilePath);
+                Debug.LogWarning("No matching ItemInfo found for ID " + itemCode + " in " + path);
                 break;
             case CatalogueFile.Lookup.Unreadable when problem is not null:
-                Debug.LogError("JSON Parsing Error: " + jsonFilePath + ": " + problem);
+                Debug.LogError("JSON Parsing Error: " + path + ": " + problem);
                 break;
         }
 

@@ -43,14 +43,16 @@ public static class StoreLookup
     public static bool AddItem(Item item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        itemsIdDictionary.TryAdd(item.id.ToString(CultureInfo.InvariantCulture), item);
+        // Called for every item of a store read: the world's tables are looked up once, not per table.
+        var t = T;
+        t.itemsIdDictionary.TryAdd(item.id.ToString(CultureInfo.InvariantCulture), item);
         if (item.info is not { } info)
         {
             return false;
         }
 
-        itemsCodeDictionary.TryAdd(info.code ?? "", item);
-        itemsNameDictionary.TryAdd(info.nam ?? "", item);
+        t.itemsCodeDictionary.TryAdd(info.code ?? "", item);
+        t.itemsNameDictionary.TryAdd(info.nam ?? "", item);
         return true;
     }
 

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Unicode;
 using Quelto.Engine;
+using StoreManeger.Foundation;
 
 namespace StoreManeger.ItemsEditor;
 
@@ -26,6 +27,10 @@ public sealed class JSONComparer
 
     /// <summary>The id the next created record receives.</summary>
     public int lastId;
+
+    // The codes of the catalogue text reconciled last: every store of a run is read against the same shared
+    // catalogue. Replaced whole, never changed, so a reader on another thread sees one pair or the other.
+    private CatalogueCodes? lastCatalogue;
 
     /// <summary>
     /// Reconciles the store items text <paramref name="SubJSON"/> with the catalogue text
@@ -63,6 +68,76 @@ public sealed class JSONComparer
         {
             lastId = before;
             throw;
+        }
+    }
+
+    /// <summary>
+    /// The records of <see cref="UpdateSubJson"/> read as store items, without writing the result and reading
+    /// it back: a kept record is read from its place in <paramref name="SubJSON"/> (again for each further
+    /// catalogue item that takes it, so a repeated code gives separate items), a new one from the record
+    /// <see cref="UpdateSubJson"/> would write. The same items, log lines and <see cref="lastId"/>.
+    /// The codes of the last catalogue text are kept, so the next call with an equal text does not parse it.
+    /// </summary>
+    /// <exception cref="JsonException">As <see cref="UpdateSubJson"/>, or a kept record does not read as a store
+    /// item. Nothing is returned then and <see cref="lastId"/> is as before.</exception>
+    public Item[] ReconcileItems(string MainJSON, string SubJSON)
+    {
+        ArgumentNullException.ThrowIfNull(MainJSON);
+        ArgumentNullException.ThrowIfNull(SubJSON);
+        var catalogueCodes = CodesOfCatalogue(MainJSON);
+        using var storeDocument = ParseArray(SubJSON, "store items");
+        // Indexing an array of objects walks it from its start, so the records are taken out once.
+        JsonElement[] stored = [.. storeDocument.RootElement.EnumerateArray()];
+        var storeCodes = Array.ConvertAll(stored, e => CodeOf(e, "store items"));
+        var largestId = 0;
+        foreach (var record in stored)
+        {
+            largestId = Math.Max(largestId, ParseId(record.TryGetProperty("id", out var id) ? ScalarText(id) : null));
+        }
+
+        var before = lastId;
+        JsonDocument? catalogueDocument = null;
+        try
+        {
+            lastId = NextAfter(largestId);
+            var firstByCode = new Dictionary<string, int>(stored.Length, StringComparer.Ordinal);
+            for (var i = 0; i < stored.Length; i++)
+            {
+                firstByCode.TryAdd(storeCodes[i], i);
+            }
+
+            var readAtOnce = ReadAll(storeDocument.RootElement);
+            var placed = new bool[stored.Length];
+            JsonElement[]? catalogueRecords = null;
+            var items = new Item[catalogueCodes.Length];
+            for (var i = 0; i < catalogueCodes.Length; i++)
+            {
+                if (firstByCode.TryGetValue(catalogueCodes[i], out var at))
+                {
+                    items[i] = readAtOnce is not null && !placed[at] ? readAtOnce[at] : ReadItem(stored[at]);
+                    placed[at] = true;
+                }
+                else
+                {
+                    // New records are rare once a store is saved; only they need the catalogue's records.
+                    catalogueDocument ??= ParseArray(MainJSON, "catalogue");
+                    catalogueRecords ??= [.. catalogueDocument.RootElement.EnumerateArray()];
+                    items[i] = CreateNewItemFromJSON1(JsonObject.Create(catalogueRecords[i])!).Deserialize<Item>(StoreJson.Options)!;
+                }
+            }
+
+            LogRemoved(catalogueCodes, storeCodes);
+            Debug.Log("Current JSON Updated with new DATA!");
+            return items;
+        }
+        catch
+        {
+            lastId = before;
+            throw;
+        }
+        finally
+        {
+            catalogueDocument?.Dispose();
         }
     }
 
@@ -156,6 +231,12 @@ public sealed class JSONComparer
             }
         }
 
+        LogRemoved(catalogueCodes, storeCodes);
+        return result;
+    }
+
+    private static void LogRemoved(string[] catalogueCodes, string[] storeCodes)
+    {
         var known = new HashSet<string>(catalogueCodes, StringComparer.Ordinal);
         foreach (var code in storeCodes)
         {
@@ -164,9 +245,36 @@ public sealed class JSONComparer
                 Debug.Log("Some items removed due to main JSON file");
             }
         }
-
-        return result;
     }
+
+    private string[] CodesOfCatalogue(string catalogue)
+    {
+        if (lastCatalogue is { } known && (ReferenceEquals(known.Text, catalogue) || string.Equals(known.Text, catalogue, StringComparison.Ordinal)))
+        {
+            return known.Codes;
+        }
+
+        using var document = ParseArray(catalogue, "catalogue");
+        var codes = document.RootElement.EnumerateArray().Select(e => CodeOf(e, "catalogue")).ToArray();
+        lastCatalogue = new CatalogueCodes(catalogue, codes);
+        return codes;
+    }
+
+    // The whole array in one pass, or null when some record does not read as an item: records left out of the
+    // result must not fail it, so then only the kept ones are read, one by one.
+    private static Item[]? ReadAll(JsonElement records)
+    {
+        try
+        {
+            return records.Deserialize<Item[]>(StoreJson.Options);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static Item ReadItem(JsonElement record) => record.Deserialize<Item>(StoreJson.Options)!;
 
     private static int ParseId(string? text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id)
@@ -223,4 +331,6 @@ public sealed class JSONComparer
         JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => element.GetRawText(),
         _ => null,
     };
+
+    private sealed record CatalogueCodes(string Text, string[] Codes);
 }

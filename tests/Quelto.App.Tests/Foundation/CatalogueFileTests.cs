@@ -81,6 +81,41 @@ public sealed class CatalogueFileTests : IDisposable
     }
 
     [Fact]
+    public void OpenedCatalogue_AnswersFromItsVersion_AndTheNextOpeningSeesAChange()
+    {
+        var path = _folder.File("itemsInfo.json");
+        var missing = CatalogueFile.Open(path);
+        Write("[{\"code\":\"A\",\"nam\":\"old\"}]");
+        var old = CatalogueFile.Open(path);
+
+        File.WriteAllText(path, "[{\"code\":\"A\",\"nam\":\"new!\"}]");
+
+        Assert.Null(missing.Find("A", out var stillMissing, out _));
+        Assert.Equal(CatalogueFile.Lookup.MissingFile, stillMissing);
+        Assert.Equal("old", old.Find("A", out _, out _)!.nam);
+        Assert.Equal("new!", CatalogueFile.Open(path).Find("A", out _, out _)!.nam);
+        Assert.Equal("new!", ItemInfo.LoadFrom("A", CatalogueFile.Open(path))!.nam);
+    }
+
+    [Fact]
+    public void RecordsOfOneOpening_AreCopiesACallerCannotChangeForTheNext()
+    {
+        var catalogue = CatalogueFile.Open(Write("[{\"code\":\"A\",\"nam\":\"Milk\"}]"));
+        var first = catalogue.Find("A", out _, out _)!;
+        var attached = new Item { code = "A" };
+        attached.LoadItemInfo(catalogue);
+
+        first.nam = "changed by a caller";
+        attached.info!.nam = "changed by an item's owner";
+
+        var again = catalogue.Find("A", out _, out _)!;
+        Assert.NotSame(first, again);
+        Assert.NotSame(attached.info, again);
+        Assert.Equal("Milk", again.nam);
+        Assert.Equal("Milk", ItemInfo.LoadFromJSON("A", catalogue.Path)!.nam);
+    }
+
+    [Fact]
     public void MissingFile_GivesNone()
     {
         Assert.Null(ItemInfo.LoadFromJSON("A", _folder.File("nothing.json")));

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using StoreManeger.Foundation;
 using StoreManeger.ItemsEditor;
 
 namespace Quelto.App.Tests.ItemsEditor;
@@ -122,8 +123,90 @@ public sealed class JSONComparerTests
         var comparer = new JSONComparer { lastId = 33 };
 
         Assert.ThrowsAny<JsonException>(() => comparer.UpdateSubJson(catalogue, store));
+        Assert.ThrowsAny<JsonException>(() => comparer.ReconcileItems(catalogue, store));
 
         Assert.Equal(33, comparer.lastId);
+    }
+
+    [Theory]
+    [InlineData("[{\"code\":\"A1\",\"desc\":\"fresh\",\"note\":null},{\"code\":\"B2\",\"note\":7}]", "[]")]
+    [InlineData("[{\"code\":\"C\"},{\"code\":\"A\"},{\"code\":\"B\"}]", "[{\"id\":1,\"code\":\"A\"},{\"id\":\"2\",\"code\":\"B\",\"price\":2.50},{\"id\":3,\"code\":\"C\",\"layers\":0}]")]
+    [InlineData("[{\"code\":\"A\"}]", "[{\"id\":1,\"code\":\"A\",\"price\":\"1\"},{\"id\":2,\"code\":\"A\",\"price\":\"2\"}]")]
+    [InlineData("[{\"code\":\"A\"},{\"code\":\"N\"},{\"code\":\"A\"}]", "[{\"id\":4,\"code\":\"A\",\"info\":{\"code\":\"A\",\"nam\":\"kept\"}}]")]
+    [InlineData("[{\"code\":\"a\"},{\"code\":123}]", "[{\"id\":-3,\"code\":\"A\"},{\"id\":9,\"code\":\"123\",\"custom\":{\"x\":[1]}},{\"id\":12,\"code\":\"GONE\"}]")]
+    [InlineData("[{\"code\":\"A\"}]", "[{\"id\":1,\"code\":\"A\",\"desc\":\"caf\\u00e9 \\\"quoted\\\"\",\"note\":null,\"p_d\":true}]")]
+    public void ReconcileItems_GivesTheItemsOfTheReconciledText(string catalogue, string store)
+    {
+        var asText = new JSONComparer { lastId = 5 };
+        var asItems = new JSONComparer { lastId = 5 };
+
+        var expected = JsonHelper.FromJson<Item>(asText.UpdateSubJson(catalogue, store));
+        var actual = asItems.ReconcileItems(catalogue, store);
+
+        Assert.Equal(expected.Select(StoreJson.ToJson), actual.Select(StoreJson.ToJson));
+        Assert.Equal(asText.lastId, asItems.lastId);
+    }
+
+    [Fact]
+    public void ReconcileItems_OnSeededDocuments_GivesTheItemsOfTheReconciledText()
+    {
+        var random = new Random(4242);
+        string Code() => "K" + random.Next(400).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var catalogue = "[" + string.Join(',', Enumerable.Range(0, 300).Select(i => $"{{\"code\":\"{Code()}\",\"desc\":\"d{i}\",\"note\":\"n{i}\"}}")) + "]";
+        var store = "[" + string.Join(',', Enumerable.Range(0, 300).Select(i => $"{{\"id\":{random.Next(1, 5000)},\"code\":\"{Code()}\",\"price\":\"{i}.5\",\"extra\":[{i}]}}")) + "]";
+        var asText = new JSONComparer();
+        var asItems = new JSONComparer();
+
+        var expected = JsonHelper.FromJson<Item>(asText.UpdateSubJson(catalogue, store));
+        var actual = asItems.ReconcileItems(catalogue, store);
+
+        Assert.Equal(expected.Select(StoreJson.ToJson), actual.Select(StoreJson.ToJson));
+        Assert.Equal(asText.lastId, asItems.lastId);
+    }
+
+    [Fact]
+    public void ReconcileItems_CodeRepeatedInCatalogue_GivesSeparateItems()
+    {
+        var items = new JSONComparer().ReconcileItems("[{\"code\":\"A\"},{\"code\":\"A\"}]", "[{\"id\":4,\"code\":\"A\",\"price\":\"1\"}]");
+
+        items[0].price = "changed";
+
+        Assert.NotSame(items[0], items[1]);
+        Assert.Equal("1", items[1].price);
+    }
+
+    [Theory]
+    [InlineData("GONE", false)]
+    [InlineData("A", true)]
+    public void ReconcileItems_RecordThatIsNotAnItem_FailsOnlyWhenKept(string code, bool fails)
+    {
+        var comparer = new JSONComparer { lastId = 8 };
+        var store = "[{\"id\":1,\"code\":\"" + code + "\",\"price\":{\"x\":1}},{\"id\":2,\"code\":\"A\"},{\"id\":3,\"code\":\"B\"}]";
+        const string catalogue = "[{\"code\":\"B\"},{\"code\":\"A\"}]";
+
+        if (fails)
+        {
+            Assert.ThrowsAny<JsonException>(() => comparer.ReconcileItems(catalogue, store));
+            Assert.Equal(8, comparer.lastId);
+        }
+        else
+        {
+            Assert.Equal([3, 2], comparer.ReconcileItems(catalogue, store).Select(i => i.id));
+        }
+    }
+
+    [Fact]
+    public void ReconcileItems_FollowsEachNewCatalogueText()
+    {
+        var comparer = new JSONComparer();
+        const string store = "[{\"id\":1,\"code\":\"A\"},{\"id\":2,\"code\":\"B\"}]";
+        const string first = "[{\"code\":\"A\"},{\"code\":\"B\"}]";
+
+        Assert.Equal(["A", "B"], comparer.ReconcileItems(first, store).Select(i => i.code));
+        Assert.Equal(["B", "N"], comparer.ReconcileItems("[{\"code\":\"B\"},{\"code\":\"N\"}]", store).Select(i => i.code));
+        // An equal text read again (another string) is the same catalogue; a broken one is still an error.
+        Assert.Equal(["A", "B"], comparer.ReconcileItems(new string(first.AsSpan()), store).Select(i => i.code));
+        Assert.ThrowsAny<JsonException>(() => comparer.ReconcileItems(first[..^1], store));
     }
 
     [Fact]
