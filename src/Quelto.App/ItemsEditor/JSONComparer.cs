@@ -22,8 +22,8 @@ public sealed class JSONComparer
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
     };
 
-    /// <summary>The one instance.</summary>
-    public static JSONComparer ins { get; } = new();
+    /// <summary>The current world's instance (its <see cref="lastId"/> is the world's); outside any world a fresh one.</summary>
+    public static JSONComparer ins => World.CurrentOrNull?.State<JSONComparer>() ?? new JSONComparer();
 
     /// <summary>The id the next created record receives.</summary>
     public int lastId;
