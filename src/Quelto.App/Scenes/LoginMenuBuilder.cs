@@ -167,6 +167,7 @@ public static partial class LoginMenuBuilder
         shape.brand = panel.rectTransform;
         shape.brandWide = wide.sceneObject;
         shape.brandBand = band.sceneObject;
+        shape.brandDecor = [large.sceneObject, small.sceneObject];
     }
 
     // The sun mark with its letter and the name beside it.

@@ -21,6 +21,9 @@ public class LoginScreenShape : Component
     public RectTransform? brand;
     public SceneObject? brandWide;
     public SceneObject? brandBand;
+
+    /// <summary>Decoration of the wide brand panel, hidden on the band.</summary>
+    public SceneObject[] brandDecor = [];
     public RectTransform? cardArea;
     public FitInParent? card;
     public RectTransform? statusArea;
@@ -75,6 +78,10 @@ public class LoginScreenShape : Component
 
         brandWide?.SetActive(!isTall);
         brandBand?.SetActive(isTall);
+        foreach (var decor in brandDecor)
+        {
+            decor.SetActive(!isTall);
+        }
         var left = isTall ? 0 : brandWidth;
         var top = isTall ? BandHeight : TopBarHeight;
         foreach (var area in new[] { cardArea, statusArea })
