@@ -49,6 +49,18 @@ public static class LayoutMath
 
             free = 0;
         }
+        else if (free < 0 && weightSum > 0)
+        {
+            // Too little room: the children that take a share of free space give it back first, by the same shares,
+            // down to nothing; fixed children keep their size.
+            var missing = -free;
+            for (var i = 0; i < items.Count; i++)
+            {
+                var give = Math.Min(mainSizes[i], missing * weights[i] / weightSum);
+                mainSizes[i] -= give;
+                free += give;
+            }
+        }
 
         var alignMain = vertical ? s.ChildAlignment.FromTopFraction() : s.ChildAlignment.HorizontalFraction();
         var alignCross = vertical ? s.ChildAlignment.HorizontalFraction() : s.ChildAlignment.FromTopFraction();

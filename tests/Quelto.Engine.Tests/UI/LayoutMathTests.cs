@@ -75,6 +75,23 @@ public class LayoutMathTests
     }
 
     [Fact]
+    public void Horizontal_TooNarrow_SqueezesTheFlexibleChildAndKeepsTheFixedOnes()
+    {
+        var s = new LinearLayoutSettings(false, default, 20, TextAnchor.MiddleLeft, true, true, false, false);
+        List<LayoutItem> items =
+        [
+            new(new Vector2(160, 100), new Vector2(160, 100), Vector2.Zero),
+            new(new Vector2(440, 100), new Vector2(440, 100), new Vector2(1, 0)),
+            new(new Vector2(100, 100), new Vector2(100, 100), Vector2.Zero),
+        ];
+
+        var rects = LayoutMath.Linear(new Rect(0, 0, 520, 100), s, items);
+
+        Assert.Equal(new[] { 160f, 220f, 100f }, rects.Select(r => r.Width));
+        Assert.Equal(new[] { 0f, 180f, 420f }, rects.Select(r => r.X));
+    }
+
+    [Fact]
     public void Horizontal_EntriesOf150_SitSideBySide()
     {
         var s = new LinearLayoutSettings(false, default, 0, TextAnchor.MiddleLeft, false, false, false, false);
