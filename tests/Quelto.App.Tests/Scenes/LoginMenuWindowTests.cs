@@ -83,7 +83,7 @@ public sealed class LoginMenuWindowTests
             foreach (var frame in new[] { "signin", "signup", "signup2", "activation" })
             {
                 Assert.Equal(brand, (Color32)captured.Single(c => c.Name == frame).Shot.GetPixel(40, 40));
-                Assert.Equal((Color32)UIStyle(), (Color32)captured.Single(c => c.Name == frame).Shot.GetPixel(724, 360));
+                Assert.Equal((Color32)UIStyle(), (Color32)captured.Single(c => c.Name == frame).Shot.GetPixel(680, 360));
             }
 
             // The store page covers the brand panel.
