@@ -32,7 +32,7 @@ fi
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
   n=97
   while [ -e /tmp/.X$n-lock ] || [ -e /tmp/.X11-unix/X$n ]; do n=$((n + 1)); done
-  Xvfb :$n -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+  Xvfb :$n -screen 0 3840x2160x24 -nolisten tcp >/dev/null 2>&1 &
   xvfb_pid=$!
   trap 'kill $xvfb_pid 2>/dev/null || true' EXIT
   export DISPLAY=:$n
