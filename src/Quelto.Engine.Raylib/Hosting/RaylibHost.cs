@@ -117,7 +117,7 @@ public sealed class RaylibHost : IDisposable
     FrameConditions CurrentConditions()
     {
         var input = World.InputState;
-        var inputActive = input.anyKey || input.touchCount > 0 || input.mouseDelta != System.Numerics.Vector2.Zero
+        var inputActive = input.anyKey || input.anyKeyDown || input.touchCount > 0 || input.mouseDelta != System.Numerics.Vector2.Zero
                           || input.mouseScrollDelta != System.Numerics.Vector2.Zero || input.inputString.Length > 0;
         var animating = World.AwakeUntil > World.Clock.ElapsedSeconds || World.GetSystem<AnimationSystem>() is { IsAnimating: true };
         return new FrameConditions(RL.IsWindowFocused(), RL.IsWindowMinimized(), animating, inputActive, World.TargetFrameRate);
@@ -128,7 +128,7 @@ public sealed class RaylibHost : IDisposable
         if (vsyncReported || !Options.VSync || Pacer.VSyncTrusted)
             return;
         vsyncReported = true;
-        World.Log.Write(LogType.Log, $"Vsync does not hold frames to the display here; frames are paced to {Pacer.FrameRate} per second by sleeping.");
+        World.Log.Write(LogType.Log, $"Vsync does not hold frames to the display here; frames are paced by sleeping to the target rate ({Pacer.CurrentRate} per second now).");
     }
 
     /// <summary>Runs exactly <paramref name="frames"/> frames, then saves the last one to <paramref name="screenshotPath"/> if given.</summary>
