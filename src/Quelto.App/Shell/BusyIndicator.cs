@@ -3,13 +3,17 @@ using Quelto.Engine.UI;
 
 namespace StoreManeger.Shell;
 
-/// <summary>Three dots that pulse in turn while something is under way.</summary>
+/// <summary>
+/// Three dots that pulse in turn while something is under way; while shown they keep the window at its full frame
+/// rate, so the pulse stays smooth when nobody touches the app.
+/// </summary>
 public class BusyIndicator : Component
 {
     public float speed = 6f;
 
     protected override void Update()
     {
+        Application.KeepAwake(0.25f);
         var dots = sceneObject.transform;
         for (var i = 0; i < dots.childCount; i++)
         {

@@ -8,7 +8,9 @@ namespace Quelto.Engine.Raylib.Hosting;
 /// <summary>
 /// Runs a <see cref="World"/> in a native window titled "Quelto": resizable, high-DPI aware, vsync; F11 toggles
 /// full screen, F12 saves a screenshot into the data folder's "Screenshots". Input is polled into the world at the
-/// start of every frame and every enabled camera is drawn in the render phase.
+/// start of every frame and every enabled camera is drawn in the render phase. <see cref="Run"/> paces frames with
+/// a <see cref="FramePacer"/> (vsync where the driver honours it, else sleeping to the target rate; a low rate while
+/// nothing moves and no input comes).
 /// </summary>
 /// <remarks>
 /// One window per process: create, run and dispose the host on one thread, which becomes the frame thread.
@@ -21,6 +23,8 @@ public sealed class RaylibHost : IDisposable
     bool disposed;
     bool cursorLocked;
     bool cursorVisible = true;
+    bool vsyncReported;
+    readonly RaylibFrameWaiter waiter = new();
 
     /// <summary>Opens the window and creates the world, its rendering system and the renderer.</summary>
     /// <param name="options">Window settings.</param>
@@ -49,6 +53,9 @@ public sealed class RaylibHost : IDisposable
                 RL.ToggleBorderlessWindowed();
 
             world = new World(worldOptions ?? new WorldOptions { Args = options.Args });
+            foreach (var warning in options.Warnings)
+                world.Log.Write(LogType.Warning, warning);
+            Pacer = new FramePacer(world.Options.Clock, options.FrameRate, options.VSync, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
             world.InputState.Provider = new RaylibInput();
             Rendering = world.GetOrAddSystem<RenderingSystem>();
             renderer = new RaylibRenderer(Rendering);
@@ -76,12 +83,16 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The renderer; UI adds its world-space and overlay drawing through its events.</summary>
     public RaylibRenderer Renderer { get; }
 
+    /// <summary>Decides when <see cref="Run"/> starts each frame.</summary>
+    public FramePacer Pacer { get; }
+
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
 
     /// <summary>
     /// Runs frames until the window is closed, the application quits, or <see cref="RaylibHostOptions.Frames"/> frames
-    /// have run (then the last one is saved to <see cref="RaylibHostOptions.ScreenshotPath"/> if given).
+    /// have run (then the last one is saved to <see cref="RaylibHostOptions.ScreenshotPath"/> if given). Frames are
+    /// paced by <see cref="Pacer"/>; <see cref="RunFrame"/> and <see cref="RunFrames"/> run flat out.
     /// </summary>
     public void Run()
     {
@@ -95,7 +106,29 @@ public sealed class RaylibHost : IDisposable
                     pendingScreenshot = path;
             }
             RunFrame();
+            var conditions = CurrentConditions();
+            waiter.FrameEnded(conditions.Focused, conditions.Minimised);
+            if (Pacer.EndFrame(conditions))
+                Pacer.WaitForNextFrame(waiter);
+            ReportVSync();
         }
+    }
+
+    FrameConditions CurrentConditions()
+    {
+        var input = World.InputState;
+        var inputActive = input.anyKey || input.anyKeyDown || input.touchCount > 0 || input.mouseDelta != System.Numerics.Vector2.Zero
+                          || input.mouseScrollDelta != System.Numerics.Vector2.Zero || input.inputString.Length > 0;
+        var animating = World.AwakeUntil > World.Clock.ElapsedSeconds || World.GetSystem<AnimationSystem>() is { IsAnimating: true };
+        return new FrameConditions(RL.IsWindowFocused(), RL.IsWindowMinimized(), animating, inputActive, World.TargetFrameRate);
+    }
+
+    void ReportVSync()
+    {
+        if (vsyncReported || !Options.VSync || Pacer.VSyncTrusted)
+            return;
+        vsyncReported = true;
+        World.Log.Write(LogType.Log, $"Vsync does not hold frames to the display here; frames are paced by sleeping to the target rate ({Pacer.CurrentRate} per second now).");
     }
 
     /// <summary>Runs exactly <paramref name="frames"/> frames, then saves the last one to <paramref name="screenshotPath"/> if given.</summary>

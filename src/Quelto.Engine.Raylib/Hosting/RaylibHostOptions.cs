@@ -25,14 +25,21 @@ public sealed class RaylibHostOptions
     /// <summary>Wait for the display's refresh between frames.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>Frames per second the window aims for unless the application sets <see cref="Application.targetFrameRate"/>.</summary>
+    public int FrameRate { get; init; } = FramePacer.DefaultFrameRate;
+
+    /// <summary>Problems with options that were ignored (the default kept); the host logs them.</summary>
+    public IReadOnlyList<string> Warnings { get; init; } = [];
+
     /// <summary>The whole command line, passed on to the world (data folder, application options).</summary>
     public IReadOnlyList<string> Args { get; init; } = [];
 
     /// <summary>
-    /// Reads <c>--screenshot PATH</c>, <c>--frames N</c>, <c>--size WxH</c> (implies windowed), <c>--windowed</c>
-    /// and <c>--no-vsync</c>; other arguments are left for the application.
+    /// Reads <c>--screenshot PATH</c>, <c>--frames N</c>, <c>--size WxH</c> (implies windowed), <c>--windowed</c>,
+    /// <c>--no-vsync</c> and <c>--fps N</c>; other arguments are left for the application.
+    /// A bad <c>--fps</c> keeps the default rate and adds a line to <see cref="Warnings"/>.
     /// </summary>
-    /// <exception cref="ArgumentException">An option lacks its value or the value is malformed; the message names it.</exception>
+    /// <exception cref="ArgumentException">An option other than <c>--fps</c> lacks its value or the value is malformed; the message names it.</exception>
     public static RaylibHostOptions Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -41,6 +48,8 @@ public sealed class RaylibHostOptions
         var vsync = true;
         string? screenshot = null;
         int? frames = null;
+        var frameRate = FramePacer.DefaultFrameRate;
+        var warnings = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -64,6 +73,9 @@ public sealed class RaylibHostOptions
                 case "--no-vsync":
                     vsync = false;
                     break;
+                case "--fps":
+                    frameRate = ParseFrameRate(args, ref i, warnings);
+                    break;
             }
         }
         if (screenshot is not null && frames is null)
@@ -76,8 +88,25 @@ public sealed class RaylibHostOptions
             ScreenshotPath = screenshot,
             Frames = frames,
             VSync = vsync,
+            FrameRate = frameRate,
+            Warnings = warnings,
             Args = args.ToArray(),
         };
+    }
+
+    static int ParseFrameRate(IReadOnlyList<string> args, ref int i, List<string> warnings)
+    {
+        var keeping = $"keeping {FramePacer.DefaultFrameRate} frames per second.";
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            warnings.Add($"--fps needs a number of frames per second; {keeping}");
+            return FramePacer.DefaultFrameRate;
+        }
+        var text = args[++i];
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var rate) && rate is >= 1 and <= FramePacer.MaxFrameRate)
+            return rate;
+        warnings.Add($"--fps needs a whole number from 1 to {FramePacer.MaxFrameRate}, not '{text}'; {keeping}");
+        return FramePacer.DefaultFrameRate;
     }
 
     static string Value(IReadOnlyList<string> args, ref int i)

@@ -63,6 +63,18 @@ internal sealed class RaylibInput : IInputProvider
         PollGamepads(next);
     }
 
+    /// <summary>Whether raylib holds input the next <see cref="Fill"/> would report as new: presses, releases, motion, wheel, touches.</summary>
+    internal static bool EdgesPending()
+    {
+        foreach (var (key, _) in Keys)
+            if (RL.IsKeyPressed(key) || RL.IsKeyReleased(key))
+                return true;
+        foreach (var (button, _) in Buttons)
+            if (RL.IsMouseButtonPressed(button) || RL.IsMouseButtonReleased(button))
+                return true;
+        return RL.GetMouseDelta() != Vector2.Zero || RL.GetMouseWheelMoveV() != Vector2.Zero || RL.GetTouchPointCount() > 0;
+    }
+
     static void Poll(InputSnapshot next, bool down, bool pressed, bool released, KeyCode code)
     {
         if (down)

@@ -18,6 +18,9 @@ public sealed class AnimationSystem : EngineSystem
         return world.GetOrAddSystem<AnimationSystem>();
     }
 
+    /// <summary>Whether any enabled animator runs, so the scene moves on its own (the window host then keeps its full rate).</summary>
+    public bool IsAnimating => animators.Count > 0;
+
     internal void Register(Animator a)
     {
         if (!animators.Contains(a))

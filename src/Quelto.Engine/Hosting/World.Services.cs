@@ -33,6 +33,20 @@ public sealed partial class World
 
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>Clock time until which the window host keeps its full frame rate (see <see cref="KeepAwake"/>).</summary>
+    public double AwakeUntil { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>
+    /// Asks the window host to keep its full frame rate for the next <paramref name="seconds"/> of real time even
+    /// without input, for something that moves on its own (a transition, a progress bar). Later calls extend it.
+    /// </summary>
+    public void KeepAwake(double seconds)
+    {
+        if (!(seconds >= 0) || double.IsInfinity(seconds))
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "Keep awake for zero or more seconds.");
+        AwakeUntil = Math.Max(AwakeUntil, Clock.ElapsedSeconds + seconds);
+    }
+
     internal string Version { get; } = Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 
     /// <summary>The persistent data folder, created on first use.</summary>

@@ -60,12 +60,22 @@ public static class Application
     /// <summary>The application's version (the entry assembly's informational version).</summary>
     public static string version => W.Version;
 
-    /// <summary>Frames per second the window host aims for; -1 for the display's rate.</summary>
+    /// <summary>
+    /// Frames per second the window host aims for; -1 (or any value below 1) leaves the rate to the host: its
+    /// <c>--fps</c> option, else 60, held to the display's rate by vsync where the driver honours it.
+    /// Values above 1000 count as 1000.
+    /// </summary>
     public static int targetFrameRate
     {
         get => W.TargetFrameRate;
         set => W.TargetFrameRate = value;
     }
+
+    /// <summary>
+    /// Keeps the window host at its full frame rate for <paramref name="seconds"/> of real time. Without input or
+    /// running animators the host otherwise rests at a low rate; call this for anything else that moves by itself.
+    /// </summary>
+    public static void KeepAwake(float seconds) => W.KeepAwake(seconds);
 
     /// <summary>Whether a network is available right now.</summary>
     public static NetworkReachability internetReachability => W.NetworkProbe.GetReachability();

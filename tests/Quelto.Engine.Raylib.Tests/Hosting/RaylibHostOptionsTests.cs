@@ -42,6 +42,37 @@ public class RaylibHostOptionsTests
     }
 
     [Fact]
+    public void Parse_Fps_SetsTheFrameRate_AndDefaultsToSixty()
+    {
+        Assert.Equal(30, RaylibHostOptions.Parse(["--fps", "30"]).FrameRate);
+        Assert.Equal(FramePacer.MaxFrameRate, RaylibHostOptions.Parse(["--fps", "1000"]).FrameRate);
+        var plain = RaylibHostOptions.Parse([]);
+        Assert.Equal(60, plain.FrameRate);
+        Assert.Empty(plain.Warnings);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fps", "0" }, "'0'")]
+    [InlineData(new[] { "--fps", "1001" }, "'1001'")]
+    [InlineData(new[] { "--fps", "-30" }, "'-30'")]
+    [InlineData(new[] { "--fps", "sixty" }, "'sixty'")]
+    [InlineData(new[] { "--fps", "59.94" }, "'59.94'")]
+    [InlineData(new[] { "--fps" }, "needs a number")]
+    [InlineData(new[] { "--fps", "--windowed" }, "needs a number")]
+    public void Parse_BadFps_KeepsSixtyWithAWarning_AndTheOtherOptions(string[] args, string detail)
+    {
+        var o = RaylibHostOptions.Parse([.. args, "--frames", "4"]);
+
+        Assert.Equal(60, o.FrameRate);
+        Assert.Equal(4, o.Frames);
+        Assert.Equal(args.Contains("--windowed"), o.Windowed);
+        var warning = Assert.Single(o.Warnings);
+        Assert.StartsWith("--fps", warning);
+        Assert.Contains(detail, warning);
+        Assert.Contains("keeping 60", warning);
+    }
+
+    [Fact]
     public void Parse_OptionWithoutValueAtTheEnd_Throws() =>
         Assert.Throws<ArgumentException>(() => RaylibHostOptions.Parse(["--windowed", "--screenshot"]));
 

@@ -38,4 +38,45 @@ public sealed class RaylibHostTests
         Assert.Equal("the clock is broken", failure?.Message);
         Assert.Equal(2, frames);
     }
+
+    [WindowFact]
+    public void Run_PacesAtTheRateTheApplicationSets_AndLogsIgnoredOptions()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "quelto-window-" + Guid.NewGuid().ToString("N"));
+        (int frames, int rate, int hostRate, string log) result = default;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                // The bad rate is ignored with a warning; the later good one counts.
+                var options = RaylibHostOptions.Parse(["--size", "320x200", "--no-vsync", "--fps", "x", "--fps", "45", "--frames", "6"]);
+                var world = new WorldOptions { DataPath = Path.Combine(root, "data"), ConfigPath = Path.Combine(root, "config"), LogToConsole = false };
+                using (var host = new RaylibHost(options, world))
+                {
+                    host.World.TargetFrameRate = 20;
+                    host.Run();
+                    result = (host.FrameCount, host.Pacer.CurrentRate, host.Pacer.FrameRate, "");
+                }
+                result.log = File.ReadAllText(Path.Combine(root, "data", "Quelto.log"));
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+            finally
+            {
+                if (Directory.Exists(root))
+                    Directory.Delete(root, recursive: true);
+            }
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Null(failure);
+        Assert.Equal(6, result.frames);
+        Assert.Equal(45, result.hostRate);
+        Assert.Equal(20, result.rate);
+        Assert.Contains("not 'x'; keeping 60", result.log);
+    }
 }

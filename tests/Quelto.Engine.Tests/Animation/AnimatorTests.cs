@@ -71,6 +71,22 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void AnimationSystem_IsAnimatingWhileAnEnabledAnimatorRuns()
+    {
+        var (animator, _) = Avatar();
+        host.Step();
+        var system = AnimationSystem.For(host.World);
+        Assert.True(system.IsAnimating);
+
+        animator.enabled = false;
+        Assert.False(system.IsAnimating);
+        animator.enabled = true;
+        EngineObject.Destroy(animator.sceneObject);
+        host.Step();
+        Assert.False(system.IsAnimating);
+    }
+
+    [Fact]
     public void IsWalking_SwitchesLayerOneBetweenIdleAndWalk()
     {
         var (animator, _) = Avatar();

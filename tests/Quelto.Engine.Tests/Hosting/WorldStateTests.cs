@@ -18,6 +18,25 @@ public sealed class WorldStateTests
     }
 
     [Fact]
+    public void KeepAwake_HoldsUntilTheLatestRequestedTime_AndRefusesBadSpans()
+    {
+        using var host = new HeadlessHost();
+        host.Step();
+        var now = host.Clock.ElapsedSeconds;
+
+        host.World.KeepAwake(2);
+        host.World.KeepAwake(0.5);
+        Assert.Equal(now + 2, host.World.AwakeUntil, 9);
+        host.World.MakeCurrent();
+        Application.KeepAwake(3);
+        Assert.Equal(now + 3, host.World.AwakeUntil, 6);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.World.KeepAwake(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.World.KeepAwake(double.NaN));
+        Assert.Equal(now + 3, host.World.AwakeUntil, 6);
+    }
+
+    [Fact]
     public void TwoWorlds_EachKeepTheirOwnStateAndHttpService()
     {
         using var a = new HeadlessHost();
