@@ -127,8 +127,7 @@ public static partial class LoginMenuBuilder
         column.childControlHeight = true;
         column.childForceExpandWidth = false;
         var t = frame.transform;
-        var badge = Block(t, "Badge", 96, 96, BrandSoft, 48);
-        Label(badge.transform, "Badge Mark", "@", 0, 0, 96, 96, 48, Brand, FontStyle.Bold, TextAnchor.MiddleCenter);
+        Mark(t, "Badge", "@", 96, BrandSoft, Brand, 48, 48);
         Gap(t, 14);
         Size(Text(t, "Title", "Check your e-mail", 60, UIStyle.TitleSize, Ink, FontStyle.Bold, TextAnchor.MiddleCenter), width: CardW - 112);
         Size(Text(t, "Body", "We sent a 6-digit code to the e-mail address of your account.", 64, 22, Muted, FontStyle.Normal, TextAnchor.MiddleCenter), width: CardW - 112);
@@ -173,8 +172,7 @@ public static partial class LoginMenuBuilder
         for (var i = 0; i < TutorialSteps.Length; i++)
         {
             var row = Row(column, "Step Row " + i, 96, 24);
-            var mark = Block(row, "Step Mark " + i, 56, 56, BrandSoft, 28);
-            Label(mark.transform, "Step Number " + i, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 0, 56, 56, 28, Brand, FontStyle.Bold, TextAnchor.MiddleCenter);
+            Mark(row, "Step Mark " + i, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, BrandSoft, Brand, 28, 28);
             Size(Label(row, "Step " + i, TutorialSteps[i], 0, 0, 680, 80, 24, Ink), width: 690, height: 80);
         }
 

@@ -149,8 +149,7 @@ public static partial class LoginMenuBuilder
         for (var i = 0; i < BrandPoints.Length; i++)
         {
             var row = Row(column, "Point " + i, 64, 24);
-            var mark = Block(row, "Point Mark " + i, 40, 40, Sun, 20);
-            Label(mark.transform, "Point Number " + i, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 0, 40, 40, 22, BrandDark, FontStyle.Bold, TextAnchor.MiddleCenter);
+            Mark(row, "Point Mark " + i, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 40, Sun, BrandDark, 22, 20);
             Size(Label(row, "Point Text " + i, BrandPoints[i], 0, 0, 560, 64, 28, UIStyle.Surface), width: 580, height: 64);
         }
 
@@ -174,8 +173,7 @@ public static partial class LoginMenuBuilder
     private static void Logo(Transform parent, float height)
     {
         var row = Row(parent, "Logo", height, 24);
-        var sun = Block(row, "Sun", 76, 76, Sun, 20);
-        Label(sun.transform, "Logo Letter", "Q", 0, 0, 76, 76, 48, BrandDark, FontStyle.Bold, TextAnchor.MiddleCenter);
+        Mark(row, "Sun", "Q", 76, Sun, BrandDark, 48, 20);
         Size(Label(row, "Title", "Quelto", 0, 0, 320, height, 84, UIStyle.Surface, FontStyle.Bold), width: 320, height: height);
     }
 
@@ -190,8 +188,7 @@ public static partial class LoginMenuBuilder
 
         var column = Column(t, "Loading Column", 18, align: TextAnchor.UpperCenter, stretchWidth: false);
         Anchor(column, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(1000, 760));
-        var sun = Block(column, "Sun", 100, 100, Sun, 28);
-        Label(sun.transform, "Logo Letter", "Q", 0, 0, 100, 100, 64, BrandDark, FontStyle.Bold, TextAnchor.MiddleCenter);
+        Mark(column, "Sun", "Q", 100, Sun, BrandDark, 64, 28);
         Size(Text(column, "Title", "Quelto", 120, 96, UIStyle.Surface, FontStyle.Bold, TextAnchor.MiddleCenter), width: 800);
         Size(Text(column, "Subtitle", "Stocking the shelves for you", 50, 30, Cream, FontStyle.Normal, TextAnchor.MiddleCenter), width: 800);
         Gap(column, 12);

@@ -173,6 +173,14 @@ public static partial class SceneKit
         return Size(img, width, height);
     }
 
+    /// <summary>A rounded mark with a centred sign in it (a step number, the logo letter), for a layout group.</summary>
+    public static Image Mark(Transform parent, string name, string sign, float size, Color fill, Color ink, int fontSize, float radius)
+    {
+        var mark = Block(parent, name, size, size, fill, radius);
+        Label(mark.transform, name + " Sign", sign, 0, 0, size, size, fontSize, ink, FontStyle.Bold, TextAnchor.MiddleCenter);
+        return mark;
+    }
+
     /// <summary>Anchors an element to a point of its parent (0…1 on each axis) with its own pivot there, at a fixed size.</summary>
     public static RectTransform Anchor(RectTransform rt, Vector2 point, Vector2 size, Vector2 offset = default)
     {
