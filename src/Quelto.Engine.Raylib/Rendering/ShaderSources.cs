@@ -5,8 +5,26 @@ internal static class ShaderSources
 {
     public const int MaxLights = RenderingConfiguration.MaxPixelLights;
 
-    public const string LitVertex = """
-        #version 330
+    public const string LitVertex = "#version 330\n" + VertexBody;
+
+    /// <summary>
+    /// The lit vertex stage with linear blend skinning of up to four bones per vertex, for at most
+    /// <paramref name="maxBones"/> bone matrices in a uniform array; everything after the blend is the plain stage.
+    /// </summary>
+    public static string SkinnedLitVertex(int maxBones) =>
+        $"#version 330\n#define SKINNED\n#define MAX_BONES {maxBones.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n" + VertexBody;
+
+    /// <summary>
+    /// Bone capacities tried for the skinning stage, largest first: 128 matrices fit the uniform space of desktop
+    /// drivers; 60 fit OpenGL 3.3's guaranteed 1,024 vertex components beside the stage's other uniforms.
+    /// </summary>
+    public static readonly int[] SkinningBoneCapacities = [128, 60];
+
+    /// <summary>Bone index the GPU mesh stores for an influence that names no bone (never below the bone count).</summary>
+    public const int NoBone = 255;
+
+    // Attribute names are raylib's defaults, so it binds the bone buffers its UploadMesh creates.
+    const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -19,13 +37,40 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef SKINNED
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
+        uniform mat4 skinMatrices[MAX_BONES];
+        uniform int boneCount;
+        // A share naming no bone of the renderer stays in place, as on the CPU.
+        mat4 bone(float id)
+        {
+            int i = int(id + 0.5);
+            return i < boneCount ? skinMatrices[i] : mat4(1.0);
+        }
+        #endif
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 position = vertexPosition;
+            vec3 normal = vertexNormal;
+        #ifdef SKINNED
+            vec4 w = max(vertexBoneWeights, vec4(0.0));
+            float sum = w.x + w.y + w.z + w.w;
+            if (sum > 1e-6)
+            {
+                w /= sum;
+                mat4 m = w.x * bone(vertexBoneIds.x) + w.y * bone(vertexBoneIds.y) + w.z * bone(vertexBoneIds.z) + w.w * bone(vertexBoneIds.w);
+                // The bone matrices keep the engine's row-vector convention, so vectors multiply from the left.
+                position = (vec4(position, 1.0) * m).xyz;
+                vec3 n = (vec4(normal, 0.0) * m).xyz;
+                if (dot(n, n) > 1e-12) normal = normalize(n);
+            }
+        #endif
+            fragPosition = vec3(matModel * vec4(position, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(position, 1.0);
         }
         """;
 
