@@ -21,6 +21,8 @@ internal static class Program
         // The window host's own options (e.g. --demo render --screenshot shot.png) open a demo instead.
         if (args.Contains("--demo"))
             return RaylibLauncher.Run(args, null);
+        if (args.SkipWhile(a => a != "--scenario").Skip(1).FirstOrDefault() == "skinning")
+            return SkinningBench.Run(args);
         var frames = 120;
         var quality = "Balanced";
         for (var i = 0; i + 1 < args.Length; i++)

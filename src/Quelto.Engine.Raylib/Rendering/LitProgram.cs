@@ -12,6 +12,8 @@ namespace Quelto.Engine.Raylib.Rendering;
 internal sealed class LitProgram : IDisposable
 {
     Raylib_cs.Material material;
+    Vector4[] columns = [];
+    Matrix4x4[]? sentSkin;
 
     LitProgram(Raylib_cs.Shader shader)
     {
@@ -50,14 +52,33 @@ internal sealed class LitProgram : IDisposable
 
     public void SetArray(int location, Vector4[] values, int count) => RL.SetShaderValueV(Shader, location, values, ShaderUniformDataType.Vec4, count);
 
-    /// <summary>Sends the bone matrices of the next draw (engine row-vector convention, as the skinning stage reads them).</summary>
+    /// <summary>
+    /// Sends the bone matrices of the next draw (engine row-vector convention) unless this frame already sent the
+    /// same array; <see cref="ForgetSkin"/> at the start of each frame, when the arrays' contents change.
+    /// </summary>
     public void SetSkin(Matrix4x4[] skin)
     {
-        Rlgl.EnableShader(Shader.Id);
-        // rlSetUniformMatrices uploads transposed, so the stage sees each matrix as the engine writes it.
-        Rlgl.SetUniformMatrices(Loc.SkinMatrices, skin);
-        Set(Loc.BoneCount, skin.Length);
+        if (ReferenceEquals(skin, sentSkin))
+            return;
+        var n = skin.Length;
+        if (columns.Length < 3 * n + 3)
+            columns = new Vector4[3 * n + 3];
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var m = ref skin[i];
+            columns[3 * i] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            columns[3 * i + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            columns[3 * i + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        }
+        columns[3 * n] = Vector4.UnitX;
+        columns[3 * n + 1] = Vector4.UnitY;
+        columns[3 * n + 2] = Vector4.UnitZ;
+        SetArray(Loc.SkinColumns, columns, 3 * n + 3);
+        Set(Loc.BoneCount, n);
+        sentSkin = skin;
     }
+
+    public void ForgetSkin() => sentSkin = null;
 
     public unsafe void SetTexture(MaterialMapIndex map, Raylib_cs.Texture2D texture) => material.Maps[(int)map].Texture = texture;
 
@@ -94,7 +115,7 @@ internal sealed class LitProgram : IDisposable
         public readonly int ShadowStrength = RL.GetShaderLocation(s, "shadowStrength");
         public readonly int ShadowTexel = RL.GetShaderLocation(s, "shadowTexel");
         public readonly int ShadowSoft = RL.GetShaderLocation(s, "shadowSoft");
-        public readonly int SkinMatrices = RL.GetShaderLocation(s, "skinMatrices[0]");
+        public readonly int SkinColumns = RL.GetShaderLocation(s, "skinColumns[0]");
         public readonly int BoneCount = RL.GetShaderLocation(s, "boneCount");
     }
 }

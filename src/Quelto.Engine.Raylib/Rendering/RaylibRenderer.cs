@@ -124,6 +124,8 @@ public sealed partial class RaylibRenderer : IDisposable
         FrameNumber++;
         Meshes.BeginFrame();
         Textures.BeginFrame();
+        skinnedLit?.ForgetSkin();
+        skinnedDepth?.ForgetSkin();
         drawCalls = 0;
         shadowDrawCalls = 0;
         triangles = 0;

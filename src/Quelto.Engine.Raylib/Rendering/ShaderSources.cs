@@ -9,16 +9,16 @@ internal static class ShaderSources
 
     /// <summary>
     /// The lit vertex stage with linear blend skinning of up to four bones per vertex, for at most
-    /// <paramref name="maxBones"/> bone matrices in a uniform array; everything after the blend is the plain stage.
+    /// <paramref name="maxBones"/> bones in a uniform array; everything after the blend is the plain stage.
     /// </summary>
     public static string SkinnedLitVertex(int maxBones) =>
         $"#version 330\n#define SKINNED\n#define MAX_BONES {maxBones.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n" + VertexBody;
 
     /// <summary>
-    /// Bone capacities tried for the skinning stage, largest first: 128 matrices fit the uniform space of desktop
-    /// drivers; 60 fit OpenGL 3.3's guaranteed 1,024 vertex components beside the stage's other uniforms.
+    /// Bone capacities tried for the skinning stage, largest first: 128 bones (three vec4 each) fit the uniform space
+    /// of desktop drivers; 80 fit OpenGL 3.3's guaranteed 1,024 vertex components beside the stage's other uniforms.
     /// </summary>
-    public static readonly int[] SkinningBoneCapacities = [128, 60];
+    public static readonly int[] SkinningBoneCapacities = [128, 80];
 
     /// <summary>Bone index the GPU mesh stores for an influence that names no bone (never below the bone count).</summary>
     public const int NoBone = 255;
@@ -40,14 +40,11 @@ internal static class ShaderSources
         #ifdef SKINNED
         in vec4 vertexBoneIds;
         in vec4 vertexBoneWeights;
-        uniform mat4 skinMatrices[MAX_BONES];
+        // Per bone the first three columns of its matrix (engine row-vector convention); the three after the
+        // renderer's bones are the identity's, taken by every share naming no bone of the renderer, as on the CPU.
+        uniform vec4 skinColumns[3 * MAX_BONES + 3];
         uniform int boneCount;
-        // A share naming no bone of the renderer stays in place, as on the CPU.
-        mat4 bone(float id)
-        {
-            int i = int(id + 0.5);
-            return i < boneCount ? skinMatrices[i] : mat4(1.0);
-        }
+        int column(float id) { return 3 * min(int(id + 0.5), boneCount); }
         #endif
         void main()
         {
@@ -59,10 +56,16 @@ internal static class ShaderSources
             if (sum > 1e-6)
             {
                 w /= sum;
-                mat4 m = w.x * bone(vertexBoneIds.x) + w.y * bone(vertexBoneIds.y) + w.z * bone(vertexBoneIds.z) + w.w * bone(vertexBoneIds.w);
-                // The bone matrices keep the engine's row-vector convention, so vectors multiply from the left.
-                position = (vec4(position, 1.0) * m).xyz;
-                vec3 n = (vec4(normal, 0.0) * m).xyz;
+                int a = column(vertexBoneIds.x);
+                int b = column(vertexBoneIds.y);
+                int c = column(vertexBoneIds.z);
+                int d = column(vertexBoneIds.w);
+                vec4 c0 = w.x * skinColumns[a] + w.y * skinColumns[b] + w.z * skinColumns[c] + w.w * skinColumns[d];
+                vec4 c1 = w.x * skinColumns[a + 1] + w.y * skinColumns[b + 1] + w.z * skinColumns[c + 1] + w.w * skinColumns[d + 1];
+                vec4 c2 = w.x * skinColumns[a + 2] + w.y * skinColumns[b + 2] + w.z * skinColumns[c + 2] + w.w * skinColumns[d + 2];
+                vec4 p = vec4(position, 1.0);
+                position = vec3(dot(p, c0), dot(p, c1), dot(p, c2));
+                vec3 n = vec3(dot(normal, c0.xyz), dot(normal, c1.xyz), dot(normal, c2.xyz));
                 if (dot(n, n) > 1e-12) normal = normalize(n);
             }
         #endif
