@@ -58,11 +58,18 @@ internal static class ShaderSources
                 w /= sum;
                 int a = column(vertexBoneIds.x);
                 int b = column(vertexBoneIds.y);
-                int c = column(vertexBoneIds.z);
-                int d = column(vertexBoneIds.w);
-                vec4 c0 = w.x * skinColumns[a] + w.y * skinColumns[b] + w.z * skinColumns[c] + w.w * skinColumns[d];
-                vec4 c1 = w.x * skinColumns[a + 1] + w.y * skinColumns[b + 1] + w.z * skinColumns[c + 1] + w.w * skinColumns[d + 1];
-                vec4 c2 = w.x * skinColumns[a + 2] + w.y * skinColumns[b + 2] + w.z * skinColumns[c + 2] + w.w * skinColumns[d + 2];
+                vec4 c0 = w.x * skinColumns[a] + w.y * skinColumns[b];
+                vec4 c1 = w.x * skinColumns[a + 1] + w.y * skinColumns[b + 1];
+                vec4 c2 = w.x * skinColumns[a + 2] + w.y * skinColumns[b + 2];
+                // Most vertices have two influences or fewer; a software vertex stage then skips the other fetches.
+                if (w.z + w.w > 0.0)
+                {
+                    int c = column(vertexBoneIds.z);
+                    int d = column(vertexBoneIds.w);
+                    c0 += w.z * skinColumns[c] + w.w * skinColumns[d];
+                    c1 += w.z * skinColumns[c + 1] + w.w * skinColumns[d + 1];
+                    c2 += w.z * skinColumns[c + 2] + w.w * skinColumns[d + 2];
+                }
                 vec4 p = vec4(position, 1.0);
                 position = vec3(dot(p, c0), dot(p, c1), dot(p, c2));
                 vec3 n = vec3(dot(normal, c0.xyz), dot(normal, c1.xyz), dot(normal, c2.xyz));
