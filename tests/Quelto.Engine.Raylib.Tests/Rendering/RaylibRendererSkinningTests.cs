@@ -29,13 +29,13 @@ public class RaylibRendererSkinningTests
             return (c, g, e, cr, gr);
         });
 
-        Assert.Equal((1, 0), (cpuRefreshes, gpuRefreshes));
+        Assert.Equal((2, 0), (cpuRefreshes, gpuRefreshes));
         // The avatar and its shadow cover a good part of the picture in both.
         Assert.InRange(DifferingShare(cpu, empty), 0.02, 1);
         Assert.InRange(DifferingShare(gpu, empty), 0.02, 1);
         // Both paths blend the same matrices; only rounding at silhouette edges may differ.
         var share = DifferingShare(cpu, gpu);
-        Assert.True(share < 0.002, $"{share:P2} of the pixels differ between the CPU and the GPU skinned avatar");
+        Assert.True(share < 0.002, $"{share:P2} of the pixels differ between the scene skinned on the CPU and on the GPU");
     }
 
     [WindowFact]
@@ -62,7 +62,7 @@ public class RaylibRendererSkinningTests
         });
 
         Assert.Equal(1, warnings);
-        Assert.Equal(1, refreshes);
+        Assert.Equal(2, refreshes);
         Assert.True(share < 0.002, $"{share:P2} of the pixels differ from the picture skinned on the GPU");
     }
 
@@ -90,6 +90,7 @@ public class RaylibRendererSkinningTests
         lamp.color = new Color(1f, 0.8f, 0.6f);
         lamp.transform.position = new Vector3(0.8f, 1.5f, 2.6f);
         var avatar = TestScenes.Avatar(AvatarCatalogue.All[0], new Vector3(0, 0, 3.2f), 160);
+        Sheet(new Vector3(-1.1f, 1.1f, 3f));
         // A pose far from the bind pose: every joint below the hips turned about all three axes.
         for (var i = 1; i < avatar.bones.Length; i++)
         {
@@ -97,6 +98,50 @@ public class RaylibRendererSkinningTests
             b.localRotation *= Quaternion.CreateFromYawPitchRoll(0.35f * MathF.Sin(i * 1.7f), 0.4f * MathF.Cos(i * 2.3f), 0.45f * MathF.Sin(i * 0.9f));
         }
         return (avatar, floorRenderer);
+    }
+
+    /// <summary>
+    /// A standing sheet bent by four bones, with vertices of one to four influences, unnormalised weights, shares
+    /// naming a bone the renderer lacks and vertices without weight (what avatars alone do not exercise).
+    /// </summary>
+    static void Sheet(Vector3 position)
+    {
+        var go = new SceneObject("Sheet");
+        go.transform.position = position;
+        go.transform.rotation = Euler.ToQuaternion(-80, 20, 0);
+        go.transform.localScale = new Vector3(0.1f, 0.1f, 0.1f);
+        var mesh = PrimitiveMeshes.Plane();
+        var v = mesh.vertices;
+        var weights = new BoneWeight[v.Length];
+        for (var i = 0; i < v.Length; i++)
+        {
+            weights[i] = (i % 5) switch
+            {
+                0 => new BoneWeight { boneIndex0 = 0, weight0 = 1 },
+                1 => new BoneWeight { boneIndex0 = 1, weight0 = 0.3f, boneIndex1 = 2, weight1 = 0.5f },
+                2 => new BoneWeight { boneIndex0 = 3, weight0 = 0.4f, boneIndex1 = 1, weight1 = 0.3f, boneIndex2 = 9, weight2 = 0.3f },
+                3 => new BoneWeight { boneIndex0 = 0, weight0 = 0.1f, boneIndex1 = 1, weight1 = 0.2f, boneIndex2 = 2, weight2 = 0.3f, boneIndex3 = 3, weight3 = 0.4f },
+                _ => i % 3 == 0 ? new BoneWeight() : new BoneWeight { boneIndex0 = 2, weight0 = 0.6f, boneIndex1 = 3, weight1 = 0.4f },
+            };
+        }
+        mesh.boneWeights = weights;
+        var bones = new Transform[4];
+        var binds = new Matrix4x4[4];
+        for (var k = 0; k < 4; k++)
+        {
+            var bone = new SceneObject("Sheet bone " + k);
+            bone.transform.SetParent(go.transform, false);
+            bone.transform.localPosition = new Vector3(-4.5f + 3 * k, 0, 0);
+            Matrix4x4.Invert(bone.transform.localToWorldMatrix * go.transform.worldToLocalMatrix, out binds[k]);
+            bone.transform.localRotation = Euler.ToQuaternion(25 * (k - 1.5f), 10 * k, 15 * (2 - k));
+            bone.transform.localPosition += new Vector3(0, 1.5f * (k % 2), 0.8f * k);
+            bones[k] = bone.transform;
+        }
+        mesh.bindposes = binds;
+        var skin = go.AddComponent<SkinnedMeshRenderer>();
+        skin.sharedMesh = mesh;
+        skin.bones = bones;
+        skin.sharedMaterials = [new Material(Shader.StandardLit) { color = new Color(0.9f, 0.5f, 0.2f), smoothness = 0.6f, cull = CullMode.Off }];
     }
 
     /// <summary>Share of pixels whose colour differs by more than 24/255 in some channel.</summary>
