@@ -17,6 +17,8 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args.SkipWhile(a => a != "--scenario").Skip(1).FirstOrDefault() == "skinning")
+            return SkinningBench.Run(args);
         var frames = 120;
         var quality = "Balanced";
         for (var i = 0; i + 1 < args.Length; i++)

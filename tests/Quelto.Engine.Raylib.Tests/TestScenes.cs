@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quelto.Content.Avatars;
 
 namespace Quelto.Engine.Raylib.Tests;
 
@@ -25,6 +26,16 @@ internal static class TestScenes
         var r = go.GetComponent<MeshRenderer>()!;
         r.sharedMaterials = [material];
         return r;
+    }
+
+    /// <summary>A generated avatar (skinned body, 27 bones) opened from its bundle as the application opens it.</summary>
+    public static SkinnedMeshRenderer Avatar(AvatarSpec spec, Vector3 position, float yawDegrees)
+    {
+        var sk = Skeleton.Humanoid(spec);
+        var bundle = AssetBundle.LoadFromMemory(AvatarBundleWriter.Write(spec, sk, BodyBuilder.Build(spec, sk)), spec.Name)
+            ?? throw new InvalidOperationException($"The bundle of {spec.Name} did not open.");
+        var avatar = EngineObject.Instantiate(bundle.LoadAsset(bundle.GetAllAssetNames()[0])!, position, Euler.ToQuaternion(0, yawDegrees, 0));
+        return avatar.GetComponentInChildren<SkinnedMeshRenderer>()!;
     }
 
     public static Material Unlit(Color c) => new(Shader.Unlit) { color = c };

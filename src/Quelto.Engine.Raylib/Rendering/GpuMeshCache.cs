@@ -7,7 +7,8 @@ namespace Quelto.Engine.Raylib.Rendering;
 /// <summary>
 /// Uploads engine meshes once and again only when their version changes; frees GPU copies that went unused for
 /// <see cref="EvictAfterFrames"/> frames. Index buffers are 16-bit, so each sub-mesh is repacked to the vertices it
-/// uses and split into parts of at most 65,535 vertices.
+/// uses and split into parts of at most 65,535 vertices. Meshes with a bone weight per vertex also get bone indices
+/// and weights, for the skinning vertex stage.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
@@ -200,7 +201,32 @@ internal sealed class GpuMeshCache : IDisposable
         var idx = rm.IndicesAs<ushort>();
         for (var i = 0; i < indices.Length; i++)
             idx[i] = (ushort)remap[indices[i]];
+        if (mesh.BoneWeightSpan.Length == mesh.vertexCount)
+            FillBones(ref rm, mesh.BoneWeightSpan, used);
         Raylib_cs.Raylib.UploadMesh(ref rm, false);
         return rm;
     }
+
+    // UnloadMesh frees these arrays with the others, so they come from raylib's allocator.
+    static unsafe void FillBones(ref RlMesh rm, ReadOnlySpan<BoneWeight> weights, List<int> used)
+    {
+        rm.BoneIds = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(used.Count * 4));
+        rm.BoneWeights = (float*)Raylib_cs.Raylib.MemAlloc((uint)(used.Count * 4 * sizeof(float)));
+        var ids = new Span<byte>(rm.BoneIds, used.Count * 4);
+        var ws = new Span<float>(rm.BoneWeights, used.Count * 4);
+        for (var i = 0; i < used.Count; i++)
+        {
+            var w = weights[used[i]];
+            ids[4 * i] = BoneId(w.boneIndex0);
+            ids[4 * i + 1] = BoneId(w.boneIndex1);
+            ids[4 * i + 2] = BoneId(w.boneIndex2);
+            ids[4 * i + 3] = BoneId(w.boneIndex3);
+            ws[4 * i] = w.weight0;
+            ws[4 * i + 1] = w.weight1;
+            ws[4 * i + 2] = w.weight2;
+            ws[4 * i + 3] = w.weight3;
+        }
+    }
+
+    static byte BoneId(int index) => (uint)index < ShaderSources.NoBone ? (byte)index : (byte)ShaderSources.NoBone;
 }

@@ -6,32 +6,50 @@ namespace Quelto.Engine.Raylib.Rendering;
 public sealed partial class RaylibRenderer
 {
     /// <summary>Renders the frame's shadow casters into the shadow map and points the lit shader at it (or switches shadows off).</summary>
-    unsafe void DrawShadow(CameraFrame frame, uint returnTo)
+    void DrawShadow(CameraFrame frame, uint returnTo)
     {
         if (frame.Shadow is not { } s || frame.ShadowCasters.Count == 0 || !shadowMap.Ensure(s.Resolution))
         {
-            SetUniform(loc.ShadowOn, 0);
-            rlMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+            ShadowOff(lit);
+            if (skinnedLit is not null)
+                ShadowOff(skinnedLit);
             return;
         }
         shadowMap.Begin(s);
         foreach (var item in frame.ShadowCasters)
         {
+            if (ProgramFor(item, depthOnly, skinnedDepth) is not { } program)
+                continue;
+            if (item.Skin is { } skin)
+                program.SetSkin(skin);
             var model = GlSpace.ToRaylib(GlSpace.Model(item.LocalToWorld));
             foreach (var p in Meshes.Get(item.Mesh, item.SubMesh, FrameNumber))
             {
-                RL.DrawMesh(p, depthMaterial, model);
+                RL.DrawMesh(p, program.Material, model);
                 shadowDrawCalls++;
             }
         }
         ShadowMap.End();
         Rlgl.EnableFramebuffer(returnTo);
-        SetUniform(loc.ShadowOn, 1);
-        RL.SetShaderValueMatrix(lit, loc.LightVP, GlSpace.ToRaylib(shadowMap.LightViewProjection));
-        SetUniform(loc.ShadowStrength, s.Strength);
-        SetUniform(loc.ShadowTexel, 1f / shadowMap.Size);
-        SetUniform(loc.ShadowSoft, s.Soft ? 1 : 0);
-        rlMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.DepthTexture;
+        ShadowOn(lit, s);
+        if (skinnedLit is not null)
+            ShadowOn(skinnedLit, s);
+    }
+
+    static void ShadowOff(LitProgram program)
+    {
+        program.Set(program.Loc.ShadowOn, 0);
+        program.SetTexture(MaterialMapIndex.Metalness, default);
+    }
+
+    void ShadowOn(LitProgram program, ShadowSettings s)
+    {
+        program.Set(program.Loc.ShadowOn, 1);
+        program.SetMatrix(program.Loc.LightVP, GlSpace.ToRaylib(shadowMap.LightViewProjection));
+        program.Set(program.Loc.ShadowStrength, s.Strength);
+        program.Set(program.Loc.ShadowTexel, 1f / shadowMap.Size);
+        program.Set(program.Loc.ShadowSoft, s.Soft ? 1 : 0);
+        program.SetTexture(MaterialMapIndex.Metalness, shadowMap.DepthTexture);
     }
 
     void ApplyState(Engine.Material m)

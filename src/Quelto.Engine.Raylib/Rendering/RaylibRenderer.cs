@@ -13,7 +13,9 @@ namespace Quelto.Engine.Raylib.Rendering;
 /// </summary>
 /// <remarks>
 /// Needs an open raylib window; call everything from the thread that opened it (the frame thread). Meshes and
-/// textures are uploaded on first use and again only when their version changes.
+/// textures are uploaded on first use and again only when their version changes. Skinned meshes are uploaded once
+/// with their bone weights and blended by the vertex shader from per-draw bone matrices (<see cref="GpuSkinning"/>);
+/// renderers with more bones than <see cref="MaxGpuSkinningBones"/> are skinned on the CPU and refreshed in place.
 /// </remarks>
 public sealed partial class RaylibRenderer : IDisposable
 {
@@ -26,13 +28,12 @@ public sealed partial class RaylibRenderer : IDisposable
     readonly List<CameraFrame> framePool = [];
     readonly Engine.Mesh hookQuad = PrimitiveMeshes.Quad();
     readonly ShadowMap shadowMap = new();
-    Raylib_cs.Shader lit;
+    readonly LitProgram lit;
+    readonly LitProgram depthOnly;
+    readonly LitProgram? skinnedLit;
+    readonly LitProgram? skinnedDepth;
     Raylib_cs.Shader composite;
-    Raylib_cs.Shader depthOnly;
-    Raylib_cs.Material rlMaterial;
-    Raylib_cs.Material depthMaterial;
     int shadowDrawCalls;
-    LitLocations loc;
     CompositeLocations cloc;
     bool disposed;
     int drawCalls;
@@ -44,17 +45,33 @@ public sealed partial class RaylibRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(rendering);
         this.rendering = rendering;
-        lit = RL.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        var plain = LitProgram.Load(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        var depth = LitProgram.Load(ShaderSources.LitVertex, ShaderSources.DepthFragment);
         composite = RL.LoadShaderFromMemory(null, ShaderSources.CompositeFragment);
-        depthOnly = RL.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.DepthFragment);
-        if (!RL.IsShaderValid(lit) || !RL.IsShaderValid(composite) || !RL.IsShaderValid(depthOnly))
+        if (plain is null || depth is null || !RL.IsShaderValid(composite) || composite.Id == Rlgl.GetShaderIdDefault())
+        {
+            plain?.Dispose();
+            depth?.Dispose();
             throw new InvalidOperationException("The rendering shaders did not compile; OpenGL 3.3 is required.");
-        loc = new LitLocations(lit);
+        }
+        lit = plain;
+        depthOnly = depth;
         cloc = new CompositeLocations(composite);
-        rlMaterial = RL.LoadMaterialDefault();
-        rlMaterial.Shader = lit;
-        depthMaterial = RL.LoadMaterialDefault();
-        depthMaterial.Shader = depthOnly;
+        (skinnedLit, skinnedDepth, MaxGpuSkinningBones) = LoadSkinning(ShaderSources.SkinnedLitVertex);
+        GpuSkinning = true;
+    }
+
+    /// <summary>
+    /// Creates the renderer with <paramref name="skinnedVertex"/> (bone capacity → vertex source) as the skinning
+    /// stage, so a driver that refuses it can be stood in for.
+    /// </summary>
+    internal RaylibRenderer(RenderingSystem rendering, Func<int, string> skinnedVertex)
+        : this(rendering)
+    {
+        skinnedLit?.Dispose();
+        skinnedDepth?.Dispose();
+        (skinnedLit, skinnedDepth, MaxGpuSkinningBones) = LoadSkinning(skinnedVertex);
+        GpuSkinning = true;
     }
 
     /// <summary>
@@ -71,6 +88,23 @@ public sealed partial class RaylibRenderer : IDisposable
 
     /// <summary>Counters of the last drawn frame.</summary>
     public RenderStats LastStats { get; private set; }
+
+    /// <summary>
+    /// Most bones a skinned renderer may have to be skinned by the vertex shader: the bone matrices the skinning
+    /// stage holds (the driver's uniform space decides), or 0 when that stage did not compile.
+    /// </summary>
+    public int MaxGpuSkinningBones { get; }
+
+    /// <summary>
+    /// Whether skinned renderers of up to <see cref="MaxGpuSkinningBones"/> bones are skinned on the GPU (on by
+    /// default; stays off when the skinning stage did not compile). Off, every skinned mesh is skinned on the CPU
+    /// and its positions and normals re-sent each frame. Takes effect from the next frame's skinning.
+    /// </summary>
+    public bool GpuSkinning
+    {
+        get => rendering.GpuSkinningBoneLimit > 0;
+        set => rendering.GpuSkinningBoneLimit = value ? MaxGpuSkinningBones : 0;
+    }
 
     /// <summary>Frames drawn so far.</summary>
     public long FrameNumber { get; private set; }
@@ -90,9 +124,14 @@ public sealed partial class RaylibRenderer : IDisposable
         FrameNumber++;
         Meshes.BeginFrame();
         Textures.BeginFrame();
+        skinnedLit?.ForgetSkin();
+        skinnedDepth?.ForgetSkin();
         drawCalls = 0;
         shadowDrawCalls = 0;
         triangles = 0;
+        // The limit is public on the rendering system; this stage holds no more bones than it was built for.
+        if (rendering.GpuSkinningBoneLimit > MaxGpuSkinningBones)
+            rendering.GpuSkinningBoneLimit = MaxGpuSkinningBones;
         var config = rendering.Configuration;
         var level = config.level;
         var tw = Math.Max(1, (int)MathF.Round(width * config.renderScale));
@@ -209,8 +248,10 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(proj));
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(GlSpace.View(frame.View)));
         Rlgl.EnableDepthTest();
-        SetFrameUniforms(frame);
-        boundMaterial = null;
+        SetFrameUniforms(frame, lit);
+        if (skinnedLit is not null)
+            SetFrameUniforms(frame, skinnedLit);
+        ForgetBoundMaterial();
 
         foreach (var item in frame.Opaque)
             Draw(item);
@@ -220,7 +261,7 @@ public sealed partial class RaylibRenderer : IDisposable
         if (WorldSpaceDraw is not null)
         {
             RaiseEach(WorldSpaceDraw, new WorldDrawContext(this, frame));
-            boundMaterial = null;
+            ForgetBoundMaterial();
         }
 
         // Back to raylib's 2D defaults for whatever draws next.
@@ -234,6 +275,8 @@ public sealed partial class RaylibRenderer : IDisposable
 
     void Draw(in DrawItem item)
     {
+        if (ProgramFor(item, lit, skinnedLit) is not { } program)
+            return;
         var parts = Meshes.Get(item.Mesh, item.SubMesh, FrameNumber);
         if (parts.Length == 0)
             return;
@@ -242,44 +285,79 @@ public sealed partial class RaylibRenderer : IDisposable
         if (!ReferenceEquals(m, boundMaterial))
         {
             ApplyState(m);
-            SetMaterialUniforms(m);
-            SetTexture(Textures.Get(m.mainTexture, FrameNumber));
             boundMaterial = m;
         }
+        if (!ReferenceEquals(m, program.BoundMaterial))
+        {
+            SetMaterialUniforms(m, program);
+            program.SetTexture(MaterialMapIndex.Albedo, Textures.Get(m.mainTexture, FrameNumber));
+            program.BoundMaterial = m;
+        }
+        if (item.Skin is { } skin)
+            program.SetSkin(skin);
+        // Skinning happens in mesh space, so the skinned pose meets the same model matrix (and mirror) as any mesh.
         var model = GlSpace.ToRaylib(GlSpace.Model(item.LocalToWorld));
         foreach (var p in parts)
         {
-            RL.DrawMesh(p, rlMaterial, model);
+            RL.DrawMesh(p, program.Material, model);
             drawCalls++;
             triangles += p.TriangleCount;
         }
     }
 
+    /// <summary>The program that draws <paramref name="item"/>: the skinning variant for items skinned on the GPU; null when it cannot be drawn.</summary>
+    LitProgram? ProgramFor(in DrawItem item, LitProgram plain, LitProgram? skinned) =>
+        item.Skin is not { } skin ? plain
+        : skinned is not null && skin.Length <= MaxGpuSkinningBones ? skinned
+        : null;
+
+    void ForgetBoundMaterial()
+    {
+        boundMaterial = null;
+        lit.BoundMaterial = null;
+        if (skinnedLit is not null)
+            skinnedLit.BoundMaterial = null;
+    }
+
+    static (LitProgram? Lit, LitProgram? Depth, int Bones) LoadSkinning(Func<int, string> skinnedVertex)
+    {
+        foreach (var bones in ShaderSources.SkinningBoneCapacities)
+        {
+            var source = skinnedVertex(bones);
+            var colour = LitProgram.Load(source, ShaderSources.LitFragment);
+            var depth = colour is null ? null : LitProgram.Load(source, ShaderSources.DepthFragment);
+            if (colour is not null && depth is not null)
+                return (colour, depth, bones);
+            colour?.Dispose();
+            depth?.Dispose();
+        }
+        Debug.LogWarning("The GPU skinning shader did not compile; skinned meshes are skinned on the CPU.");
+        return (null, null, 0);
+    }
+
     internal void DrawWorldQuad(Raylib_cs.Texture2D texture, Matrix4x4 localToWorld, Engine.Color tint, Vector4 uvTransform)
     {
         var parts = Meshes.Get(hookQuad, 0, FrameNumber);
-        boundMaterial = null;
+        ForgetBoundMaterial();
         Rlgl.SetBlendFactors(0x0302, 0x0303, GlFuncAdd);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Custom);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        SetUniform(loc.BaseColor, (Vector4)tint);
-        SetUniform(loc.Lit, 0);
-        SetUniform(loc.AlphaClip, 0);
-        SetUniform(loc.UvTransform, uvTransform);
-        SetTexture(texture);
+        lit.Set(lit.Loc.BaseColor, (Vector4)tint);
+        lit.Set(lit.Loc.Lit, 0);
+        lit.Set(lit.Loc.AlphaClip, 0);
+        lit.Set(lit.Loc.UvTransform, uvTransform);
+        lit.SetTexture(MaterialMapIndex.Albedo, texture);
         var model = GlSpace.ToRaylib(GlSpace.Model(localToWorld));
         foreach (var p in parts)
         {
-            RL.DrawMesh(p, rlMaterial, model);
+            RL.DrawMesh(p, lit.Material, model);
             drawCalls++;
             triangles += p.TriangleCount;
         }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
-
-    unsafe void SetTexture(Raylib_cs.Texture2D texture) => rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
 
     void Composite(int width, int height, int tw, int th, bool post, bool antiAlias)
     {
@@ -306,20 +384,16 @@ public sealed partial class RaylibRenderer : IDisposable
         if (disposed)
             return;
         disposed = true;
+        // Nothing skins on the GPU once this renderer is gone.
+        rendering.GpuSkinningBoneLimit = 0;
         Meshes.Dispose();
         Textures.Dispose();
         target.Dispose();
         shadowMap.Dispose();
-        unsafe
-        {
-            // The materials' maps are ours; their shaders are unloaded below, not through the materials.
-            RL.MemFree(rlMaterial.Maps);
-            RL.MemFree(depthMaterial.Maps);
-            rlMaterial = default;
-            depthMaterial = default;
-        }
-        RL.UnloadShader(lit);
+        lit.Dispose();
+        depthOnly.Dispose();
+        skinnedLit?.Dispose();
+        skinnedDepth?.Dispose();
         RL.UnloadShader(composite);
-        RL.UnloadShader(depthOnly);
     }
 }

@@ -5,8 +5,26 @@ internal static class ShaderSources
 {
     public const int MaxLights = RenderingConfiguration.MaxPixelLights;
 
-    public const string LitVertex = """
-        #version 330
+    public const string LitVertex = "#version 330\n" + VertexBody;
+
+    /// <summary>
+    /// The lit vertex stage with linear blend skinning of up to four bones per vertex, for at most
+    /// <paramref name="maxBones"/> bones in a uniform array; everything after the blend is the plain stage.
+    /// </summary>
+    public static string SkinnedLitVertex(int maxBones) =>
+        $"#version 330\n#define SKINNED\n#define MAX_BONES {maxBones.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n" + VertexBody;
+
+    /// <summary>
+    /// Bone capacities tried for the skinning stage, largest first: 128 bones (three vec4 each) fit the uniform space
+    /// of desktop drivers; 80 fit OpenGL 3.3's guaranteed 1,024 vertex components beside the stage's other uniforms.
+    /// </summary>
+    public static readonly int[] SkinningBoneCapacities = [128, 80];
+
+    /// <summary>Bone index the GPU mesh stores for an influence that names no bone (never below the bone count).</summary>
+    public const int NoBone = 255;
+
+    // Attribute names are raylib's defaults, so it binds the bone buffers its UploadMesh creates.
+    const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -19,13 +37,50 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef SKINNED
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
+        // Per bone the first three columns of its matrix (engine row-vector convention); the three after the
+        // renderer's bones are the identity's, taken by every share naming no bone of the renderer, as on the CPU.
+        uniform vec4 skinColumns[3 * MAX_BONES + 3];
+        uniform int boneCount;
+        int column(float id) { return 3 * min(int(id + 0.5), boneCount); }
+        #endif
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 position = vertexPosition;
+            vec3 normal = vertexNormal;
+        #ifdef SKINNED
+            vec4 w = max(vertexBoneWeights, vec4(0.0));
+            float sum = w.x + w.y + w.z + w.w;
+            if (sum > 1e-6)
+            {
+                w /= sum;
+                int a = column(vertexBoneIds.x);
+                int b = column(vertexBoneIds.y);
+                vec4 c0 = w.x * skinColumns[a] + w.y * skinColumns[b];
+                vec4 c1 = w.x * skinColumns[a + 1] + w.y * skinColumns[b + 1];
+                vec4 c2 = w.x * skinColumns[a + 2] + w.y * skinColumns[b + 2];
+                // Most vertices have two influences or fewer; a software vertex stage then skips the other fetches.
+                if (w.z + w.w > 0.0)
+                {
+                    int c = column(vertexBoneIds.z);
+                    int d = column(vertexBoneIds.w);
+                    c0 += w.z * skinColumns[c] + w.w * skinColumns[d];
+                    c1 += w.z * skinColumns[c + 1] + w.w * skinColumns[d + 1];
+                    c2 += w.z * skinColumns[c + 2] + w.w * skinColumns[d + 2];
+                }
+                vec4 p = vec4(position, 1.0);
+                position = vec3(dot(p, c0), dot(p, c1), dot(p, c2));
+                vec3 n = vec3(dot(normal, c0.xyz), dot(normal, c1.xyz), dot(normal, c2.xyz));
+                if (dot(n, n) > 1e-12) normal = normalize(n);
+            }
+        #endif
+            fragPosition = vec3(matModel * vec4(position, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(position, 1.0);
         }
         """;
 

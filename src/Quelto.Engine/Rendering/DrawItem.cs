@@ -10,4 +10,9 @@ namespace Quelto.Engine;
 /// <param name="Queue">The material's render queue.</param>
 /// <param name="DistanceSquared">Squared distance from the camera to the centre of the world bounds.</param>
 /// <param name="Sequence">Position in collection order; keeps sorting stable.</param>
-public readonly record struct DrawItem(Mesh Mesh, int SubMesh, Material Material, Matrix4x4 LocalToWorld, int Queue, float DistanceSquared, int Sequence);
+/// <param name="Skin">
+/// For a mesh skinned on the GPU, one matrix per bone from mesh space into the skinned pose (still mesh space,
+/// row-vector convention; blend as <see cref="SkinningMath.Skin"/> does, with identity for a missing share);
+/// null for geometry drawn as it is.
+/// </param>
+public readonly record struct DrawItem(Mesh Mesh, int SubMesh, Material Material, Matrix4x4 LocalToWorld, int Queue, float DistanceSquared, int Sequence, Matrix4x4[]? Skin = null);

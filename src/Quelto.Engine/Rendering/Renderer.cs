@@ -82,7 +82,10 @@ public abstract class Renderer : Component
     public virtual Matrix4x4 DrawMatrix => transform.localToWorldMatrix;
 
     /// <summary>World-space box around the drawn mesh (a zero box at the object's position without one).</summary>
-    public Bounds bounds => DrawnMesh is { } m ? m.bounds.Transformed(DrawMatrix) : new Bounds(transform.position, Vector3.Zero);
+    public Bounds bounds => DrawnMesh is { } m ? LocalDrawBounds(m).Transformed(DrawMatrix) : new Bounds(transform.position, Vector3.Zero);
+
+    /// <summary>Bounds in mesh space of what is drawn from <paramref name="mesh"/> (a pose skinned on the GPU differs from the mesh's own).</summary>
+    internal virtual Bounds LocalDrawBounds(Mesh mesh) => mesh.bounds;
 
     protected override void OnEnable()
     {

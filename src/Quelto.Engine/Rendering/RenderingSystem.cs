@@ -15,6 +15,7 @@ public sealed class RenderingSystem : EngineSystem
     readonly List<Light> lights = [];
     readonly List<DrawItem> scratch = [];
     readonly List<(LightData light, float score)> lightScratch = [];
+    int gpuSkinningBoneLimit;
 
     /// <summary>Quality levels and render scale.</summary>
     public RenderingConfiguration Configuration { get; } = new();
@@ -24,6 +25,17 @@ public sealed class RenderingSystem : EngineSystem
 
     /// <summary>Side in metres of the square ahead of the camera that directional shadows cover.</summary>
     public float ShadowDistance { get; set; } = 24f;
+
+    /// <summary>
+    /// Most bones a <see cref="SkinnedMeshRenderer"/> may have for its skinning to be left to the window backend's
+    /// vertex shader (see <see cref="DrawItem.Skin"/>); renderers with more, and every renderer while this is 0,
+    /// are skinned on the CPU. 0 until a backend that skins on the GPU sets it; takes effect on the next frame.
+    /// </summary>
+    public int GpuSkinningBoneLimit
+    {
+        get => gpuSkinningBoneLimit;
+        set => gpuSkinningBoneLimit = Math.Max(0, value);
+    }
 
     /// <summary>Runs after the other systems' BeforeRender (layout, animation poses are final by then).</summary>
     public override int Order => 100;
@@ -67,7 +79,7 @@ public sealed class RenderingSystem : EngineSystem
         foreach (var r in renderers)
         {
             if (r is SkinnedMeshRenderer s)
-                s.UpdateSkin();
+                s.UpdateSkin(gpuSkinningBoneLimit);
         }
     }
 
@@ -121,9 +133,10 @@ public sealed class RenderingSystem : EngineSystem
             if (mesh is null || mesh.vertexCount == 0)
                 continue;
             var world = r.DrawMatrix;
-            var worldBounds = mesh.bounds.Transformed(world);
+            var worldBounds = r.LocalDrawBounds(mesh).Transformed(world);
+            var skin = (r as SkinnedMeshRenderer)?.GpuSkin;
             if (shadow is { } sh && r.castShadows && Vector3.Distance(worldBounds.center, sh.Centre) < sh.Radius * 1.5f + worldBounds.extents.Length())
-                AddCasters(r, mesh, world, frame.ShadowCasters);
+                AddCasters(r, mesh, world, skin, frame.ShadowCasters);
             if (!frustum.Intersects(worldBounds))
             {
                 frame.Culled++;
@@ -138,20 +151,20 @@ public sealed class RenderingSystem : EngineSystem
                 var m = mats[s];
                 if (m is null || mesh.GetIndexSpan(s).Length == 0)
                     continue;
-                scratch.Add(new DrawItem(mesh, s, m, world, m.renderQueue, d2, seq++));
+                scratch.Add(new DrawItem(mesh, s, m, world, m.renderQueue, d2, seq++, skin));
             }
         }
         DrawOrder.Sort(scratch, frame.Opaque, frame.Transparent);
     }
 
-    static void AddCasters(Renderer r, Mesh mesh, Matrix4x4 world, List<DrawItem> casters)
+    static void AddCasters(Renderer r, Mesh mesh, Matrix4x4 world, Matrix4x4[]? skin, List<DrawItem> casters)
     {
         var mats = r.sharedMaterials;
         var count = Math.Min(mats.Length, mesh.subMeshCount);
         for (var s = 0; s < count; s++)
         {
             if (mats[s] is { } m && !RenderQueue.IsTransparent(m.renderQueue) && !m.isBlended && mesh.GetIndexSpan(s).Length > 0)
-                casters.Add(new DrawItem(mesh, s, m, world, m.renderQueue, 0, casters.Count));
+                casters.Add(new DrawItem(mesh, s, m, world, m.renderQueue, 0, casters.Count, skin));
         }
     }
 

@@ -4,9 +4,15 @@ namespace Quelto.Engine;
 
 /// <summary>
 /// Draws <see cref="sharedMesh"/> deformed by <see cref="bones"/>: each frame, after LateUpdate, the vertices are
-/// skinned on the CPU into the renderer's own space (linear blend of up to four bones per vertex). Bone i of the
-/// mesh's weights and bind poses is <see cref="bones"/>[i]. Without bones or weights the mesh is drawn as it is.
+/// skinned into the renderer's own space (linear blend of up to four bones per vertex). Bone i of the mesh's
+/// weights and bind poses is <see cref="bones"/>[i]. Without bones or weights the mesh is drawn as it is.
 /// </summary>
+/// <remarks>
+/// Skinning runs on the CPU unless the world's <see cref="RenderingSystem.GpuSkinningBoneLimit"/> admits this
+/// renderer's bone count: then only the bone matrices are computed here, <see cref="DrawnMesh"/> is the shared
+/// mesh, and the window backend's vertex shader blends the vertices (<see cref="skinnedOnGpu"/>).
+/// <see cref="BakeMesh"/> always skins on the CPU.
+/// </remarks>
 public sealed class SkinnedMeshRenderer : Renderer
 {
     public Mesh? sharedMesh;
@@ -36,8 +42,28 @@ public sealed class SkinnedMeshRenderer : Renderer
     [NonSerialized]
     Vector3[] spareNormals = [];
 
+    [NonSerialized]
+    bool gpu;
+
+    [NonSerialized]
+    Bounds posedBounds;
+
+    [NonSerialized]
+    BoneBoxes? boxes;
+
     /// <inheritdoc />
     public override Mesh? DrawnMesh => skinned ?? sharedMesh;
+
+    /// <summary>
+    /// Whether this frame's skinning is left to the backend's vertex shader (see the remarks); updated before each
+    /// frame is drawn.
+    /// </summary>
+    public bool skinnedOnGpu => gpu;
+
+    /// <summary>This frame's bone matrices (mesh space to this renderer's space) while <see cref="skinnedOnGpu"/>, else null.</summary>
+    internal Matrix4x4[]? GpuSkin => gpu ? skinMatrices : null;
+
+    internal override Bounds LocalDrawBounds(Mesh mesh) => gpu ? posedBounds : mesh.bounds;
 
     /// <summary>
     /// Writes the current skinned vertices and normals into <paramref name="target"/> (in this renderer's space),
@@ -62,13 +88,28 @@ public sealed class SkinnedMeshRenderer : Renderer
             target.SetTriangles(sharedMesh.GetTriangles(i), i);
     }
 
-    /// <summary>Recomputes the drawn mesh from the bones' current placement. Called by the rendering system before drawing.</summary>
-    internal void UpdateSkin()
+    /// <summary>
+    /// Recomputes the drawn mesh from the bones' current placement, or only the bone matrices when at most
+    /// <paramref name="gpuBoneLimit"/> bones are used. Called by the rendering system before drawing.
+    /// </summary>
+    internal void UpdateSkin(int gpuBoneLimit)
     {
         var src = sharedMesh;
+        gpu = false;
         if (src is null || bones.Length == 0 || src.BoneWeightSpan.Length != src.vertexCount)
         {
             skinned = null;
+            return;
+        }
+        if (bones.Length <= gpuBoneLimit && src.BindposeSpan.Length >= bones.Length)
+        {
+            UpdateBoneMatrices(src);
+            boxes = BoneBoxes.For(src, bones.Length, boxes);
+            posedBounds = boxes.Posed(skinMatrices);
+            // The CPU copy is rebuilt if this renderer falls back; keeping it would only hold memory.
+            skinned = null;
+            sparePositions = spareNormals = [];
+            gpu = true;
             return;
         }
         var count = src.vertexCount;
@@ -103,6 +144,19 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     void SkinInto(Mesh src, Vector3[] pos, Vector3[] nrm)
     {
+        if (src.BindposeSpan.Length < bones.Length)
+        {
+            // Missing bind poses: treat the bones as bound where they stand now.
+            src.VertexSpan.CopyTo(pos);
+            src.NormalSpan[..nrm.Length].CopyTo(nrm);
+            return;
+        }
+        UpdateBoneMatrices(src);
+        SkinningMath.Skin(src.VertexSpan, src.NormalSpan, src.BoneWeightSpan, skinMatrices, Matrix4x4.Identity, pos, nrm);
+    }
+
+    void UpdateBoneMatrices(Mesh src)
+    {
         var n = bones.Length;
         if (boneWorld.Length != n)
         {
@@ -111,16 +165,6 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
         for (var i = 0; i < n; i++)
             boneWorld[i] = bones[i] is { } b && !b.IsDestroyed ? b.localToWorldMatrix : transform.localToWorldMatrix;
-        var binds = src.BindposeSpan;
-        var toLocal = transform.worldToLocalMatrix;
-        if (binds.Length < n)
-        {
-            // Missing bind poses: treat the bones as bound where they stand now.
-            src.VertexSpan.CopyTo(pos);
-            src.NormalSpan[..nrm.Length].CopyTo(nrm);
-            return;
-        }
-        SkinningMath.BoneMatrices(binds, boneWorld, toLocal, skinMatrices);
-        SkinningMath.Skin(src.VertexSpan, src.NormalSpan, src.BoneWeightSpan, skinMatrices, Matrix4x4.Identity, pos, nrm);
+        SkinningMath.BoneMatrices(src.BindposeSpan, boneWorld, transform.worldToLocalMatrix, skinMatrices);
     }
 }

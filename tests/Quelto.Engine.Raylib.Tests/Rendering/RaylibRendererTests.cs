@@ -327,12 +327,15 @@ public class RaylibRendererTests
         TestScenes.AssertColour(Color.red, TestScenes.Mean(shot, 104, 130, half: 1), 0.02f, "left edge leaves the green column out");
     }
 
-    [WindowFact]
-    public void SkinnedMesh_IsRefreshedInPlace_AndFollowsItsBone()
+    [WindowTheory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void SkinnedMesh_FollowsItsBone_RefreshedInPlaceOnlyWhenSkinnedOnTheCpu(bool gpu, int expectedRefreshes)
     {
         var (before, after, refreshes, uploads) = WindowRunner.Run(W, H, host =>
         {
             QualitySettings.SetQualityLevel(0);
+            host.Renderer.GpuSkinning = gpu;
             TestScenes.Camera();
             // A quad skinned entirely to one bone; moving the bone right moves the quad right.
             var go = new SceneObject("Skinned");
@@ -356,7 +359,7 @@ public class RaylibRendererTests
         var right = W / 2 + (int)(0.8f * H / 2f / (3 * 0.57735f));
         Assert.True(TestScenes.Mean(before, left, H / 2).grayscale > 0.9f && TestScenes.Mean(before, right, H / 2).grayscale < 0.1f);
         Assert.True(TestScenes.Mean(after, right, H / 2).grayscale > 0.9f && TestScenes.Mean(after, left, H / 2).grayscale < 0.1f);
-        Assert.Equal((1, 0), (refreshes, uploads));
+        Assert.Equal((expectedRefreshes, 0), (refreshes, uploads));
     }
 
     [WindowFact]

@@ -107,6 +107,132 @@ public sealed class SkinnedMeshRendererTests : IDisposable
         AssertNear(new Vector3(0, 8, 0), skin.DrawnMesh!.vertices[0]);
     }
 
+    public static TheoryData<string, BoneWeight> LastVertexWeights => new()
+    {
+        { "on the forearm", new BoneWeight { boneIndex0 = 1, weight0 = 1 } },
+        { "blended, not normalised", new BoneWeight { boneIndex0 = 0, weight0 = 0.1f, boneIndex1 = 1, weight1 = 0.3f } },
+        { "without weight", new BoneWeight() },
+        { "naming a bone the renderer lacks", new BoneWeight { boneIndex0 = 7, weight0 = 0.5f, boneIndex1 = 1, weight1 = 0.5f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(LastVertexWeights))]
+    public void WithinTheGpuBoneLimit_TheFrameCarriesBoneMatricesThatGiveTheCpuPose_InsideTheBounds(string what, BoneWeight last)
+    {
+        var skin = BentArm(last);
+        var rendering = host.World.GetSystem<RenderingSystem>()!;
+        var camera = CameraAt(new Vector3(10, 1, -6));
+        host.Step();
+        var cpu = skin.DrawnMesh!.vertices.Select(v => Vector3.Transform(v, skin.DrawMatrix)).ToArray();
+        var cpuNormals = skin.DrawnMesh.normals.Select(n => Vector3.Normalize(Vector3.TransformNormal(n, skin.DrawMatrix))).ToArray();
+        Assert.False(skin.skinnedOnGpu);
+
+        rendering.GpuSkinningBoneLimit = 2;
+        host.Step();
+        var frame = new CameraFrame();
+        rendering.BuildFrame(camera, new Vector2(800, 600), frame);
+
+        Assert.True(skin.skinnedOnGpu, what);
+        Assert.Same(skin.sharedMesh, skin.DrawnMesh);
+        var item = Assert.Single(frame.Opaque);
+        Assert.Equal(2, item.Skin!.Length);
+        var src = skin.sharedMesh!;
+        var pos = new Vector3[src.vertexCount];
+        var nrm = new Vector3[src.vertexCount];
+        SkinningMath.Skin(src.VertexSpan, src.NormalSpan, src.BoneWeightSpan, item.Skin, Matrix4x4.Identity, pos, nrm);
+        var bounds = skin.bounds;
+        bounds.extents += new Vector3(1e-4f);
+        for (var i = 0; i < cpu.Length; i++)
+        {
+            AssertNear(cpu[i], Vector3.Transform(pos[i], item.LocalToWorld));
+            AssertNear(cpuNormals[i], Vector3.Normalize(Vector3.TransformNormal(nrm[i], item.LocalToWorld)));
+            Assert.True(bounds.Contains(cpu[i]), $"{what}: vertex {i} at {cpu[i]} is outside {bounds}");
+        }
+    }
+
+    [Fact]
+    public void MoreBonesThanTheGpuLimit_AreSkinnedOnTheCpu()
+    {
+        var skin = BentArm(new BoneWeight { boneIndex0 = 1, weight0 = 1 });
+        var rendering = host.World.GetSystem<RenderingSystem>()!;
+        rendering.GpuSkinningBoneLimit = 1;
+        var camera = CameraAt(new Vector3(10, 1, -6));
+        host.Step();
+        var frame = new CameraFrame();
+        rendering.BuildFrame(camera, new Vector2(800, 600), frame);
+
+        Assert.False(skin.skinnedOnGpu);
+        Assert.NotSame(skin.sharedMesh, skin.DrawnMesh);
+        Assert.Null(Assert.Single(frame.Opaque).Skin);
+        AssertNear(new Vector3(-1, 1, 0), skin.DrawnMesh!.vertices[2]);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(100f, true)]
+    public void SkinnedOnTheGpu_IsCulledByItsPose_NotByItsBindPose(float boneX, bool seen)
+    {
+        // The bind pose sits at the origin; the camera looks at x = 100 from far enough that the origin is out of view.
+        var root = new SceneObject("Body");
+        var bone = new SceneObject("Bone");
+        bone.transform.SetParent(root.transform, false);
+        bone.transform.localPosition = new Vector3(boneX, 0, 0);
+        var mesh = PrimitiveMeshes.Quad();
+        mesh.boneWeights = [.. Enumerable.Repeat(new BoneWeight { boneIndex0 = 0, weight0 = 1 }, mesh.vertexCount)];
+        mesh.bindposes = [Matrix4x4.Identity];
+        var skin = root.AddComponent<SkinnedMeshRenderer>();
+        skin.sharedMesh = mesh;
+        skin.bones = [bone.transform];
+        skin.sharedMaterials = [new Material(Shader.StandardLit)];
+        var rendering = host.World.GetSystem<RenderingSystem>()!;
+        rendering.GpuSkinningBoneLimit = 4;
+        var camera = CameraAt(new Vector3(100, 0, -5));
+        host.Step();
+        var frame = new CameraFrame();
+        rendering.BuildFrame(camera, new Vector2(800, 600), frame);
+
+        Assert.True(skin.skinnedOnGpu);
+        Assert.Equal(seen ? 1 : 0, frame.Opaque.Count);
+        Assert.Equal(seen ? 0 : 1, frame.Culled);
+    }
+
+    /// <summary>The arm of the first test, with normals, its elbow bent 90°; <paramref name="last"/> weights the fourth vertex.</summary>
+    static SkinnedMeshRenderer BentArm(BoneWeight last)
+    {
+        var root = new SceneObject("Arm");
+        root.transform.position = new Vector3(10, 0, 0);
+        root.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        var shoulder = new SceneObject("Shoulder");
+        shoulder.transform.SetParent(root.transform, false);
+        var elbow = new SceneObject("Elbow");
+        elbow.transform.SetParent(shoulder.transform, false);
+        elbow.transform.localPosition = Vector3.UnitY;
+        var mesh = new Mesh { vertices = [Vector3.Zero, Vector3.UnitY, 2 * Vector3.UnitY, new Vector3(0.3f, 2, 0)] };
+        mesh.triangles = [0, 1, 2, 1, 3, 2];
+        mesh.normals = [Vector3.UnitX, Vector3.UnitX, Vector3.UnitX, Vector3.Normalize(new Vector3(1, 0, 1))];
+        mesh.boneWeights =
+        [
+            new BoneWeight { boneIndex0 = 0, weight0 = 1 },
+            new BoneWeight { boneIndex0 = 0, weight0 = 0.5f, boneIndex1 = 1, weight1 = 0.5f },
+            new BoneWeight { boneIndex0 = 1, weight0 = 1 },
+            last,
+        ];
+        mesh.bindposes = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, -1, 0)];
+        var skin = root.AddComponent<SkinnedMeshRenderer>();
+        skin.sharedMesh = mesh;
+        skin.bones = [shoulder.transform, elbow.transform];
+        skin.sharedMaterials = [new Material(Shader.StandardLit) { cull = CullMode.Off }];
+        elbow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        return skin;
+    }
+
+    static Camera CameraAt(Vector3 position)
+    {
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.transform.position = position;
+        return camera;
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
