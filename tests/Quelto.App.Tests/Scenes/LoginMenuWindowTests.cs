@@ -13,6 +13,7 @@ using StoreManeger.Shell;
 namespace Quelto.App.Tests.Scenes;
 
 /// <summary>The sign-in scene in a real window against the embedded service; every frame is captured.</summary>
+[Collection("Window")]
 public sealed class LoginMenuWindowTests
 {
     [WindowFact]

@@ -14,6 +14,7 @@ namespace Quelto.App.Tests.Scenes;
 /// The sign-in, sign-up and store frames drawn in real windows of the common shapes, kept as
 /// artifacts/screenshots/window-shape-*.png for review; each is checked where its card must show.
 /// </summary>
+[Collection("Window")]
 public sealed class LoginShapeWindowTests
 {
     [WindowTheory]
