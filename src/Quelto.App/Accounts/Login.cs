@@ -142,14 +142,48 @@ public partial class Login : Component
             MoveFocus();
         }
 
-        if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && Login_frame is not null && Login_frame.activeInHierarchy)
+        // A key the UI used (a list closed, a button pressed, a field's edit ended) is not acted on again here.
+        var events = EventSystem.current;
+        if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && events?.IsKeyUsed(UIKey.Return) != true)
+        {
+            SubmitShownFrame();
+        }
+
+        if (Input.GetKeyDown(KeyCode.Escape) && events?.IsKeyUsed(UIKey.Escape) != true)
+        {
+            Quit_App();
+        }
+    }
+
+    /// <summary>What Return does: the primary action of the frame shown, when its button could be pressed.</summary>
+    public void SubmitShownFrame()
+    {
+        if (Login_Instructions is { activeInHierarchy: true })
+        {
+            return;
+        }
+
+        var shown = ShownFrame();
+        if (shown is null)
+        {
+            return;
+        }
+
+        if (ReferenceEquals(shown, Login_frame) && Btn_Login is { } signIn && signIn.IsInteractable())
         {
             User_Login();
         }
-
-        if (Input.GetKeyDown(KeyCode.Escape))
+        else if (ReferenceEquals(shown, Register_Frame) && Btn_Register_Next is { } next && next.IsInteractable())
         {
-            Quit_App();
+            Register_Next();
+        }
+        else if (ReferenceEquals(shown, Register_Frame2) && Btn_Register is { } create && create.IsInteractable())
+        {
+            User_Register();
+        }
+        else if (ReferenceEquals(shown, Activation_Frame) && Btn_Activate is { } activate && activate.IsInteractable())
+        {
+            activate.onClick.Invoke();
         }
     }
 
@@ -215,6 +249,7 @@ public partial class Login : Component
 
         txt_Status.text = text;
         txt_Status.color = color;
+        _statusFresh = true;
     }
 
     private void SetSignInUsable(bool usable)

@@ -85,6 +85,15 @@ public static partial class LoginMenuBuilder
             second.sceneObject.SetActive(false);
             login.Login_frame?.SetActive(true);
         });
+
+        // Field checks: Continue opens step 2 only when step 1 is good; each step has a line naming its faulty
+        // field; the phone takes digits, spaces and a leading "+".
+        next.onClick.RemoveAllListeners();
+        next.onClick.AddListener(login.Register_Next);
+        login.Btn_Register_Next = next;
+        login.Input_Phone.contentType = ContentType.PhoneNumber;
+        login.txt_FieldError = Label(first, "txt_FieldError", "", Pad, 630, Inner, 44, 20, Login.Red);
+        login.txt_FieldError2 = Label(second, "txt_FieldError", "", Pad, 494, Inner, 56, 20, Login.Red);
     }
 
     private static void BuildActivation(Transform card, Login login)
