@@ -85,6 +85,10 @@ public static partial class LoginMenuBuilder
         avatars.Char_Name_Preview = charName;
         avatars.downloadAvatar_Btn = download;
         download.onClick.AddListener(avatars.Download_Avatar);
+
+        // Sign out: top right of the page's card; it revokes the session and returns to the sign-in frame.
+        var signOut = Secondary(t, "Btn_SignOut", "Sign out", 1504, 40, 200, 56);
+        signOut.onClick.AddListener(login.Sign_Out);
     }
 
     /// <summary>Children in order: 0 name, 1 logo, 2 id, 3 kind.</summary>

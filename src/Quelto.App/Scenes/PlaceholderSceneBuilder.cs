@@ -26,6 +26,6 @@ public static class PlaceholderSceneBuilder
         Label(card, "Signed In", who, 64, 190, 672, 40, 24, Brand, FontStyle.Bold);
         Label(card, "Scene", "Scene: " + sceneName, 64, 240, 672, 36, 20, Muted);
         var back = Primary(card, "Btn_Back", "Back to sign in", 64, 360, 672);
-        back.onClick.AddListener(() => SceneManager.LoadScene(SceneNames.LoginMenu));
+        back.onClick.AddListener(Login.SignOutToSignIn);
     }
 }
