@@ -113,7 +113,7 @@ public static partial class LoginMenuBuilder
         return b.sceneObject;
     }
 
-    /// <summary>Children in order: 0 name, 1 thumbnail, 2 position, 3 downloaded mark.</summary>
+    /// <summary>Children in order: 0 name, 1 thumbnail, 2 position, 3 downloaded mark, 4 download badge.</summary>
     private static SceneObject AvatarButtonTemplate(Transform templates)
     {
         var b = UIFactory.Child(templates, "char_Btn");
@@ -134,6 +134,11 @@ public static partial class LoginMenuBuilder
         var mark = Fill(b, "Downloaded", 124, 14, 34, 34, Color.white);
         mark.sprite = Sprite.Create(Badges.Check(48, Brand));
         mark.raycastTarget = false;
+
+        // Download badge: last child, where the mark shows, for avatars not downloaded yet.
+        var badge = Fill(b, "Download Badge", 124, 14, 34, 34, Color.white);
+        badge.sprite = Sprite.Create(Badges.Download(48, Brand));
+        badge.raycastTarget = false;
         return b.sceneObject;
     }
 }
