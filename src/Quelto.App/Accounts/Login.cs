@@ -114,6 +114,10 @@ public partial class Login : Component
         }
 
         Can_Login = false;
+        // Both bars show only while a scene loads; an idle "0%" reads as something stuck.
+        ShowProgress(false);
+        progressBarShopping?.sceneObject.SetActive(false);
+        progressTextShopping?.sceneObject.SetActive(false);
         Btn_Login?.onClick.AddListener(User_Login);
         Btn_Register?.onClick.AddListener(User_Register);
         BindActivation(() => AddUser.ins?.RegisteredUser ?? "");
