@@ -46,12 +46,11 @@ public sealed class SignUpAndActivationTests
         s.Type(l.Input_New_User!, "Ilse");
         s.Type(l.Input_email!, "ilse.example.com");
         Continue(s);
-        s.Click(l.Btn_Register!);
         Assert.Equal(Login.FillCorrectlyText, s.StatusText);
+        Assert.Equal(Login.EmailInvalidText, l.txt_FieldError!.text);
         Assert.Equal(Login.Red, s.StatusColor);
-        Assert.True(l.Register_Frame2!.activeSelf);
-
-        Back(s);
+        Assert.True(l.Register_Frame!.activeSelf);
+        Assert.False(l.Register_Frame2!.activeSelf);
         Assert.Equal("Ilse", l.Input_New_User!.text);
         s.Type(l.Input_email!, "ilse@quelto.example");
         Continue(s);
@@ -89,7 +88,7 @@ public sealed class SignUpAndActivationTests
         Assert.False(l.Activation_Frame!.activeSelf);
         Assert.True(l.Login_frame!.activeSelf);
         Assert.True(l.Btn_Login!.interactable);
-        Assert.Contains(s.Log, m => m.Message.EndsWith("&code=", StringComparison.Ordinal));
+        Assert.DoesNotContain(s.Log, m => m.Message.Contains("code=", StringComparison.Ordinal));
 
         s.Click(l.Btn_Login!);
         s.RunUntil(() => l.Store_Frame!.activeSelf);
