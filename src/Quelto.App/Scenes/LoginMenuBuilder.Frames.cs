@@ -92,6 +92,11 @@ public static partial class LoginMenuBuilder
         next.onClick.AddListener(login.Register_Next);
         login.Btn_Register_Next = next;
         login.Input_Phone.contentType = ContentType.PhoneNumber;
+        if (login.Input_Phone.placeholder is Text phoneHint)
+        {
+            phoneHint.text = "Digits, e.g. +31 6 1234 5678";
+        }
+
         login.txt_FieldError = Label(first, "txt_FieldError", "", Pad, 630, Inner, 44, 20, Login.Red);
         login.txt_FieldError2 = Label(second, "txt_FieldError", "", Pad, 494, Inner, 56, 20, Login.Red);
     }
