@@ -49,8 +49,15 @@ internal sealed class RaylibInput : IInputProvider
                 next.keysReleased.Add(tapped);
             }
         }
+        MouseButtonTaps.TryInstall();
         foreach (var (button, code) in Buttons)
-            Poll(next, RL.IsMouseButtonDown(button), RL.IsMouseButtonPressed(button), RL.IsMouseButtonReleased(button), code);
+        {
+            var down = RL.IsMouseButtonDown(button);
+            var pressed = RL.IsMouseButtonPressed(button);
+            // Pressed and released again before this poll: raylib's state shows nothing, the counted press does.
+            var tapped = MouseButtonTaps.TakePress((int)button) && !pressed && !down;
+            Poll(next, down, pressed || tapped, RL.IsMouseButtonReleased(button) || tapped, code);
+        }
 
         var m = RL.GetMousePosition();
         next.mousePosition = new Vector2(m.X, height - m.Y);
