@@ -8,7 +8,7 @@ internal static class ElfSymbols
 {
     const int SymbolTableType = 2;
 
-    /// <summary>The values of <paramref name="names"/> in the file's ".symtab", in order; null when the file is not such an ELF file or lacks one.</summary>
+    /// <summary>The values of <paramref name="names"/> in the file's ".symtab", in order; null when the file is not such an ELF file or does not define them all.</summary>
     public static long[]? Read(string path, params string[] names)
     {
         var elf = File.ReadAllBytes(path);
@@ -49,9 +49,11 @@ internal static class ElfSymbols
                 var end = text.IndexOf((byte)0);
                 var name = Encoding.ASCII.GetString(end < 0 ? text : text[..end]);
                 var index = Array.IndexOf(names, name);
-                if (index >= 0)
+                var value = (long)BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
+                // A value of 0 is a symbol the file uses but does not define.
+                if (index >= 0 && value != 0)
                 {
-                    values[index] = (long)BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
+                    values[index] = value;
                     found[index] = true;
                 }
             }

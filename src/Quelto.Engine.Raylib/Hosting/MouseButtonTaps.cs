@@ -18,38 +18,50 @@ internal static unsafe class MouseButtonTaps
 
     static readonly int[] presses = new int[Buttons];
     static delegate* unmanaged[Cdecl]<nint, int, int, int, void> next;
-    static bool tried;
+    static delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>> setter;
+    static bool resolved;
+    static nint window;
 
-    /// <summary>Whether the presses are being counted.</summary>
-    public static bool Installed { get; private set; }
+    /// <summary>Whether the presses of the current window are being counted.</summary>
+    public static bool Installed => window != 0 && window == (nint)RL.GetWindowHandle();
 
-    /// <summary>Installs the counter once, on the frame thread, after the window exists.</summary>
+    /// <summary>Installs the counter on the current window, on the frame thread, once per window.</summary>
     public static void TryInstall()
     {
-        if (tried)
+        var handle = (nint)RL.GetWindowHandle();
+        if (handle == 0 || handle == window)
             return;
-        tried = true;
+        if (!resolved)
+        {
+            resolved = true;
+            setter = FindSetter();
+        }
+
+        if (setter == null)
+            return;
+        Array.Clear(presses);
+        next = setter(handle, &OnButton);
+        window = handle;
+    }
+
+    static delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>> FindSetter()
+    {
         if (!OperatingSystem.IsLinux())
-            return;
+            return null;
         try
         {
             if (!NativeLibrary.TryLoad("raylib", typeof(RL).Assembly, null, out var library)
                 || !NativeLibrary.TryGetExport(library, nameof(RL.IsMouseButtonPressed), out var anchor)
                 || MappedFile(anchor) is not { } path
-                || ElfSymbols.Read(path, nameof(RL.IsMouseButtonPressed), "glfwSetMouseButtonCallback") is not [var anchorValue, var setValue]
-                || setValue == 0)
-                return;
-            var window = (nint)RL.GetWindowHandle();
-            if (window == 0)
-                return;
-            var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)
+                || ElfSymbols.Read(path, nameof(RL.IsMouseButtonPressed), "glfwSetMouseButtonCallback") is not [var anchorValue, var setValue])
+                return null;
+            return (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)
                 (anchor - (nint)anchorValue + (nint)setValue);
-            next = set(window, &OnButton);
-            Installed = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Debug.LogWarning("Fast mouse clicks may be missed: " + e.Message);
+            return null;
         }
     }
 
