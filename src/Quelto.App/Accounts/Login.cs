@@ -155,7 +155,16 @@ public partial class Login : Component
 
         if (Input.GetKeyDown(KeyCode.Escape) && events?.IsKeyUsed(UIKey.Escape) != true)
         {
-            Quit_App();
+            // The tutorial over the screen is closed first, as "Got it" closes it.
+            if (Login_Instructions is { activeInHierarchy: true } tutorial)
+            {
+                tutorial.SetActive(false);
+                SetFocus();
+            }
+            else
+            {
+                Quit_App();
+            }
         }
     }
 

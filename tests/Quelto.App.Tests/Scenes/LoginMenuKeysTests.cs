@@ -151,4 +151,26 @@ public sealed class LoginMenuKeysTests
         s.Host.UI.Press(KeyCode.Escape);
         Assert.True(s.Host.World.QuitRequested);
     }
+
+    [Fact]
+    public async Task Escape_OverTheTutorial_ClosesItBeforeAnythingElse()
+    {
+        await using var s = await LoginScene.StartAsync();
+        s.WaitUntilReady(dismissTutorial: false);
+        var l = s.Login;
+        Assert.True(l.Login_Instructions!.activeSelf);
+
+        s.Host.UI.Press(KeyCode.Escape);
+        Assert.False(l.Login_Instructions.activeSelf);
+        Assert.False(s.Host.World.QuitRequested);
+        s.Step();
+        Assert.True(l.Input_User!.isFocused);
+
+        // Closing the tutorial started an edit of the first field; the next Escape ends it, the one after quits.
+        s.Host.UI.Press(KeyCode.Escape);
+        Assert.False(l.Input_User.isFocused);
+        Assert.False(s.Host.World.QuitRequested);
+        s.Host.UI.Press(KeyCode.Escape);
+        Assert.True(s.Host.World.QuitRequested);
+    }
 }
