@@ -35,19 +35,20 @@ public class AddUser : Component
     public async Task AddNewUser(NewUserData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        Debug.Log("Sending new user data ... " + data.ToJson(withPassword: false));
+        // The document is personal data: the log names the step, and the account by its id once there is one.
+        Debug.Log("Sending sign-up ...");
         using var request = WebRequest.PostRaw(ClientSettings.Current.SignUpAddress(StoreDirectory.PhpPath), data.ToJson(), "application/json");
         await request.Send();
         if (request.Result == WebRequestResult.Success)
         {
-            Debug.Log("User addition success: " + request.Text);
             RegisteredUser = request.Text.Trim();
+            Debug.Log("User addition success, user id " + RegisteredUser);
             Status = CreatedText;
             Success = true;
         }
         else
         {
-            Debug.LogError("User addition failed: " + request.Error);
+            Debug.LogError("User addition failed: " + request.ResponseCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Success = false;
             NameTaken = request.ResponseCode == 409;
             Rejected = request.ResponseCode == 400;

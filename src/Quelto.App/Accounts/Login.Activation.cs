@@ -26,15 +26,15 @@ public partial class Login
         var body = new VerificationRequest { Identifier = userId }.ToJson();
         using var request = WebRequest.PostRaw(apiSend, body, "application/json");
         request.SetRequestHeader("Authorization", "Bearer " + authorizationToken);
-        Debug.Log("Request URL: " + apiSend);
+        Debug.Log("Activation code requested for user id " + userId);
         await request.Send();
         if (request.Result == WebRequestResult.Success)
         {
-            Debug.Log("Response: " + request.Text);
+            Debug.Log("Activation code sent for user id " + userId);
         }
         else
         {
-            Debug.LogError("Error: " + request.Text + "::" + request.Error);
+            Debug.LogError("Activation code request failed for user id " + userId + ": " + Outcome(request));
         }
 
         await Wait.NextFrame();
@@ -51,16 +51,18 @@ public partial class Login
 
         SetUsable(Btn_Activate, false);
         Show(Img_Activation_load, true);
-        var address = apiGet + "/check?Identifier=" + WebRequest.EscapeURL(userId) + "&code=";
-        Debug.Log("GET Request URL: " + address);
-        using (var request = WebRequest.Get(address + WebRequest.EscapeURL(code)))
+        var address = apiGet + "/check?Identifier=" + WebRequest.EscapeURL(userId) + "&code=" + WebRequest.EscapeURL(code);
+        // The address carries the code: the log names the account only.
+        Debug.Log("Checking the activation code of user id " + userId);
+        using (var request = WebRequest.Get(address))
         {
             request.SetRequestHeader("Authorization", "Bearer " + authorizationToken);
             await request.Send();
             if (request.Result == WebRequestResult.Success)
             {
-                Debug.Log("Response: " + request.Text);
-                if (request.Text.Contains(":10", StringComparison.Ordinal))
+                var accepted = request.Text.Contains(":10", StringComparison.Ordinal);
+                Debug.Log("Activation code " + (accepted ? "accepted" : "refused") + " for user id " + userId);
+                if (accepted)
                 {
                     if (GetUsersData.ins is { } users && users)
                     {
@@ -81,7 +83,7 @@ public partial class Login
             }
             else
             {
-                Debug.LogError("Error: " + request.Text + "::" + request.Error);
+                Debug.LogError("Activation check failed for user id " + userId + ": " + Outcome(request));
                 SetStatus(ActivationErrorText, Red);
             }
         }
@@ -126,6 +128,10 @@ public partial class Login
         var t = Math.Max(0, seconds);
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", Math.Floor(t / 60), Math.Floor(t % 60));
     }
+
+    // The answer's body may echo what was sent; the log takes its outcome only.
+    private static string Outcome(WebRequest request) =>
+        request.ResponseCode > 0 ? request.ResponseCode.ToString(CultureInfo.InvariantCulture) : request.Result.ToString();
 
     private void BindActivation(Func<string> account)
     {

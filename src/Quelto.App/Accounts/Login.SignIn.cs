@@ -51,12 +51,12 @@ public partial class Login
 
         if (userActivationStatus != "0")
         {
+            // The frame opens with its status, so the status is taken as the activation frame's own.
             SetStatus(ActivateText, Red);
             Show(Img_Load, false);
-            await SendActivationRequest(userID.ToString(CultureInfo.InvariantCulture));
             Show(Activation_Frame, true);
             SetText(Input_OTP, "");
-            StartCountdown();
+            await SendActivationRequest(userID.ToString(CultureInfo.InvariantCulture));
         }
         else
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quelto.Engine;
 
 namespace StoreManeger.Accounts;
@@ -8,16 +7,11 @@ public partial class Login
     public const string FillCorrectlyText = "Please fill all information correctly";
     public const string RegisteringText = "Registering new user ...";
 
-    /// <summary>Handler of <see cref="Btn_Register"/>: checks the form and signs up.</summary>
+    /// <summary>Handler of <see cref="Btn_Register"/>: checks both steps' fields and signs up.</summary>
     public void User_Register()
     {
-        string[] required = [Input_New_User?.text ?? "", Input_New_Password?.text ?? "", Input_Phone?.text ?? "",
-            Input_email?.text ?? "", Input_Address?.text ?? "", Input_City?.text ?? ""];
-        // The phone travels as a 32-bit number: a text that is not one cannot be sent.
-        var phoneOk = int.TryParse(Input_Phone?.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
-        if (required.Any(string.IsNullOrEmpty) || !required[3].Contains('@', StringComparison.Ordinal) || IsCounrty_Null() || !phoneOk)
+        if (!CheckStep1() || !CheckStep2())
         {
-            SetStatus(FillCorrectlyText, Red);
             return;
         }
 
@@ -93,7 +87,7 @@ public partial class Login
         {
             name = Input_New_User?.text ?? "",
             pass = Input_New_Password?.text ?? "",
-            phone = int.Parse(Input_Phone?.text ?? "0", NumberStyles.Integer, CultureInfo.InvariantCulture),
+            phone = SignUpChecks.PhoneForSending(Input_Phone?.text) ?? "",
             email = Input_email?.text ?? "",
             address = Input_Address?.text ?? "",
             city = Input_City?.text ?? "",

@@ -90,6 +90,7 @@ public partial class Login
         var op = SceneManager.LoadSceneAsync(SceneName);
         op.allowSceneActivation = false;
         sceneLoad = op;
+        ShowProgress(true);
         while (!op.isDone)
         {
             var progress = Math.Clamp(op.progress / 0.9f, 0f, 1f);
@@ -109,6 +110,20 @@ public partial class Login
             }
 
             await Wait.NextFrame();
+        }
+    }
+
+    /// <summary>Shows or hides the progress bar and its percentage in use (under Sign in, or under Start Shopping).</summary>
+    public void ShowProgress(bool shown)
+    {
+        if (progressBar is not null && progressBar)
+        {
+            progressBar.sceneObject.SetActive(shown);
+        }
+
+        if (progressText is not null && progressText)
+        {
+            progressText.sceneObject.SetActive(shown);
         }
     }
 

@@ -114,6 +114,10 @@ public partial class Login : Component
         }
 
         Can_Login = false;
+        // Both bars show only while a scene loads; an idle "0%" reads as something stuck.
+        ShowProgress(false);
+        progressBarShopping?.sceneObject.SetActive(false);
+        progressTextShopping?.sceneObject.SetActive(false);
         Btn_Login?.onClick.AddListener(User_Login);
         Btn_Register?.onClick.AddListener(User_Register);
         BindActivation(() => AddUser.ins?.RegisteredUser ?? "");
@@ -142,14 +146,57 @@ public partial class Login : Component
             MoveFocus();
         }
 
-        if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && Login_frame is not null && Login_frame.activeInHierarchy)
+        // A key the UI used (a list closed, a button pressed, a field's edit ended) is not acted on again here.
+        var events = EventSystem.current;
+        if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && events?.IsKeyUsed(UIKey.Return) != true)
+        {
+            SubmitShownFrame();
+        }
+
+        if (Input.GetKeyDown(KeyCode.Escape) && events?.IsKeyUsed(UIKey.Escape) != true)
+        {
+            // The tutorial over the screen is closed first, as "Got it" closes it.
+            if (Login_Instructions is { activeInHierarchy: true } tutorial)
+            {
+                tutorial.SetActive(false);
+                SetFocus();
+            }
+            else
+            {
+                Quit_App();
+            }
+        }
+    }
+
+    /// <summary>What Return does: the primary action of the frame shown, when its button could be pressed.</summary>
+    public void SubmitShownFrame()
+    {
+        if (Login_Instructions is { activeInHierarchy: true })
+        {
+            return;
+        }
+
+        var shown = ShownFrame();
+        if (shown is null)
+        {
+            return;
+        }
+
+        if (ReferenceEquals(shown, Login_frame) && Btn_Login is { } signIn && signIn.IsInteractable())
         {
             User_Login();
         }
-
-        if (Input.GetKeyDown(KeyCode.Escape))
+        else if (ReferenceEquals(shown, Register_Frame) && Btn_Register_Next is { } next && next.IsInteractable())
         {
-            Quit_App();
+            Register_Next();
+        }
+        else if (ReferenceEquals(shown, Register_Frame2) && Btn_Register is { } create && create.IsInteractable())
+        {
+            User_Register();
+        }
+        else if (ReferenceEquals(shown, Activation_Frame) && Btn_Activate is { } activate && activate.IsInteractable())
+        {
+            activate.onClick.Invoke();
         }
     }
 
@@ -215,6 +262,7 @@ public partial class Login : Component
 
         txt_Status.text = text;
         txt_Status.color = color;
+        _statusFresh = true;
     }
 
     private void SetSignInUsable(bool usable)

@@ -8,7 +8,8 @@ public class NewUserData
 {
     public string name = "";
     public string pass = "";
-    public int phone;
+    /// <summary>The digits as typed, with an optional leading "+"; text, so leading zeros and long numbers survive.</summary>
+    public string phone = "";
     public string email = "";
     public string basket = "{}";
     public string address = "";
@@ -17,20 +18,16 @@ public class NewUserData
     public string own = "0";
     public int active = 1;
 
-    /// <summary>The document with its keys in their fixed order; <paramref name="withPassword"/> false leaves "pass" out (for the log).</summary>
-    public string ToJson(bool withPassword = true)
+    /// <summary>The document with its keys in their fixed order. It is personal data: it is sent, never logged.</summary>
+    public string ToJson()
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             w.WriteString("name", name);
-            if (withPassword)
-            {
-                w.WriteString("pass", pass);
-            }
-
-            w.WriteNumber("phone", phone);
+            w.WriteString("pass", pass);
+            w.WriteString("phone", phone);
             w.WriteString("email", email);
             w.WriteString("basket", basket);
             w.WriteString("address", address);

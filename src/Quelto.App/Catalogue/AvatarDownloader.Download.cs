@@ -43,6 +43,7 @@ public partial class AvatarDownloader
                 Debug.Log("AssetBundle downloaded and saved to: " + StoreDirectory.AvatarPath + name);
                 StartTask(() => LoadAssetBundleFromFile(name));
                 is_Avatar_Downloaded = true;
+                ShowChosenPreview();
                 if (Btn_Start_Shopping is not null && Btn_Start_Shopping)
                 {
                     if (StoreData.ins is { selected_store_id: > 0 })

@@ -130,9 +130,13 @@ public partial class AvatarDownloader : Component
         }
 
         Refresh_Avatar_Buttons();
+        ShowChosenPreview();
     }
 
-    /// <summary>Marks downloaded avatars: opaque mark and white thumbnail; others tinted, mark hidden.</summary>
+    /// <summary>
+    /// Marks downloaded avatars with the mark (child 3) and the others with the download badge (child 4, when the
+    /// row has one). Thumbnails keep their own colours: a tint on a photo-like face reads as a rendering fault.
+    /// </summary>
     public void Refresh_Avatar_Buttons()
     {
         if (char_Container is null || !char_Container)
@@ -156,8 +160,28 @@ public partial class AvatarDownloader : Component
 
             if (child.GetChild(1).GetComponent<Image>() is { } thumb)
             {
-                thumb.color = downloaded ? Color.white : new Color(2f / 3f, 1, 1, 1);
+                thumb.color = Color.white;
             }
+
+            if (child.childCount > 4)
+            {
+                child.GetChild(4).sceneObject.SetActive(!downloaded);
+            }
+        }
+    }
+
+    /// <summary>Shows the chosen avatar's thumbnail in the preview once it is downloaded and its thumbnail is listed.</summary>
+    public void ShowChosenPreview()
+    {
+        if (Char_Preview is null || !Char_Preview || ChosenName.Length == 0 || !File.Exists(StoreDirectory.AvatarPath + ChosenName))
+        {
+            return;
+        }
+
+        var row = char_BtnList.FirstOrDefault(b => b && b.name == ChosenName);
+        if (row is not null && row.transform.childCount > 1 && row.transform.GetChild(1).GetComponent<Image>()?.sprite is { } thumb)
+        {
+            Char_Preview.sprite = thumb;
         }
     }
 

@@ -32,6 +32,36 @@ public static class Badges
         return tex;
     }
 
+    /// <summary>A filled circle with a white arrow pointing down onto a tray, antialiased, on a clear background.</summary>
+    public static Texture2D Download(int size, Color fill)
+    {
+        var tex = new Texture2D(size, size) { name = "download" };
+        var r = size / 2f;
+        var top = new Vector2(size * 0.5f, size * 0.24f);
+        var tip = new Vector2(size * 0.5f, size * 0.62f);
+        var left = new Vector2(size * 0.33f, size * 0.46f);
+        var right = new Vector2(size * 0.67f, size * 0.46f);
+        var trayL = new Vector2(size * 0.30f, size * 0.74f);
+        var trayR = new Vector2(size * 0.70f, size * 0.74f);
+        var stroke = size * 0.07f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                // Measured from the top, as the picture is read; rows run bottom up in a texture.
+                var p = new Vector2(x + 0.5f, size - y - 0.5f);
+                var disc = Math.Clamp(r - Vector2.Distance(p, new Vector2(r, r)), 0f, 1f);
+                var d = Math.Min(Math.Min(Segment(p, top, tip), Segment(p, left, tip)), Math.Min(Segment(p, right, tip), Segment(p, trayL, trayR)));
+                var arrow = Math.Clamp(stroke - d, 0f, 1f);
+                var col = Color.Lerp(fill, Color.white, arrow);
+                tex.SetPixel(x, y, new Color(col.r, col.g, col.b, disc));
+            }
+        }
+
+        tex.Apply();
+        return tex;
+    }
+
     /// <summary>
     /// The missing-thumbnail picture: a light tile with the outline of a parcel, shown until an item's own
     /// thumbnail has been fetched.

@@ -65,6 +65,8 @@ public static partial class LoginMenuBuilder
         Gap(first, 10);
         login.Input_email = Field(first, "Input_email", "E-mail", "name@example.com", ContentType.EmailAddress);
         Text(first, "Mail Note", "We e-mail you a code to activate the account.", 36, 20, Muted);
+        // Names the faulty field of this step when Continue finds one.
+        login.txt_FieldError = Text(first, "txt_FieldError", "", 44, 20, Login.Red);
         Gap(first, 0, flexible: true);
         var next = Primary(first, "Btn_Register_Next", "Continue");
         Gap(first, 8);
@@ -75,7 +77,8 @@ public static partial class LoginMenuBuilder
         Text(second, "Title", "Almost there", 60, UIStyle.TitleSize, Ink, FontStyle.Bold);
         Text(second, "Step", "Step 2 of 2 · where we deliver", 36, 22, Brand, FontStyle.Bold);
         Gap(second, 14);
-        login.Input_Phone = Field(second, "Input_Phone", "Phone", "Digits only", ContentType.IntegerNumber);
+        // Digits as typed, spaces and a leading "+" allowed.
+        login.Input_Phone = Field(second, "Input_Phone", "Phone", "Digits, e.g. +31 6 1234 5678", ContentType.PhoneNumber);
         Gap(second, 10);
         login.Input_Address = Field(second, "Input_Address", "Street address", "Street and number");
         Gap(second, 10);
@@ -88,6 +91,7 @@ public static partial class LoginMenuBuilder
         Size(country, flexibleWidth: 1);
         Text(country, "Country Caption", "Country", 28, UIStyle.LabelSize, Muted, FontStyle.Bold);
         login.dropdown_Country = Size(UIFactory.Dropdown(country, "dropdown_Country", new Vector2(100, 60)), height: 60);
+        login.txt_FieldError2 = Text(second, "txt_FieldError", "", 44, 20, Login.Red);
         Gap(second, 0, flexible: true);
         login.Btn_Register = Primary(second, "Btn_Register", "Create account");
         var busy = Row(second, "Register Busy", 24, 0, TextAnchor.MiddleCenter);
@@ -97,11 +101,9 @@ public static partial class LoginMenuBuilder
 
         login.Register_Frame = first.sceneObject;
         login.Register_Frame2 = second.sceneObject;
-        next.onClick.AddListener(() =>
-        {
-            first.sceneObject.SetActive(false);
-            second.sceneObject.SetActive(true);
-        });
+        // Continue opens step 2 only when the fields of step 1 are good.
+        next.onClick.AddListener(login.Register_Next);
+        login.Btn_Register_Next = next;
         back.onClick.AddListener(() =>
         {
             second.sceneObject.SetActive(false);

@@ -23,7 +23,11 @@ public static partial class LoginMenuBuilder
         fit.margin = 40;
         var column = Column(frame.transform, "Store Column", 8, new RectOffset(56, 56, 40, 40));
         UIFactory.Stretch(column);
-        Text(column, "Title", "Choose your avatar and your store", 60, UIStyle.TitleSize, Ink, FontStyle.Bold);
+        var header = Row(column, "Store Header", 60, 16);
+        Size(Text(header, "Title", "Choose your avatar and your store", 60, UIStyle.TitleSize, Ink, FontStyle.Bold), flexibleWidth: 1);
+        // Revokes the session and returns to the sign-in frame.
+        var signOut = Size(Secondary(header, "Btn_SignOut", "Sign out", 56), width: 200);
+        signOut.onClick.AddListener(login.Sign_Out);
         Text(column, "Subtitle", "Your avatar walks the aisles for you. Any store below delivers to your door.", 36, 22, Muted);
         Gap(column, 16);
 
@@ -155,7 +159,7 @@ public static partial class LoginMenuBuilder
         return b.sceneObject;
     }
 
-    /// <summary>Children in order: 0 name, 1 thumbnail, 2 position, 3 downloaded mark.</summary>
+    /// <summary>Children in order: 0 name, 1 thumbnail, 2 position, 3 downloaded mark, 4 download badge.</summary>
     private static SceneObject AvatarButtonTemplate(Transform templates)
     {
         var b = UIFactory.Child(templates, "char_Btn");
@@ -176,6 +180,11 @@ public static partial class LoginMenuBuilder
         var mark = Fill(b, "Downloaded", 124, 14, 34, 34, Color.white);
         mark.sprite = Sprite.Create(Badges.Check(48, Brand));
         mark.raycastTarget = false;
+
+        // Download badge: last child, where the mark shows, for avatars not downloaded yet.
+        var badge = Fill(b, "Download Badge", 124, 14, 34, 34, Color.white);
+        badge.sprite = Sprite.Create(Badges.Download(48, Brand));
+        badge.raycastTarget = false;
         return b.sceneObject;
     }
 

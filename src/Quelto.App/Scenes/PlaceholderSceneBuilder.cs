@@ -37,6 +37,6 @@ public static class PlaceholderSceneBuilder
         Text(column, "Scene", "Scene: " + sceneName, 36, 20, Muted);
         Gap(column, 0, flexible: true);
         var back = Primary(column, "Btn_Back", "Back to sign in");
-        back.onClick.AddListener(() => SceneManager.LoadScene(SceneNames.LoginMenu));
+        back.onClick.AddListener(Login.SignOutToSignIn);
     }
 }

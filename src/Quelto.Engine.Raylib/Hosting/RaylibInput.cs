@@ -9,6 +9,7 @@ namespace Quelto.Engine.Raylib.Hosting;
 internal sealed class RaylibInput : IInputProvider
 {
     static readonly (KeyboardKey key, KeyCode code)[] Keys = BuildKeyTable();
+    static readonly Dictionary<KeyboardKey, KeyCode> KeyCodes = Keys.ToDictionary(k => k.key, k => k.code);
     static readonly (MouseButton button, KeyCode code)[] Buttons =
     [
         (MouseButton.Left, KeyCode.Mouse0), (MouseButton.Right, KeyCode.Mouse1), (MouseButton.Middle, KeyCode.Mouse2),
@@ -38,8 +39,25 @@ internal sealed class RaylibInput : IInputProvider
         next.focused = RL.IsWindowFocused();
         foreach (var (key, code) in Keys)
             Poll(next, RL.IsKeyDown(key), RL.IsKeyPressed(key), RL.IsKeyReleased(key), code);
+        // A key pressed and released between two polls leaves raylib's key state as it was; only its queue of
+        // presses keeps it. Such a tap is reported pressed and released in the one frame.
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+        {
+            if (KeyCodes.TryGetValue((KeyboardKey)key, out var tapped) && !next.keysHeld.Contains(tapped) && !next.keysReleased.Contains(tapped))
+            {
+                next.keysPressed.Add(tapped);
+                next.keysReleased.Add(tapped);
+            }
+        }
+        MouseButtonTaps.TryInstall();
         foreach (var (button, code) in Buttons)
-            Poll(next, RL.IsMouseButtonDown(button), RL.IsMouseButtonPressed(button), RL.IsMouseButtonReleased(button), code);
+        {
+            var down = RL.IsMouseButtonDown(button);
+            var pressed = RL.IsMouseButtonPressed(button);
+            // Pressed and released again before this poll: raylib's state shows nothing, the counted press does.
+            var tapped = MouseButtonTaps.TakePress((int)button) && !pressed && !down;
+            Poll(next, down, pressed || tapped, RL.IsMouseButtonReleased(button) || tapped, code);
+        }
 
         var m = RL.GetMousePosition();
         next.mousePosition = new Vector2(m.X, height - m.Y);

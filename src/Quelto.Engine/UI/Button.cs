@@ -20,6 +20,7 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
     {
         if (IsInteractable() && isActiveAndEnabled)
         {
+            eventData.Use();
             onClick.Invoke();
         }
     }

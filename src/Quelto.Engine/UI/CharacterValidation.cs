@@ -42,6 +42,13 @@ public static class CharacterValidation
                 return char.IsAsciiLetterOrDigit(ch);
             case ContentType.Pin:
                 return char.IsAsciiDigit(ch);
+            case ContentType.PhoneNumber:
+                if (ch == '+')
+                {
+                    return position == 0 && !text.StartsWith('+');
+                }
+
+                return (char.IsAsciiDigit(ch) || ch == ' ') && !(position == 0 && text.StartsWith('+'));
             case ContentType.EmailAddress:
                 if (char.IsAsciiLetterOrDigit(ch) || EmailSpecials.Contains(ch))
                 {

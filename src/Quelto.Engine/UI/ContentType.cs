@@ -12,4 +12,7 @@ public enum ContentType
     Password,
     /// <summary>Digits only; shown masked.</summary>
     Pin,
+
+    /// <summary>A telephone number as people write it: digits, spaces and one leading "+".</summary>
+    PhoneNumber,
 }

@@ -85,9 +85,21 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler, ISubmit
         }
     }
 
-    public void OnSubmit(BaseEventData eventData) => ToggleList();
+    public void OnSubmit(BaseEventData eventData)
+    {
+        eventData.Use();
+        ToggleList();
+    }
 
-    public void OnCancel(BaseEventData eventData) => Hide();
+    /// <summary>Closes an open list; Escape on a closed drop-down is left unused.</summary>
+    public void OnCancel(BaseEventData eventData)
+    {
+        if (IsExpanded)
+        {
+            eventData.Use();
+            Hide();
+        }
+    }
 
     protected override void OnDisable()
     {

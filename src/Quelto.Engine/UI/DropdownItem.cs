@@ -15,10 +15,15 @@ public sealed class DropdownItem : Selectable, IPointerClickHandler, ISubmitHand
         }
     }
 
-    public void OnSubmit(BaseEventData eventData) => dropdown?.Choose(index);
+    public void OnSubmit(BaseEventData eventData)
+    {
+        eventData.Use();
+        dropdown?.Choose(index);
+    }
 
     public void OnCancel(BaseEventData eventData)
     {
+        eventData.Use();
         var o = dropdown;
         o?.Hide();
         if (o is not null && o.isActiveAndEnabled)

@@ -16,12 +16,22 @@ public sealed partial class EventSystem
         {
             if (input.KeyDown(UIKey.Return))
             {
-                ExecuteEvents.Execute<ISubmitHandler>(selected, data, static (h, d) => h.OnSubmit(d));
+                var submit = new BaseEventData(this);
+                ExecuteEvents.Execute<ISubmitHandler>(selected, submit, static (h, d) => h.OnSubmit(d));
+                if (submit.used)
+                {
+                    input.UseKey(UIKey.Return);
+                }
             }
 
             if (input.KeyDown(UIKey.Escape))
             {
-                ExecuteEvents.Execute<ICancelHandler>(selected, data, static (h, d) => h.OnCancel(d));
+                var cancel = new BaseEventData(this);
+                ExecuteEvents.Execute<ICancelHandler>(selected, cancel, static (h, d) => h.OnCancel(d));
+                if (cancel.used)
+                {
+                    input.UseKey(UIKey.Escape);
+                }
             }
 
             var dir = input.KeyDown(UIKey.Left) ? MoveDirection.Left

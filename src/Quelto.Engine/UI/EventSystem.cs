@@ -32,6 +32,13 @@ public sealed partial class EventSystem : Component
     /// <summary>Whether arrows, Return and Escape go to the selected object.</summary>
     public bool sendNavigationEvents { get; set; } = true;
 
+    /// <summary>
+    /// Whether the UI used <paramref name="key"/>'s press this frame: a submit or cancel handler acted on it (a button
+    /// clicked, a drop-down list opened or closed) or a text field's edit ended on Escape. An Update that gives the key
+    /// a meaning of its own (Escape quits, Return submits a form) leaves a used press alone.
+    /// </summary>
+    public bool IsKeyUsed(UIKey key) => UISystem.For(sceneObject.world).Input.KeyUsed(key);
+
     /// <summary>True while <see cref="SetSelectedObject"/> runs its select and deselect handlers.</summary>
     public bool alreadySelecting => _selecting;
 

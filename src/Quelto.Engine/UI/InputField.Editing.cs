@@ -20,6 +20,7 @@ public sealed partial class InputField
 
         if (input.KeyDown(UIKey.Escape))
         {
+            input.UseKey(UIKey.Escape);
             EndEdit(cancelled: true);
             return;
         }

@@ -49,7 +49,11 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         }
     }
 
-    public virtual void OnSubmit(BaseEventData eventData) => InternalToggle();
+    public virtual void OnSubmit(BaseEventData eventData)
+    {
+        eventData.Use();
+        InternalToggle();
+    }
 
     protected override void OnEnable()
     {

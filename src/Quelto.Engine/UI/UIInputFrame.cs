@@ -7,6 +7,7 @@ namespace Quelto.Engine.UI;
 public sealed class UIInputFrame
 {
     private readonly HashSet<UIKey> _keys = [];
+    private readonly HashSet<UIKey> _used = [];
 
     public List<PointerSample> Pointers { get; } = [];
 
@@ -21,9 +22,16 @@ public sealed class UIInputFrame
 
     public void PressKey(UIKey key) => _keys.Add(key);
 
+    /// <summary>Whether a UI handler used <paramref name="key"/>'s press this frame (<see cref="UseKey"/>).</summary>
+    public bool KeyUsed(UIKey key) => _used.Contains(key);
+
+    /// <summary>Marks <paramref name="key"/>'s press as used by the UI, so the application does not act on it too.</summary>
+    public void UseKey(UIKey key) => _used.Add(key);
+
     public void Clear()
     {
         _keys.Clear();
+        _used.Clear();
         Pointers.Clear();
         TypedText = "";
         Shift = false;

@@ -24,12 +24,11 @@ public sealed class LoginTextTests
     [Fact]
     public void SignUpDocument_HasItsKeysInOrderWithFixedBasketOwnAndActive()
     {
-        var doc = new NewUserData { name = "Ilse", pass = "p&ss \"1\"", phone = 612345678, email = "i@x.example", address = "A 1", city = "C", country = "France" };
+        var doc = new NewUserData { name = "Ilse", pass = "p&ss \"1\"", phone = "0612345678", email = "i@x.example", address = "A 1", city = "C", country = "France" };
 
         Assert.Equal(
-            "{\"name\":\"Ilse\",\"pass\":\"p&ss \\\"1\\\"\",\"phone\":612345678,\"email\":\"i@x.example\",\"basket\":\"{}\",\"address\":\"A 1\",\"city\":\"C\",\"country\":\"France\",\"own\":\"0\",\"active\":1}",
+            "{\"name\":\"Ilse\",\"pass\":\"p&ss \\\"1\\\"\",\"phone\":\"0612345678\",\"email\":\"i@x.example\",\"basket\":\"{}\",\"address\":\"A 1\",\"city\":\"C\",\"country\":\"France\",\"own\":\"0\",\"active\":1}",
             doc.ToJson());
-        Assert.DoesNotContain("pass", doc.ToJson(withPassword: false), StringComparison.Ordinal);
     }
 
     [Theory]

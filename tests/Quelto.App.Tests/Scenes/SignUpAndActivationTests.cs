@@ -46,12 +46,11 @@ public sealed class SignUpAndActivationTests
         s.Type(l.Input_New_User!, "Ilse");
         s.Type(l.Input_email!, "ilse.example.com");
         Continue(s);
-        s.Click(l.Btn_Register!);
         Assert.Equal(Login.FillCorrectlyText, s.StatusText);
+        Assert.Equal(Login.EmailInvalidText, l.txt_FieldError!.text);
         Assert.Equal(Login.Red, s.StatusColor);
-        Assert.True(l.Register_Frame2!.activeSelf);
-
-        Back(s);
+        Assert.True(l.Register_Frame!.activeSelf);
+        Assert.False(l.Register_Frame2!.activeSelf);
         Assert.Equal("Ilse", l.Input_New_User!.text);
         s.Type(l.Input_email!, "ilse@quelto.example");
         Continue(s);
@@ -89,13 +88,57 @@ public sealed class SignUpAndActivationTests
         Assert.False(l.Activation_Frame!.activeSelf);
         Assert.True(l.Login_frame!.activeSelf);
         Assert.True(l.Btn_Login!.interactable);
-        Assert.Contains(s.Log, m => m.Message.EndsWith("&code=", StringComparison.Ordinal));
+        Assert.DoesNotContain(s.Log, m => m.Message.Contains("code=", StringComparison.Ordinal));
 
         s.Click(l.Btn_Login!);
         s.RunUntil(() => l.Store_Frame!.activeSelf);
         Assert.True(l.Can_Login);
         Assert.Equal(0, l.AdminOwn);
         Assert.Equal("Ilse", Assert.Single(s.Users.tableData.rows!).name);
+    }
+
+    [Fact]
+    public async Task FullSignUpActivationAndSignIn_LeaveNoTypedPersonalValueCodeOrTokenInTheLog()
+    {
+        await using var s = await LoginScene.StartAsync();
+        s.WaitUntilReady();
+        var l = s.Login;
+        s.Click(l.Login_frame!.transform.Find("Btn_Open_Register")!.GetComponent<Quelto.Engine.UI.Button>()!);
+        s.Type(l.Input_New_User!, "Marijke");
+        s.Type(l.Input_New_Password!, "Tulip-Fields 9");
+        s.Type(l.Input_email!, "m.vos@quelto.example");
+        Continue(s);
+        s.Type(l.Input_Phone!, "+31 6 9876 5432");
+        s.Type(l.Input_Address!, "Keizersgracht 123");
+        s.Type(l.Input_City!, "Zaandam");
+        l.dropdown_Country!.value = 9;
+        s.Click(l.Btn_Register!);
+        s.RunUntil(() => l.Activation_Frame!.activeSelf && l.Btn_Register!.interactable && s.MailCount == 1);
+        var code = s.MailedCode();
+        s.Type(l.Input_OTP!, code);
+        s.Click(l.Btn_Activate!);
+        s.RunUntil(() => s.StatusText == Login.ActivatedText);
+        s.Type(l.Input_User!, "Marijke");
+        s.Type(l.Input_Password!, "Tulip-Fields 9");
+        s.Click(l.Btn_Login!);
+        s.RunUntil(() => l.Store_Frame!.activeSelf);
+        // The sign-in frame's "activated, log in" does not follow onto the store page.
+        Assert.Equal("", s.StatusText);
+        var id = AddUser.ins!.RegisteredUser;
+        var token = Quelto.Engine.Net.HttpService.Shared.SessionToken!;
+        Assert.Equal("+31698765432", Assert.Single(s.Users.tableData.rows!).phone);
+
+        string[] secrets = ["Marijke", "Tulip-Fields", "m.vos@", "quelto.example", "98765432", "9876 5432", "Keizersgracht", "Zaandam",
+            Login.Countries[9], code, token];
+        var lines = s.Log.Select(m => m.Message).ToList();
+        Assert.NotEmpty(lines);
+        foreach (var secret in secrets)
+        {
+            Assert.DoesNotContain(lines, m => m.Contains(secret, StringComparison.OrdinalIgnoreCase));
+        }
+
+        // What the log says instead: the account by its id.
+        Assert.Contains(lines, m => m.EndsWith("user id " + id, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -23,6 +23,8 @@ public sealed class StoreEntryTests
         await using var s = await LoginScene.StartAsync();
         s.WaitUntilReady();
         var l = s.Login;
+        Assert.False(l.progressBar!.sceneObject.activeSelf);
+        Assert.False(l.progressText!.sceneObject.activeSelf);
         SignIn(s, "  CUSTOMER ", DemoContent.PasswordOf("customer"));
         s.RunUntil(() => l.Store_Frame!.activeSelf);
         Assert.False(l.Btn_Start_Shopping!.interactable);
@@ -34,8 +36,12 @@ public sealed class StoreEntryTests
         Assert.Equal("2", s.Data.theStore!.id);
         Assert.NotEmpty(StoreLookup.BoardIdDictionary);
         Assert.True(l.Btn_Start_Shopping.interactable);
+        Assert.False(l.progressBarShopping!.sceneObject.activeSelf);
+        Assert.False(l.progressTextShopping!.sceneObject.activeSelf);
 
         s.Click(l.Btn_Start_Shopping);
+        Assert.True(l.progressBarShopping.sceneObject.activeSelf);
+        Assert.True(l.progressTextShopping.sceneObject.activeSelf);
         s.RunUntil(() => s.ActiveScene == SceneNames.Supermarket);
         Assert.Equal(2, l.AdminOwn);
         Assert.Equal("Store_Corner", l.Selected_Store);
@@ -48,10 +54,13 @@ public sealed class StoreEntryTests
         Assert.Equal(DemoContent.PasswordOf("customer"), ProtectedPrefs.GetString(Login.PassKey));
 
         // The placeholder store leads back to sign-in, where a new catalogue holder replaces the kept one.
+        // Leaving the store signs out: the session is revoked on the service before the sign-in screen opens.
         var kept = s.Data;
+        var session = Quelto.Server.Security.SessionTokens.HashOf(Quelto.Engine.Net.HttpService.Shared.SessionToken!);
         s.Step(3);
         s.Click(SceneObject.Find("Canvas/Card/Btn_Back")!.GetComponent<Button>()!);
         s.RunUntil(() => s.ActiveScene == SceneNames.LoginMenu && !ReferenceEquals(StoreData.ins, kept) && s.Data.storeDataIsLoaded);
+        Assert.Null(await s.Server!.Repository.GetSessionUserAsync(session, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
         Assert.False(kept);
         Assert.Single(EngineObject.FindObjectsOfType<StoreData>());
         Assert.Equal(2, s.Data.store_BtnList.Count);

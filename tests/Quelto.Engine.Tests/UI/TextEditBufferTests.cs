@@ -96,6 +96,9 @@ public class TextEditBufferTests
     [InlineData(ContentType.Alphanumeric, "ab c_9", "abc9")]
     [InlineData(ContentType.EmailAddress, "a b@c@d..e", "ab@cd.e")]
     [InlineData(ContentType.Standard, "any text!", "any text!")]
+    [InlineData(ContentType.PhoneNumber, "+31 (6) 12-34+56", "+31 6 123456")]
+    [InlineData(ContentType.PhoneNumber, "06 1234 x5678", "06 1234 5678")]
+    [InlineData(ContentType.PhoneNumber, "++0", "+0")]
     public void ContentType_DropsRejectedCharacters(ContentType type, string typed, string expected)
     {
         var b = new TextEditBuffer { ContentType = type };
