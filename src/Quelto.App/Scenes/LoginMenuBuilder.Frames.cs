@@ -58,18 +58,14 @@ public static partial class LoginMenuBuilder
         var first = Frame(card, "Register_Frame");
         Text(first, "Title", "Create your account", 60, UIStyle.TitleSize, Ink, FontStyle.Bold);
         Text(first, "Step", "Step 1 of 2 · your sign-in", 36, 22, Brand, FontStyle.Bold);
-        Gap(first, 14);
         login.Input_New_User = Field(first, "Input_New_User", "User name", "Choose a user name");
-        Gap(first, 10);
         login.Input_New_Password = Field(first, "Input_New_Password", "Password", "Choose a password", ContentType.Password);
-        Gap(first, 10);
         login.Input_email = Field(first, "Input_email", "E-mail", "name@example.com", ContentType.EmailAddress);
         Text(first, "Mail Note", "We e-mail you a code to activate the account.", 36, 20, Muted);
         // Names the faulty field of this step when Continue finds one.
         login.txt_FieldError = Text(first, "txt_FieldError", "", 44, 20, Login.Red);
         Gap(first, 0, flexible: true);
         var next = Primary(first, "Btn_Register_Next", "Continue");
-        Gap(first, 8);
         login.Btn_Register_Back = Secondary(first, "Btn_Register_Back", "Back to sign in");
         first.sceneObject.SetActive(false);
 

@@ -63,10 +63,13 @@ public sealed class LoginLayoutTests
                 .Select(c => (Name: c.sceneObject.name, Rect: ScreenRect((RectTransform)c.transform)))
                 .ToList();
             Assert.NotEmpty(controls);
+            var (frameMin, frameMax) = ScreenRect((RectTransform)frame.transform);
             foreach (var (control, (min, max)) in controls)
             {
                 var where = name + " at " + width + "x" + height + ": " + control + " spans " + min + " to " + max;
                 Assert.True(min.X >= -0.5f && min.Y >= -0.5f && max.X <= width + 0.5f && max.Y <= height + 0.5f, where + ", off screen");
+                Assert.True(min.X >= frameMin.X - 0.5f && min.Y >= frameMin.Y - 0.5f && max.X <= frameMax.X + 0.5f && max.Y <= frameMax.Y + 0.5f,
+                    where + ", outside its frame (" + frameMin + " to " + frameMax + ")");
                 // Small enough to read but not a sliver: at least 24 points high.
                 Assert.True(max.Y - min.Y >= 24 * Math.Min(1, height / 1080f), where + ", too small");
             }
