@@ -1,0 +1,364 @@
+using System.Numerics;
+
+namespace Quelto.Engine;
+
+/// <summary>
+/// A dynamic bounding-volume tree of colliders: each leaf holds one collider's enlarged bounds, each inner node
+/// the union of its two children. Leaves are inserted next to the sibling that grows the tree's surface least and
+/// the tree is kept height-balanced by rotations, so queries visit O(log n) nodes plus the ones they overlap.
+/// </summary>
+/// <remarks>Nodes live in one array and are recycled through a free list: steady use does not allocate.</remarks>
+internal sealed class AabbTree
+{
+    const int Null = -1;
+    const float ParallelEpsilon = 1e-9f;
+
+    struct Node
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Parent;
+        public int Child1;
+        public int Child2;
+        public int Height;
+        public Collider? Item;
+
+        public readonly bool IsLeaf => Child1 == Null;
+    }
+
+    Node[] nodes = new Node[16];
+    int root = Null;
+    int free = Null;
+    int next;
+    int[] stack = new int[64];
+    float[] stackEntry = new float[64];
+
+    /// <summary>Number of leaves.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Adds a leaf with bounds <paramref name="min"/>–<paramref name="max"/> and returns its id.</summary>
+    public int Insert(Collider item, Vector3 min, Vector3 max)
+    {
+        var leaf = Allocate();
+        ref var n = ref nodes[leaf];
+        n.Min = min;
+        n.Max = max;
+        n.Item = item;
+        n.Height = 0;
+        InsertLeaf(leaf);
+        Count++;
+        return leaf;
+    }
+
+    public void Remove(int leaf)
+    {
+        RemoveLeaf(leaf);
+        Release(leaf);
+        Count--;
+    }
+
+    /// <summary>Whether the leaf's stored bounds contain <paramref name="min"/>–<paramref name="max"/>.</summary>
+    public bool Contains(int leaf, Vector3 min, Vector3 max)
+    {
+        ref readonly var n = ref nodes[leaf];
+        return n.Min.X <= min.X && n.Min.Y <= min.Y && n.Min.Z <= min.Z && n.Max.X >= max.X && n.Max.Y >= max.Y && n.Max.Z >= max.Z;
+    }
+
+    /// <summary>Adds to <paramref name="results"/> every collider whose leaf bounds touch the box (faces count as touching).</summary>
+    public void Query(Vector3 min, Vector3 max, List<Collider> results)
+    {
+        if (root == Null)
+            return;
+        var top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            var id = stack[--top];
+            ref readonly var n = ref nodes[id];
+            if (n.Min.X > max.X || n.Max.X < min.X || n.Min.Y > max.Y || n.Max.Y < min.Y || n.Min.Z > max.Z || n.Max.Z < min.Z)
+                continue;
+            if (n.IsLeaf)
+            {
+                results.Add(n.Item!);
+                continue;
+            }
+            EnsureStack(top + 2);
+            stack[top++] = n.Child1;
+            stack[top++] = n.Child2;
+        }
+    }
+
+    /// <summary>
+    /// Visits the leaves whose bounds the ray (unit <paramref name="direction"/>) enters within the current bound,
+    /// nearer subtrees first; the bound starts at <paramref name="maxDistance"/> and shrinks to what the visitor returns.
+    /// </summary>
+    public void Raycast<T>(ref T visitor, Vector3 origin, Vector3 direction, float maxDistance) where T : struct, IRayLeafVisitor
+    {
+        if (root == Null || !Entry(root, origin, direction, maxDistance, out var rootEntry))
+            return;
+        var bound = maxDistance;
+        var top = 0;
+        stack[top] = root;
+        stackEntry[top++] = rootEntry;
+        while (top > 0)
+        {
+            top--;
+            var id = stack[top];
+            // The bound may have shrunk since this node was pushed.
+            if (stackEntry[top] > bound)
+                continue;
+            ref readonly var n = ref nodes[id];
+            if (n.IsLeaf)
+            {
+                bound = MathF.Min(bound, visitor.Visit(n.Item!, bound));
+                continue;
+            }
+            var hit1 = Entry(n.Child1, origin, direction, bound, out var t1);
+            var hit2 = Entry(n.Child2, origin, direction, bound, out var t2);
+            EnsureStack(top + 2);
+            if (hit1 && hit2)
+            {
+                var (nearId, nearT, farId, farT) = t1 <= t2 ? (n.Child1, t1, n.Child2, t2) : (n.Child2, t2, n.Child1, t1);
+                stack[top] = farId;
+                stackEntry[top++] = farT;
+                stack[top] = nearId;
+                stackEntry[top++] = nearT;
+            }
+            else if (hit1 || hit2)
+            {
+                stack[top] = hit1 ? n.Child1 : n.Child2;
+                stackEntry[top++] = hit1 ? t1 : t2;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Where the ray enters the node's box, if within <paramref name="maxDistance"/>. The same slab arithmetic as
+    /// <see cref="Shapes.RayAabb"/>, so a box that contains another is never missed when the inner one is hit.
+    /// </summary>
+    bool Entry(int id, Vector3 origin, Vector3 direction, float maxDistance, out float entry)
+    {
+        ref readonly var n = ref nodes[id];
+        var tMin = 0f;
+        var tMax = maxDistance;
+        entry = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            var o = origin[i];
+            var d = direction[i];
+            if (MathF.Abs(d) < ParallelEpsilon)
+            {
+                if (o < n.Min[i] || o > n.Max[i])
+                    return false;
+                continue;
+            }
+            var t1 = (n.Min[i] - o) / d;
+            var t2 = (n.Max[i] - o) / d;
+            if (t1 > t2)
+                (t1, t2) = (t2, t1);
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax)
+                return false;
+        }
+        entry = tMin;
+        return true;
+    }
+
+    void EnsureStack(int size)
+    {
+        if (size <= stack.Length)
+            return;
+        Array.Resize(ref stack, stack.Length * 2);
+        Array.Resize(ref stackEntry, stack.Length);
+    }
+
+    int Allocate()
+    {
+        int id;
+        if (free != Null)
+        {
+            id = free;
+            free = nodes[id].Parent;
+        }
+        else
+        {
+            if (next == nodes.Length)
+                Array.Resize(ref nodes, nodes.Length * 2);
+            id = next++;
+        }
+        nodes[id] = new Node { Parent = Null, Child1 = Null, Child2 = Null };
+        return id;
+    }
+
+    void Release(int id)
+    {
+        nodes[id] = new Node { Parent = free, Child1 = Null, Child2 = Null, Height = -1 };
+        free = id;
+    }
+
+    static float Area(Vector3 min, Vector3 max)
+    {
+        var e = max - min;
+        return e.X * e.Y + e.Y * e.Z + e.Z * e.X;
+    }
+
+    void InsertLeaf(int leaf)
+    {
+        if (root == Null)
+        {
+            root = leaf;
+            nodes[leaf].Parent = Null;
+            return;
+        }
+        var lMin = nodes[leaf].Min;
+        var lMax = nodes[leaf].Max;
+        var index = root;
+        while (!nodes[index].IsLeaf)
+        {
+            ref readonly var n = ref nodes[index];
+            var area = Area(n.Min, n.Max);
+            var combinedArea = Area(Vector3.Min(n.Min, lMin), Vector3.Max(n.Max, lMax));
+            // Cost of making a new parent here, and the growth every node below would inherit.
+            var cost = 2 * combinedArea;
+            var inheritance = 2 * (combinedArea - area);
+            var cost1 = DescendCost(n.Child1, lMin, lMax) + inheritance;
+            var cost2 = DescendCost(n.Child2, lMin, lMax) + inheritance;
+            if (cost < cost1 && cost < cost2)
+                break;
+            index = cost1 < cost2 ? n.Child1 : n.Child2;
+        }
+
+        var sibling = index;
+        var oldParent = nodes[sibling].Parent;
+        var newParent = Allocate();
+        ref var p = ref nodes[newParent];
+        p.Parent = oldParent;
+        p.Min = Vector3.Min(lMin, nodes[sibling].Min);
+        p.Max = Vector3.Max(lMax, nodes[sibling].Max);
+        p.Height = nodes[sibling].Height + 1;
+        p.Child1 = sibling;
+        p.Child2 = leaf;
+        if (oldParent != Null)
+        {
+            ref var op = ref nodes[oldParent];
+            if (op.Child1 == sibling)
+                op.Child1 = newParent;
+            else
+                op.Child2 = newParent;
+        }
+        else
+        {
+            root = newParent;
+        }
+        nodes[sibling].Parent = newParent;
+        nodes[leaf].Parent = newParent;
+        Refit(newParent);
+    }
+
+    float DescendCost(int child, Vector3 lMin, Vector3 lMax)
+    {
+        ref readonly var c = ref nodes[child];
+        var combined = Area(Vector3.Min(c.Min, lMin), Vector3.Max(c.Max, lMax));
+        return c.IsLeaf ? combined : combined - Area(c.Min, c.Max);
+    }
+
+    void RemoveLeaf(int leaf)
+    {
+        if (leaf == root)
+        {
+            root = Null;
+            return;
+        }
+        var parent = nodes[leaf].Parent;
+        var grandParent = nodes[parent].Parent;
+        var sibling = nodes[parent].Child1 == leaf ? nodes[parent].Child2 : nodes[parent].Child1;
+        Release(parent);
+        if (grandParent == Null)
+        {
+            root = sibling;
+            nodes[sibling].Parent = Null;
+            return;
+        }
+        ref var g = ref nodes[grandParent];
+        if (g.Child1 == parent)
+            g.Child1 = sibling;
+        else
+            g.Child2 = sibling;
+        nodes[sibling].Parent = grandParent;
+        Refit(grandParent);
+    }
+
+    /// <summary>Rebalances and recomputes bounds and heights from <paramref name="index"/> up to the root.</summary>
+    void Refit(int index)
+    {
+        while (index != Null)
+        {
+            index = Balance(index);
+            ref var n = ref nodes[index];
+            ref readonly var c1 = ref nodes[n.Child1];
+            ref readonly var c2 = ref nodes[n.Child2];
+            n.Height = 1 + Math.Max(c1.Height, c2.Height);
+            n.Min = Vector3.Min(c1.Min, c2.Min);
+            n.Max = Vector3.Max(c1.Max, c2.Max);
+            index = n.Parent;
+        }
+    }
+
+    /// <summary>One rotation at <paramref name="a"/> if its subtrees' heights differ by more than one; returns the subtree's new top.</summary>
+    int Balance(int a)
+    {
+        if (nodes[a].IsLeaf || nodes[a].Height < 2)
+            return a;
+        var b = nodes[a].Child1;
+        var c = nodes[a].Child2;
+        var balance = nodes[c].Height - nodes[b].Height;
+        if (balance > 1)
+            return RotateUp(a, c, b, secondChild: true);
+        if (balance < -1)
+            return RotateUp(a, b, c, secondChild: false);
+        return a;
+    }
+
+    /// <summary>
+    /// Lifts <paramref name="up"/> (a child of <paramref name="a"/>) into <paramref name="a"/>'s place; <paramref name="a"/>
+    /// keeps <paramref name="other"/> and takes the lower of <paramref name="up"/>'s children.
+    /// </summary>
+    int RotateUp(int a, int up, int other, bool secondChild)
+    {
+        var f = nodes[up].Child1;
+        var g = nodes[up].Child2;
+        nodes[up].Child1 = a;
+        nodes[up].Parent = nodes[a].Parent;
+        nodes[a].Parent = up;
+        var upParent = nodes[up].Parent;
+        if (upParent != Null)
+        {
+            ref var pp = ref nodes[upParent];
+            if (pp.Child1 == a)
+                pp.Child1 = up;
+            else
+                pp.Child2 = up;
+        }
+        else
+        {
+            root = up;
+        }
+        var (keep, give) = nodes[f].Height > nodes[g].Height ? (f, g) : (g, f);
+        nodes[up].Child2 = keep;
+        if (secondChild)
+            nodes[a].Child2 = give;
+        else
+            nodes[a].Child1 = give;
+        nodes[give].Parent = a;
+        ref var an = ref nodes[a];
+        an.Min = Vector3.Min(nodes[other].Min, nodes[give].Min);
+        an.Max = Vector3.Max(nodes[other].Max, nodes[give].Max);
+        an.Height = 1 + Math.Max(nodes[other].Height, nodes[give].Height);
+        ref var un = ref nodes[up];
+        un.Min = Vector3.Min(an.Min, nodes[keep].Min);
+        un.Max = Vector3.Max(an.Max, nodes[keep].Max);
+        un.Height = 1 + Math.Max(an.Height, nodes[keep].Height);
+        return up;
+    }
+}
