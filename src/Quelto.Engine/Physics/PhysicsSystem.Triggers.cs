@@ -54,6 +54,18 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>The pairs that overlap now, in the order a fixed step finds them; the step's own state is left as it was.</summary>
+    internal void CollectOverlaps(List<(Collider A, Collider B)> into)
+    {
+        nextOverlaps.Clear();
+        if (BruteForce)
+            FindOverlapsByScan();
+        else
+            FindOverlaps();
+        into.AddRange(nextOverlaps);
+        nextOverlaps.Clear();
+    }
+
     /// <summary>Each mover against the colliders near it; pairs are found in the order the full scan would find them.</summary>
     void FindOverlaps()
     {
