@@ -225,6 +225,33 @@ public sealed class BroadPhaseTests : IDisposable
     }
 
     [Fact]
+    public void CollidersHitAtTheSameDistance_TheOneEnabledFirstIsReportedFirst()
+    {
+        var pairs = new List<(BoxCollider First, BoxCollider Second)>();
+        for (var i = 0; i < 40; i++)
+        {
+            var at = new Vector3(i * 3, 1, 10);
+            pairs.Add((PhysicsFixture.Box("A" + i, at, Vector3.One), PhysicsFixture.Box("B" + i, at, Vector3.One)));
+            PhysicsFixture.Box("Filler" + i, at + new Vector3(1.2f, 0, 0), new Vector3(0.5f));
+        }
+        foreach (var (first, _) in pairs.Where((_, i) => i % 2 == 0))
+        {
+            first.enabled = false;
+            first.enabled = true;
+        }
+
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            var (a, b) = pairs[i];
+            var (earlier, later) = i % 2 == 0 ? (b, a) : (a, b);
+            var ray = new Ray(new Vector3(i * 3, 1, 0), Vector3.UnitZ);
+            Assert.True(Phys.Raycast(ray, out var hit));
+            Assert.Same(earlier, hit.collider);
+            Assert.Equal([earlier, later], Phys.RaycastAll(ray).Select(h => (Collider)h.collider));
+        }
+    }
+
+    [Fact]
     public void StaticMovedAfterTheSimulationStarted_BodyLandsOnItWhereItIsNow()
     {
         var platform = PhysicsFixture.Box("Platform", new Vector3(0, 0, 0), new Vector3(2, 0.2f, 2));
