@@ -10,7 +10,8 @@ namespace Quelto.Engine.Bench;
 /// run. Headless: draw items and CPU time per frame of the engine's frame and draw-list building. Window (when a
 /// display is available, e.g. under xvfb-run): draw calls and frame time at 1280×720.
 /// Run: dotnet run -c Release --project bench/Quelto.Engine.Bench [-- --frames N] [--quality NAME] [--no-window]; with
-/// <c>--demo NAME</c> (and the host's other options) it opens that demo scene instead.
+/// <c>--demo NAME</c> (and the host's other options) it opens that demo scene instead; <c>--scenario physics</c> runs
+/// <see cref="PhysicsScenario"/> instead.
 /// </summary>
 internal static class Program
 {
@@ -21,6 +22,8 @@ internal static class Program
         // The window host's own options (e.g. --demo render --screenshot shot.png) open a demo instead.
         if (args.Contains("--demo"))
             return RaylibLauncher.Run(args, null);
+        if (Array.IndexOf(args, "--scenario") is var at and >= 0 && at + 1 < args.Length && args[at + 1] == "physics")
+            return PhysicsScenario.Run();
         var frames = 120;
         var quality = "Balanced";
         for (var i = 0; i + 1 < args.Length; i++)

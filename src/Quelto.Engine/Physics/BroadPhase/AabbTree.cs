@@ -94,7 +94,10 @@ internal sealed class AabbTree
     /// </summary>
     public void Raycast<T>(ref T visitor, Vector3 origin, Vector3 direction, float maxDistance) where T : struct, IRayLeafVisitor
     {
-        if (root == Null || !Entry(root, origin, direction, maxDistance, out var rootEntry))
+        // A component too small to divide by becomes a tiny one: the slab test then treats the ray as parallel to
+        // that axis (inside the slab or far from it) without infinities or NaN.
+        var inv = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        if (root == Null || !Entry(root, origin, inv, maxDistance, out var rootEntry))
             return;
         var bound = maxDistance;
         var top = 0;
@@ -113,8 +116,8 @@ internal sealed class AabbTree
                 bound = MathF.Min(bound, visitor.Visit(n.Item!, bound));
                 continue;
             }
-            var hit1 = Entry(n.Child1, origin, direction, bound, out var t1);
-            var hit2 = Entry(n.Child2, origin, direction, bound, out var t2);
+            var hit1 = Entry(n.Child1, origin, inv, bound, out var t1);
+            var hit2 = Entry(n.Child2, origin, inv, bound, out var t2);
             EnsureStack(top + 2);
             if (hit1 && hit2)
             {
@@ -132,37 +135,23 @@ internal sealed class AabbTree
         }
     }
 
+    static float Inverse(float d) => 1f / (MathF.Abs(d) < ParallelEpsilon ? (d < 0 ? -ParallelEpsilon : ParallelEpsilon) : d);
+
     /// <summary>
-    /// Where the ray enters the node's box, if within <paramref name="maxDistance"/>. The same slab arithmetic as
-    /// <see cref="Shapes.RayAabb"/>, so a box that contains another is never missed when the inner one is hit.
+    /// Where the ray enters the node's box, if within <paramref name="maxDistance"/>. Leaves are stored with slack
+    /// around their colliders' bounds, far more than the rounding of this test, so a collider whose own bounds the
+    /// ray meets is never culled here.
     /// </summary>
-    bool Entry(int id, Vector3 origin, Vector3 direction, float maxDistance, out float entry)
+    bool Entry(int id, Vector3 origin, Vector3 inverseDirection, float maxDistance, out float entry)
     {
         ref readonly var n = ref nodes[id];
-        var tMin = 0f;
-        var tMax = maxDistance;
-        entry = 0;
-        for (var i = 0; i < 3; i++)
-        {
-            var o = origin[i];
-            var d = direction[i];
-            if (MathF.Abs(d) < ParallelEpsilon)
-            {
-                if (o < n.Min[i] || o > n.Max[i])
-                    return false;
-                continue;
-            }
-            var t1 = (n.Min[i] - o) / d;
-            var t2 = (n.Max[i] - o) / d;
-            if (t1 > t2)
-                (t1, t2) = (t2, t1);
-            tMin = MathF.Max(tMin, t1);
-            tMax = MathF.Min(tMax, t2);
-            if (tMin > tMax)
-                return false;
-        }
-        entry = tMin;
-        return true;
+        var t1 = (n.Min - origin) * inverseDirection;
+        var t2 = (n.Max - origin) * inverseDirection;
+        var near = Vector3.Min(t1, t2);
+        var far = Vector3.Max(t1, t2);
+        entry = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0));
+        var exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
+        return entry <= exit;
     }
 
     void EnsureStack(int size)
