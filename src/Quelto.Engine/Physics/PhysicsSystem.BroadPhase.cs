@@ -19,7 +19,11 @@ public sealed partial class PhysicsSystem
     readonly List<Collider> moverList = new();
     readonly List<Collider> gathered = new();
     readonly List<Collider> mirrorQueue = new();
+    /// <summary>Insertions in one flush above which the tree is rebuilt rather than kept.</summary>
+    const int RebuildAfter = 256;
+
     long nextOrder;
+    int inserted;
     bool attachmentsStale;
     bool mirrorSeeded;
 
@@ -71,6 +75,7 @@ public sealed partial class PhysicsSystem
         }
         if (changed.Count == 0)
             return;
+        inserted = 0;
         // Re-indexing reads poses only and raises no callbacks, so the list cannot grow while it is walked.
         foreach (var c in changed)
         {
@@ -82,6 +87,9 @@ public sealed partial class PhysicsSystem
             QueueMirror(c);
         }
         changed.Clear();
+        // A scene's statics arriving together: one top-down build beats the tree that inserting them one by one left.
+        if (inserted > RebuildAfter && inserted > tree.Count / 4)
+            tree.Rebuild();
     }
 
     void UpdateAttachment(Collider c)
@@ -133,6 +141,7 @@ public sealed partial class PhysicsSystem
         var scale = MathF.Max(1f, MathF.Max(far.X, MathF.Max(far.Y, far.Z)));
         var slack = new Vector3(1e-4f + 1e-6f * scale + (c.isMover ? MoverMargin : 0));
         c.proxy = tree.Insert(c, min - slack, max + slack);
+        inserted++;
     }
 
     static bool Indexable(Vector3 min, Vector3 max)

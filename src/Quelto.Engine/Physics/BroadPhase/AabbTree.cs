@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quelto.Engine;
 
@@ -33,6 +34,9 @@ internal sealed class AabbTree
     int[] stack = new int[64];
     float[] stackEntry = new float[64];
 
+    /// <summary>Edges on the longest path from the root to a leaf (0 for one leaf or none).</summary>
+    public int Height => root == Null ? 0 : nodes[root].Height;
+
     /// <summary>Number of leaves.</summary>
     public int Count { get; private set; }
 
@@ -55,6 +59,147 @@ internal sealed class AabbTree
         RemoveLeaf(leaf);
         Release(leaf);
         Count--;
+    }
+
+    /// <summary>
+    /// Rebuilds the whole tree top down, splitting by the surface-area heuristic, with nodes laid out depth first so
+    /// a walk reads memory mostly forwards. Better than what one-by-one insertion gives after a scene's statics arrive
+    /// at once. Leaf ids change; each collider's <see cref="Collider.proxy"/> is updated.
+    /// </summary>
+    public void Rebuild()
+    {
+        var leaves = new int[Count];
+        var k = 0;
+        for (var i = 0; i < next; i++)
+        {
+            if (nodes[i].Height == 0 && nodes[i].Item is not null)
+                leaves[k++] = i;
+        }
+        var items = new Collider[k];
+        var mins = new Vector3[k];
+        var maxs = new Vector3[k];
+        for (var i = 0; i < k; i++)
+        {
+            items[i] = nodes[leaves[i]].Item!;
+            mins[i] = nodes[leaves[i]].Min;
+            maxs[i] = nodes[leaves[i]].Max;
+        }
+        var order = new int[k];
+        for (var i = 0; i < k; i++)
+            order[i] = i;
+        nodes = new Node[Math.Max(16, 2 * k)];
+        next = 0;
+        free = Null;
+        root = k == 0 ? Null : Build(order, 0, k, Null, items, mins, maxs);
+    }
+
+    int Build(int[] order, int start, int end, int parent, Collider[] items, Vector3[] mins, Vector3[] maxs)
+    {
+        var id = next++;
+        ref var n = ref nodes[id];
+        n.Parent = parent;
+        if (end - start == 1)
+        {
+            var leaf = order[start];
+            n.Min = mins[leaf];
+            n.Max = maxs[leaf];
+            n.Child1 = Null;
+            n.Child2 = Null;
+            n.Height = 0;
+            n.Item = items[leaf];
+            n.Item.proxy = id;
+            return id;
+        }
+        var cMin = new Vector3(float.PositiveInfinity);
+        var cMax = new Vector3(float.NegativeInfinity);
+        for (var i = start; i < end; i++)
+        {
+            var c = (mins[order[i]] + maxs[order[i]]) * 0.5f;
+            cMin = Vector3.Min(cMin, c);
+            cMax = Vector3.Max(cMax, c);
+        }
+        var mid = SplitBySurfaceArea(order, start, end, cMin, cMax, mins, maxs);
+        var c1 = Build(order, start, mid, id, items, mins, maxs);
+        var c2 = Build(order, mid, end, id, items, mins, maxs);
+        ref var built = ref nodes[id];
+        built.Child1 = c1;
+        built.Child2 = c2;
+        built.Min = Vector3.Min(nodes[c1].Min, nodes[c2].Min);
+        built.Max = Vector3.Max(nodes[c1].Max, nodes[c2].Max);
+        built.Height = 1 + Math.Max(nodes[c1].Height, nodes[c2].Height);
+        return id;
+    }
+
+    /// <summary>Partitions the range at the cheapest of a few candidate planes along the centroids' longest axis; returns the split index.</summary>
+    static int SplitBySurfaceArea(int[] order, int start, int end, Vector3 cMin, Vector3 cMax, Vector3[] mins, Vector3[] maxs)
+    {
+        const int Bins = 12;
+        var extent = cMax - cMin;
+        var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+        var lo = cMin[axis];
+        var width = extent[axis];
+        if (!(width > 0))
+            return (start + end) / 2;
+        Span<int> counts = stackalloc int[Bins];
+        Span<Vector3> binMin = stackalloc Vector3[Bins];
+        Span<Vector3> binMax = stackalloc Vector3[Bins];
+        binMin.Fill(new Vector3(float.PositiveInfinity));
+        binMax.Fill(new Vector3(float.NegativeInfinity));
+        int BinOf(int leaf) => Math.Min(Bins - 1, (int)(((mins[leaf][axis] + maxs[leaf][axis]) * 0.5f - lo) / width * Bins));
+        for (var i = start; i < end; i++)
+        {
+            var leaf = order[i];
+            var b = BinOf(leaf);
+            counts[b]++;
+            binMin[b] = Vector3.Min(binMin[b], mins[leaf]);
+            binMax[b] = Vector3.Max(binMax[b], maxs[leaf]);
+        }
+        // Cost of each plane between bins: leaves on each side times the area of their bounds.
+        Span<float> leftCost = stackalloc float[Bins - 1];
+        var accMin = new Vector3(float.PositiveInfinity);
+        var accMax = new Vector3(float.NegativeInfinity);
+        var count = 0;
+        for (var b = 0; b < Bins - 1; b++)
+        {
+            count += counts[b];
+            accMin = Vector3.Min(accMin, binMin[b]);
+            accMax = Vector3.Max(accMax, binMax[b]);
+            leftCost[b] = count == 0 ? 0 : count * Area(accMin, accMax);
+        }
+        accMin = new Vector3(float.PositiveInfinity);
+        accMax = new Vector3(float.NegativeInfinity);
+        count = 0;
+        var best = -1;
+        var bestCost = float.PositiveInfinity;
+        for (var b = Bins - 1; b > 0; b--)
+        {
+            count += counts[b];
+            accMin = Vector3.Min(accMin, binMin[b]);
+            accMax = Vector3.Max(accMax, binMax[b]);
+            var cost = leftCost[b - 1] + (count == 0 ? 0 : count * Area(accMin, accMax));
+            if (count > 0 && count < end - start && cost < bestCost)
+            {
+                bestCost = cost;
+                best = b;
+            }
+        }
+        if (best < 0)
+            return (start + end) / 2;
+        var i0 = start;
+        var i1 = end - 1;
+        while (i0 <= i1)
+        {
+            if (BinOf(order[i0]) < best)
+            {
+                i0++;
+            }
+            else
+            {
+                (order[i0], order[i1]) = (order[i1], order[i0]);
+                i1--;
+            }
+        }
+        return i0 == start || i0 == end ? (start + end) / 2 : i0;
     }
 
     /// <summary>Whether the leaf's stored bounds contain <paramref name="min"/>–<paramref name="max"/>.</summary>
@@ -97,40 +242,51 @@ internal sealed class AabbTree
         // A component too small to divide by becomes a tiny one: the slab test then treats the ray as parallel to
         // that axis (inside the slab or far from it) without infinities or NaN.
         var inv = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
-        if (root == Null || !Entry(root, origin, inv, maxDistance, out var rootEntry))
+        if (root == Null || !Entry(nodes[root], origin, inv, maxDistance, out var rootEntry))
             return;
         var bound = maxDistance;
+        var all = nodes;
+        var ids = stack;
+        var entries = stackEntry;
         var top = 0;
-        stack[top] = root;
-        stackEntry[top++] = rootEntry;
+        ids[top] = root;
+        entries[top++] = rootEntry;
         while (top > 0)
         {
             top--;
-            var id = stack[top];
             // The bound may have shrunk since this node was pushed.
-            if (stackEntry[top] > bound)
+            if (entries[top] > bound)
                 continue;
-            ref readonly var n = ref nodes[id];
+            ref readonly var n = ref all[ids[top]];
             if (n.IsLeaf)
             {
                 bound = MathF.Min(bound, visitor.Visit(n.Item!, bound));
                 continue;
             }
-            var hit1 = Entry(n.Child1, origin, inv, bound, out var t1);
-            var hit2 = Entry(n.Child2, origin, inv, bound, out var t2);
-            EnsureStack(top + 2);
-            if (hit1 && hit2)
+            var c1 = n.Child1;
+            var c2 = n.Child2;
+            var hit1 = Entry(all[c1], origin, inv, bound, out var t1);
+            var hit2 = Entry(all[c2], origin, inv, bound, out var t2);
+            if (top + 2 > ids.Length)
             {
-                var (nearId, nearT, farId, farT) = t1 <= t2 ? (n.Child1, t1, n.Child2, t2) : (n.Child2, t2, n.Child1, t1);
-                stack[top] = farId;
-                stackEntry[top++] = farT;
-                stack[top] = nearId;
-                stackEntry[top++] = nearT;
+                EnsureStack(top + 2);
+                ids = stack;
+                entries = stackEntry;
             }
-            else if (hit1 || hit2)
+            if (hit1 && hit2 && t2 < t1)
+                (c1, t1, c2, t2) = (c2, t2, c1, t1);
+            else if (!hit1)
+                (c1, t1, hit1, hit2) = (c2, t2, hit2, false);
+            // Pushed far first, so the nearer child is taken next.
+            if (hit2)
             {
-                stack[top] = hit1 ? n.Child1 : n.Child2;
-                stackEntry[top++] = hit1 ? t1 : t2;
+                ids[top] = c2;
+                entries[top++] = t2;
+            }
+            if (hit1)
+            {
+                ids[top] = c1;
+                entries[top++] = t1;
             }
         }
     }
@@ -142,9 +298,9 @@ internal sealed class AabbTree
     /// around their colliders' bounds, far more than the rounding of this test, so a collider whose own bounds the
     /// ray meets is never culled here.
     /// </summary>
-    bool Entry(int id, Vector3 origin, Vector3 inverseDirection, float maxDistance, out float entry)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Entry(in Node n, Vector3 origin, Vector3 inverseDirection, float maxDistance, out float entry)
     {
-        ref readonly var n = ref nodes[id];
         var t1 = (n.Min - origin) * inverseDirection;
         var t2 = (n.Max - origin) * inverseDirection;
         var near = Vector3.Min(t1, t2);
