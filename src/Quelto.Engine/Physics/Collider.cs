@@ -146,9 +146,7 @@ public abstract class Collider : Component
         };
         var r = MathF.Max(0, radius) * radialScale;
         var half = MathF.Max(0, height * axisScale * 0.5f - r);
-        var unit = Vector3.Zero;
-        unit[direction] = 1;
-        var axis = Vector3.Transform(unit, t.rotation);
+        var axis = Vector3.Transform(Shapes.Axis(direction), t.rotation);
         var c = t.TransformPoint(center);
         return new Capsule(c - axis * half, c + axis * half, r);
     }
