@@ -9,7 +9,8 @@ namespace Quelto.Engine.Bench;
 /// Rendering scenario: the biggest store (360 sections × 30 copies), unmerged and then merged per section, in one
 /// run. Headless: draw items and CPU time per frame of the engine's frame and draw-list building. Window (when a
 /// display is available, e.g. under xvfb-run): draw calls and frame time at 1280×720.
-/// Run: dotnet run -c Release --project bench/Quelto.Engine.Bench [-- --frames N] [--quality NAME] [--no-window].
+/// Run: dotnet run -c Release --project bench/Quelto.Engine.Bench [-- --frames N] [--quality NAME] [--no-window];
+/// <c>--scenario physics</c> runs <see cref="PhysicsScenario"/> and <c>--scenario skinning</c> the skinning bench instead.
 /// </summary>
 internal static class Program
 {
@@ -19,6 +20,8 @@ internal static class Program
     {
         if (args.SkipWhile(a => a != "--scenario").Skip(1).FirstOrDefault() == "skinning")
             return SkinningBench.Run(args);
+        if (Array.IndexOf(args, "--scenario") is var at and >= 0 && at + 1 < args.Length && args[at + 1] == "physics")
+            return PhysicsScenario.Run();
         var frames = 120;
         var quality = "Balanced";
         for (var i = 0; i + 1 < args.Length; i++)

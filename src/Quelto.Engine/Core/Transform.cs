@@ -199,10 +199,14 @@ public partial class Transform : Component, IEnumerable<Transform>
     /// </summary>
     public bool hasChanged { get; set; } = true;
 
+    /// <summary>Called whenever the world pose changes; the physics index follows its colliders this way.</summary>
+    internal Action? worldPoseChanged;
+
     void MarkDirty()
     {
         worldDirty = true;
         hasChanged = true;
+        worldPoseChanged?.Invoke();
         foreach (var c in children)
             c.MarkDirty();
     }
@@ -241,6 +245,8 @@ public partial class Transform : Component, IEnumerable<Transform>
             c.parentRef = this;
         old.children.Clear();
         old.parentRef = null;
+        worldPoseChanged = old.worldPoseChanged;
+        old.worldPoseChanged = null;
         ForceDirty();
     }
 

@@ -8,13 +8,57 @@ namespace Quelto.Engine;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
-    public float height = 2f;
-    public int direction = 1;
+    Vector3 localCenter;
+    float localRadius = 0.5f;
+    float localHeight = 2f;
+    int axis = 1;
 
-    private protected override (Vector3, Vector3) ShapeParameters => (center, new Vector3(radius, height, direction));
+    /// <summary>Centre of the capsule in the object's local space.</summary>
+    public Vector3 center
+    {
+        get => localCenter;
+        set
+        {
+            localCenter = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Radius of the cylinder and its end spheres, in local units.</summary>
+    public float radius
+    {
+        get => localRadius;
+        set
+        {
+            localRadius = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Overall length including the end spheres, in local units.</summary>
+    public float height
+    {
+        get => localHeight;
+        set
+        {
+            localHeight = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Local axis of the capsule: 0 = X, 1 = Y, 2 = Z.</summary>
+    public int direction
+    {
+        get => axis;
+        set
+        {
+            axis = value;
+            ShapeChanged();
+        }
+    }
+
+    private protected override (Vector3, Vector3) ShapeParameters => (localCenter, new Vector3(localRadius, localHeight, axis));
 
     private protected override WorldShape ComputeWorldShape()
-        => new(CapsuleAlong(transform, center, radius, height, Math.Clamp(direction, 0, 2), WorldScale()));
+        => new(CapsuleAlong(transform, localCenter, localRadius, localHeight, Math.Clamp(axis, 0, 2), WorldScale()));
 }

@@ -17,9 +17,43 @@ public sealed class CharacterController : Collider
 {
     const float PushEpsilon = 1e-4f;
 
-    public Vector3 center;
-    public float radius = 0.5f;
-    public float height = 2f;
+    Vector3 localCenter;
+    float localRadius = 0.5f;
+    float localHeight = 2f;
+
+    /// <summary>Centre of the capsule in the object's local space.</summary>
+    public Vector3 center
+    {
+        get => localCenter;
+        set
+        {
+            localCenter = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Radius of the capsule, in local units.</summary>
+    public float radius
+    {
+        get => localRadius;
+        set
+        {
+            localRadius = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Overall height including the rounded ends, in local units.</summary>
+    public float height
+    {
+        get => localHeight;
+        set
+        {
+            localHeight = value;
+            ShapeChanged();
+        }
+    }
+
     public float slopeLimit = 45f;
     public float stepOffset = 0.3f;
     public float skinWidth = 0.08f;
@@ -82,10 +116,10 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
-    private protected override (Vector3, Vector3) ShapeParameters => (center, new Vector3(radius, height, 1));
+    private protected override (Vector3, Vector3) ShapeParameters => (localCenter, new Vector3(localRadius, localHeight, 1));
 
     private protected override WorldShape ComputeWorldShape()
-        => new(CapsuleAlong(transform, center, radius, height, 1, WorldScale()));
+        => new(CapsuleAlong(transform, localCenter, localRadius, localHeight, 1, WorldScale()));
 
     [NonSerialized] readonly List<WorldShape> candidateScratch = new();
 
@@ -98,20 +132,7 @@ public sealed class CharacterController : Collider
         // Reused: Move runs every frame and reads the list only until it returns.
         var list = candidateScratch;
         list.Clear();
-        if (system is null)
-            return list;
-        var all = system.Colliders;
-        for (var i = 0; i < all.Count; i++)
-        {
-            var c = all[i];
-            if (c == this || c.isTrigger || c.sceneObject == sceneObject)
-                continue;
-            var s = c.GetWorldShape();
-            var (cMin, cMax) = s.Aabb();
-            if (cMin.X > max.X || cMax.X < min.X || cMin.Y > max.Y || cMax.Y < min.Y || cMin.Z > max.Z || cMax.Z < min.Z)
-                continue;
-            list.Add(s);
-        }
+        system?.SolidCandidates(this, min, max, list);
         return list;
     }
 

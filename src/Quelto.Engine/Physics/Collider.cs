@@ -15,10 +15,32 @@ public abstract class Collider : Component
 {
     static long nextSerial;
 
+    bool trigger;
+
     /// <summary>A trigger reports overlaps but does not block movement; ray casts hit it unless told to ignore triggers.</summary>
-    public bool isTrigger;
+    public bool isTrigger
+    {
+        get => trigger;
+        set
+        {
+            if (trigger == value)
+                return;
+            trigger = value;
+            ShapeChanged();
+        }
+    }
 
     [NonSerialized] internal PhysicsSystem? system;
+
+    // Broad-phase bookkeeping, owned by the PhysicsSystem this collider is registered with.
+    [NonSerialized] internal long order;
+    [NonSerialized] internal int proxy = -1;
+    [NonSerialized] internal bool unbounded;
+    [NonSerialized] internal bool changeQueued;
+    [NonSerialized] internal bool mirrorQueued;
+    [NonSerialized] internal bool isMover;
+    [NonSerialized] internal Rigidbody? body;
+    [NonSerialized] Action? poseListener;
     [NonSerialized] internal long serial = Interlocked.Increment(ref nextSerial);
     [NonSerialized] Matrix4x4 cachedMatrix;
     [NonSerialized] (Vector3, Vector3) cachedParameters;
@@ -43,6 +65,12 @@ public abstract class Collider : Component
         Refresh();
         return (cachedMin, cachedMax);
     }
+
+    /// <summary>Subscribed to the transform while registered: a pose change queues this collider for re-indexing.</summary>
+    internal Action PoseListener => poseListener ??= () => system?.MarkChanged(this);
+
+    /// <summary>Shape setters call this so the physics index sees the change before the next query.</summary>
+    private protected void ShapeChanged() => system?.MarkChanged(this);
 
     /// <summary>The shape fields, to notice changes: centre and the size (or radius, height, axis).</summary>
     private protected abstract (Vector3, Vector3) ShapeParameters { get; }
@@ -118,9 +146,7 @@ public abstract class Collider : Component
         };
         var r = MathF.Max(0, radius) * radialScale;
         var half = MathF.Max(0, height * axisScale * 0.5f - r);
-        var unit = Vector3.Zero;
-        unit[direction] = 1;
-        var axis = Vector3.Transform(unit, t.rotation);
+        var axis = Vector3.Transform(Shapes.Axis(direction), t.rotation);
         var c = t.TransformPoint(center);
         return new Capsule(c - axis * half, c + axis * half, r);
     }

@@ -11,8 +11,6 @@ public sealed partial class PhysicsSystem
     JWorld? simulation;
     readonly Dictionary<Rigidbody, BodyLink> bodyLinks = new();
     readonly Dictionary<Collider, StaticLink> staticLinks = new();
-    readonly HashSet<Collider> seenStatics = new();
-    readonly List<Collider> staleStatics = new();
 
     /// <summary>A rigid body's simulated counterpart, with what was last pushed to it, to see changes.</summary>
     sealed class BodyLink(RigidBody body)
@@ -44,6 +42,7 @@ public sealed partial class PhysicsSystem
             return;
         simulation ??= CreateSimulation();
         simulation.Gravity = ToJ(gravity);
+        Flush();
         SyncStatics();
         GatherBodyShapes();
         foreach (var rb in bodies)
@@ -70,46 +69,52 @@ public sealed partial class PhysicsSystem
         return w;
     }
 
+    /// <summary>Mirrors the solid statics that changed since the last step (all of them the first time).</summary>
     void SyncStatics()
     {
-        seenStatics.Clear();
-        foreach (var c in colliders)
+        if (!mirrorSeeded)
         {
-            if (c.isTrigger || c.attachedRigidbody is not null)
-                continue;
-            var shape = c.GetWorldShape();
-            if (!IsFinite(shape))
-                continue;
-            seenStatics.Add(c);
-            if (!staticLinks.TryGetValue(c, out var link))
-            {
-                var body = simulation!.CreateRigidBody();
-                body.Tag = c;
-                link = new StaticLink(body);
-                staticLinks[c] = link;
-            }
-            if (link.HasShape && SameShape(link.Shape, shape))
-                continue;
-            var (center, orientation) = Placement(shape);
-            if (!link.HasShape || !SameSize(link.Shape, shape))
-            {
-                link.Body.ClearShapes();
-                link.Body.AddShape(CreateShape(shape, center, orientation));
-                link.Body.MotionType = MotionType.Static;
-            }
-            link.Body.Position = ToJ(center);
-            link.Body.Orientation = ToJ(orientation);
-            link.Shape = shape;
-            link.HasShape = true;
+            mirrorSeeded = true;
+            foreach (var c in colliders)
+                QueueMirror(c);
         }
-        staleStatics.Clear();
-        foreach (var c in staticLinks.Keys)
+        foreach (var c in mirrorQueue)
         {
-            if (!seenStatics.Contains(c))
-                staleStatics.Add(c);
+            c.mirrorQueued = false;
+            if (c.system == this)
+                SyncStatic(c);
         }
-        foreach (var c in staleStatics)
+        mirrorQueue.Clear();
+    }
+
+    void SyncStatic(Collider c)
+    {
+        var shape = c.GetWorldShape();
+        if (c.isTrigger || c.body is not null || !IsFinite(shape))
+        {
             ForgetStatic(c);
+            return;
+        }
+        if (!staticLinks.TryGetValue(c, out var link))
+        {
+            var body = simulation!.CreateRigidBody();
+            body.Tag = c;
+            link = new StaticLink(body);
+            staticLinks[c] = link;
+        }
+        if (link.HasShape && SameShape(link.Shape, shape))
+            return;
+        var (center, orientation) = Placement(shape);
+        if (!link.HasShape || !SameSize(link.Shape, shape))
+        {
+            link.Body.ClearShapes();
+            link.Body.AddShape(CreateShape(shape, center, orientation));
+            link.Body.MotionType = MotionType.Static;
+        }
+        link.Body.Position = ToJ(center);
+        link.Body.Orientation = ToJ(orientation);
+        link.Shape = shape;
+        link.HasShape = true;
     }
 
     BodyLink LinkOf(Rigidbody rb)
@@ -124,12 +129,12 @@ public sealed partial class PhysicsSystem
         return link;
     }
 
-    /// <summary>Hands every solid collider's shape to the body it moves with (one pass, no per-body search).</summary>
+    /// <summary>Hands every solid collider's shape to the body it moves with (one pass over the movers, no per-body search).</summary>
     void GatherBodyShapes()
     {
         foreach (var rb in bodies)
             LinkOf(rb).Shapes.Clear();
-        foreach (var c in colliders)
+        foreach (var c in moverList)
         {
             if (c.isTrigger || c is CharacterController || !c.isActiveAndEnabled)
                 continue;
@@ -343,6 +348,10 @@ public sealed partial class PhysicsSystem
     {
         bodyLinks.Clear();
         staticLinks.Clear();
+        foreach (var c in mirrorQueue)
+            c.mirrorQueued = false;
+        mirrorQueue.Clear();
+        mirrorSeeded = false;
         simulation?.Dispose();
         simulation = null;
     }

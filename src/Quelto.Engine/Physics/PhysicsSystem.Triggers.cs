@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quelto.Engine;
 
 public sealed partial class PhysicsSystem
@@ -15,15 +17,9 @@ public sealed partial class PhysicsSystem
     void UpdateTriggers()
     {
         nextOverlaps.Clear();
-        movers.Clear();
-        var anyTrigger = false;
-        foreach (var c in colliders)
-        {
-            anyTrigger |= c.isTrigger;
-            if (c is CharacterController || c.attachedRigidbody is not null)
-                movers.Add(c);
-        }
-        if (anyTrigger && movers.Count > 0)
+        if (BruteForce)
+            FindOverlapsByScan();
+        else
             FindOverlaps();
         if (overlaps.Count == 0 && nextOverlaps.Count == 0)
             return;
@@ -58,27 +54,65 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>The pairs that overlap now, in the order a fixed step finds them; the step's own state is left as it was.</summary>
+    internal void CollectOverlaps(List<(Collider A, Collider B)> into)
+    {
+        nextOverlaps.Clear();
+        if (BruteForce)
+            FindOverlapsByScan();
+        else
+            FindOverlaps();
+        into.AddRange(nextOverlaps);
+        nextOverlaps.Clear();
+    }
+
+    /// <summary>Each mover against the colliders near it; pairs are found in the order the full scan would find them.</summary>
     void FindOverlaps()
     {
+        Flush();
+        foreach (var m in moverList)
+        {
+            var (mMin, mMax) = m.WorldAabb();
+            TestMover(m, mMin, mMax, Gather(mMin, mMax));
+        }
+    }
+
+    void FindOverlapsByScan()
+    {
+        movers.Clear();
+        var anyTrigger = false;
+        foreach (var c in colliders)
+        {
+            anyTrigger |= c.isTrigger;
+            if (c is CharacterController || c.attachedRigidbody is not null)
+                movers.Add(c);
+        }
+        if (!anyTrigger)
+            return;
         foreach (var m in movers)
         {
             var (mMin, mMax) = m.WorldAabb();
-            var mBody = m.attachedRigidbody;
-            foreach (var c in colliders)
-            {
-                if (c == m || (!m.isTrigger && !c.isTrigger))
-                    continue;
-                if (mBody is not null && c.attachedRigidbody == mBody)
-                    continue;
-                var pair = m.serial < c.serial ? (m, c) : (c, m);
-                if (nextOverlaps.Contains(pair))
-                    continue;
-                var (cMin, cMax) = c.WorldAabb();
-                if (cMin.X > mMax.X || cMax.X < mMin.X || cMin.Y > mMax.Y || cMax.Y < mMin.Y || cMin.Z > mMax.Z || cMax.Z < mMin.Z)
-                    continue;
-                if (WorldShape.Overlap(m.GetWorldShape(), c.GetWorldShape()))
-                    nextOverlaps.Add(pair);
-            }
+            TestMover(m, mMin, mMax, colliders);
+        }
+    }
+
+    void TestMover(Collider m, Vector3 mMin, Vector3 mMax, List<Collider> candidates)
+    {
+        var mBody = m.attachedRigidbody;
+        foreach (var c in candidates)
+        {
+            if (c == m || (!m.isTrigger && !c.isTrigger))
+                continue;
+            if (mBody is not null && c.attachedRigidbody == mBody)
+                continue;
+            var pair = m.serial < c.serial ? (m, c) : (c, m);
+            if (nextOverlaps.Contains(pair))
+                continue;
+            var (cMin, cMax) = c.WorldAabb();
+            if (cMin.X > mMax.X || cMax.X < mMin.X || cMin.Y > mMax.Y || cMax.Y < mMin.Y || cMin.Z > mMax.Z || cMax.Z < mMin.Z)
+                continue;
+            if (WorldShape.Overlap(m.GetWorldShape(), c.GetWorldShape()))
+                nextOverlaps.Add(pair);
         }
     }
 

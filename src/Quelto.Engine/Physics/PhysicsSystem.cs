@@ -7,10 +7,18 @@ namespace Quelto.Engine;
 /// simulation of rigid bodies and the trigger events.
 /// </summary>
 /// <remarks>
+/// <para>
+/// Every enabled collider is a leaf of a dynamic bounding-volume tree; queries visit only the
+/// leaves their ray or box reaches and then run the exact shape tests in registration order, so they answer as a
+/// scan over <see cref="Colliders"/> would. A collider's pose, shape or trigger change queues it, and the queue is
+/// applied at the start of the next query or step.
+/// </para>
+/// <para>
 /// Added to a world on first use (a collider or rigid body enabled, or a <see cref="Physics"/> call). Each fixed
 /// step, after the components' FixedUpdate: rigid bodies are simulated (Jitter2 carries the contacts and
 /// integration), their transforms written back, then trigger overlaps are compared with the previous step and
 /// exits, then enters, are delivered. Frame-thread only.
+/// </para>
 /// </remarks>
 public sealed partial class PhysicsSystem : EngineSystem
 {
@@ -42,12 +50,14 @@ public sealed partial class PhysicsSystem : EngineSystem
             return;
         c.system = this;
         colliders.Add(c);
+        Track(c);
     }
 
     internal void Unregister(Collider c)
     {
         if (c.system != this)
             return;
+        Untrack(c);
         c.system = null;
         colliders.Remove(c);
         ForgetStatic(c);

@@ -97,6 +97,11 @@ public sealed class Rigidbody : Component
     /// <summary>Turns the body to a world rotation.</summary>
     public void MoveRotation(Quaternion target) => transform.rotation = target;
 
+    // Which colliders belong to a body follows from the components present, enabled or not.
+    protected override void Awake() => PhysicsSystem.For(sceneObject.world).RigidbodiesChanged();
+
+    protected override void OnDestroy() => sceneObject.world.GetSystem<PhysicsSystem>()?.RigidbodiesChanged();
+
     protected override void OnEnable() => PhysicsSystem.For(sceneObject.world).Register(this);
 
     protected override void OnDisable() => system?.Unregister(this);

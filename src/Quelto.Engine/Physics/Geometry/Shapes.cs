@@ -8,6 +8,18 @@ internal static class Shapes
 {
     const float ParallelEpsilon = 1e-9f;
 
+    /// <summary>The unit vector along axis <paramref name="i"/> (0 = X, 1 = Y, else Z).</summary>
+    /// <remarks>
+    /// Not <c>v[i] = 1</c> on a zero vector: in <see cref="Collider.CapsuleAlong"/> the optimising JIT (.NET 10.0.401)
+    /// lost that store for a variable index, so once the method ran hot capsules became spheres.
+    /// </remarks>
+    public static Vector3 Axis(int i) => i switch
+    {
+        0 => Vector3.UnitX,
+        1 => Vector3.UnitY,
+        _ => Vector3.UnitZ,
+    };
+
     public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
     {
         var ab = b - a;
@@ -86,10 +98,8 @@ internal static class Shapes
         }
         if (axis < 0 || tEnter > tExit || tEnter <= 0 || tEnter > maxDistance)
             return false;
-        var local = Vector3.Zero;
-        local[axis] = sign;
         distance = tEnter;
-        normal = Vector3.Transform(local, box.Rotation);
+        normal = Vector3.Transform(Axis(axis) * sign, box.Rotation);
         return true;
     }
 
@@ -191,9 +201,7 @@ internal static class Shapes
                 sign = -1f;
             }
         }
-        var local = Vector3.Zero;
-        local[axis] = sign;
-        normal = box.ToWorldDirection(local);
+        normal = box.ToWorldDirection(Axis(axis) * sign);
         depth = best;
         return true;
     }
@@ -250,10 +258,8 @@ internal static class Shapes
         Span<Vector3> aq = stackalloc Vector3[3];
         for (var i = 0; i < 3; i++)
         {
-            var unit = Vector3.Zero;
-            unit[i] = 1;
-            ap[i] = Vector3.Transform(unit, p.Rotation);
-            aq[i] = Vector3.Transform(unit, q.Rotation);
+            ap[i] = Vector3.Transform(Axis(i), p.Rotation);
+            aq[i] = Vector3.Transform(Axis(i), q.Rotation);
         }
         var d = q.Center - p.Center;
         for (var i = 0; i < 3; i++)
