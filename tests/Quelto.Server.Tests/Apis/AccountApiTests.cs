@@ -6,7 +6,7 @@ namespace Quelto.Server.Tests.Apis;
 
 public sealed class AccountApiTests : IAsyncLifetime
 {
-    private const string SignUp = """{"name":"  Maria ","pass":" pw-123 ","phone":5551234,"email":"maria@example.org","basket":"{}","address":"Road 1","city":"Town","country":"Chile","own":"0","active":1}""";
+    private const string SignUp = """{"name":"  Maria ","pass":" pw-123456 ","phone":5551234,"email":"maria@example.org","basket":"{}","address":"Road 1","city":"Town","country":"Chile","own":"0","active":1}""";
     private LiveServer _server = null!;
 
     public async Task InitializeAsync() => _server = await LiveServer.StartAsync(configure: o => o.LoginFailuresPerAccount = 5);
@@ -45,15 +45,15 @@ public sealed class AccountApiTests : IAsyncLifetime
     [Theory]
     [InlineData("{\"name\":\"x\"")]
     [InlineData("[1,2]")]
-    [InlineData("""{"name":"","pass":"p","email":"a@b.c"}""")]
+    [InlineData("""{"name":"","pass":"pass-word-1","email":"a@b.c"}""")]
     [InlineData("""{"name":"n","pass":"","email":"a@b.c"}""")]
-    [InlineData("""{"name":"n","pass":"p","email":"not-an-address"}""")]
-    [InlineData("""{"name":"n","pass":"p","email":"a@b.c","phone":"12ab34567890123456789012345678901234"}""")]
-    [InlineData("""{"name":"n","pass":"p","email":"a@b.c","phone":{"x":1}}""")]
-    [InlineData("""{"name":7,"pass":"p","email":"a@b.c"}""")]
-    [InlineData("""{"name":"n","pass":"p","email":"a@b.c","own":"9999"}""")]
-    [InlineData("""{"name":"n","pass":"p","email":"a@b.c","active":0}""")]
-    [InlineData("""{"name":"n","pass":"p","email":"a@b.c","basket":"{\"1\":[{\"itemCode\":\"A\",\"ItemQty\":-1}]}"}""")]
+    [InlineData("""{"name":"n","pass":"pass-word-1","email":"not-an-address"}""")]
+    [InlineData("""{"name":"n","pass":"pass-word-1","email":"a@b.c","phone":"12ab34567890123456789012345678901234"}""")]
+    [InlineData("""{"name":"n","pass":"pass-word-1","email":"a@b.c","phone":{"x":1}}""")]
+    [InlineData("""{"name":7,"pass":"pass-word-1","email":"a@b.c"}""")]
+    [InlineData("""{"name":"n","pass":"pass-word-1","email":"a@b.c","own":"9999"}""")]
+    [InlineData("""{"name":"n","pass":"pass-word-1","email":"a@b.c","active":0}""")]
+    [InlineData("""{"name":"n","pass":"pass-word-1","email":"a@b.c","basket":"{\"1\":[{\"itemCode\":\"A\",\"ItemQty\":-1}]}"}""")]
     public async Task AddUser_MalformedOrSelfPromotingDocument_Is400AndStoresNothing(string body)
     {
         using var r = await _server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(body));

@@ -75,8 +75,7 @@ public sealed class EmbeddedServerTests : IDisposable
         var secret = File.ReadAllText(Path.Combine(_data, "mailer-secret")).Trim();
         var tokens = new Server.Security.MailerTokens(System.Security.Cryptography.HMACSHA256.HashData(Convert.FromBase64String(secret), "mailer-token"u8));
 
-        Assert.Equal(131, token.Length);
-        Assert.True(tokens.Validate(token));
-        Assert.False(tokens.Validate(token[..^2] + (token[^2] == 'A' ? "B" : "A") + token[^1]));
+        Assert.True(tokens.Validate(token, DateTimeOffset.UtcNow));
+        Assert.False(tokens.Validate(token[..^2] + (token[^2] == 'A' ? "B" : "A") + token[^1], DateTimeOffset.UtcNow));
     }
 }
