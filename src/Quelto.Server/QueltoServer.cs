@@ -177,10 +177,12 @@ public static class QueltoServer
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILogger<ServerContext>>();
-        if (options.TrustForwardedHeaders)
+        if (options.TrustForwardedHeaders && options.ForwardedProxies.Count == 0)
+            logger.LogNoForwardedProxies();
+        else if (options.TrustForwardedHeaders)
         {
+            // Only the listed balancers are believed (the framework trusts every sender when both lists are empty).
             var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto, ForwardLimit = 1 };
-            // Only the listed balancers are believed; the framework's loopback default is dropped too.
             forwarded.KnownIPNetworks.Clear();
             forwarded.KnownProxies.Clear();
             foreach (var proxy in options.ForwardedProxies)
@@ -190,8 +192,6 @@ public static class QueltoServer
                 else
                     forwarded.KnownProxies.Add(IPAddress.Parse(proxy));
             }
-            if (options.ForwardedProxies.Count == 0)
-                logger.LogNoForwardedProxies();
             app.UseForwardedHeaders(forwarded);
         }
         app.UseQueltoRequestPipeline(logger, repository);

@@ -26,9 +26,9 @@ internal static class Forms
             // A multipart body cut short or without its closing boundary is bad input, not a server fault.
             return null;
         }
-        catch (InvalidDataException e) when (IsShapeLimit(e))
+        catch (InvalidDataException e) when (IsMalformed(e))
         {
-            throw new BadInputException("form has too many or too long field names");
+            throw new BadInputException("form has NUL characters, too many fields or too long field names");
         }
         foreach (var (key, values) in form)
         {
@@ -47,9 +47,11 @@ internal static class Forms
     public static async Task<IFormCollection> ReadRequiredAsync(HttpContext http) =>
         await ReadAsync(http) ?? throw new BadInputException("form expected");
 
-    // The form reader reports its count and key limits like its size limits; only the sizes are 413.
-    private static bool IsShapeLimit(InvalidDataException e) =>
-        e.Message.Contains("count limit", StringComparison.OrdinalIgnoreCase)
+    // The form reader reports NUL characters and its count and key limits like its size limits; only
+    // the sizes are 413.
+    private static bool IsMalformed(InvalidDataException e) =>
+        e.Message.Contains("invalid characters", StringComparison.OrdinalIgnoreCase)
+        || e.Message.Contains("count limit", StringComparison.OrdinalIgnoreCase)
         || e.Message.Contains("key length limit", StringComparison.OrdinalIgnoreCase)
         || e.Message.Contains("headers count", StringComparison.OrdinalIgnoreCase);
 
