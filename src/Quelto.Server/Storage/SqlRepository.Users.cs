@@ -113,8 +113,9 @@ public abstract partial class SqlRepository
     public Task ReleaseLoginAttemptAsync(IReadOnlyList<long> reserved, string pairKey, CancellationToken ct = default) =>
         WriteAsync(async (c, tx) =>
         {
-            await c.ExecuteAsync(new CommandDefinition("DELETE FROM login_failures WHERE id IN @reserved OR scope_key = @pairKey",
-                new { reserved, pairKey }, tx, cancellationToken: ct));
+            foreach (var id in reserved)
+                await c.ExecuteAsync(new CommandDefinition("DELETE FROM login_failures WHERE id = @id", new { id }, tx, cancellationToken: ct));
+            await c.ExecuteAsync(new CommandDefinition("DELETE FROM login_failures WHERE scope_key = @pairKey", new { pairKey }, tx, cancellationToken: ct));
             return 0;
         }, ct);
 
