@@ -26,6 +26,11 @@ internal static class Forms
             // A multipart body cut short or without its closing boundary is bad input, not a server fault.
             return null;
         }
+        catch (Exception e) when (e is NotSupportedException or ArgumentException && !http.RequestAborted.IsCancellationRequested)
+        {
+            // A charset the runtime cannot or will not decode (UTF-7, unknown names).
+            throw new BadInputException("form charset is not supported");
+        }
         catch (InvalidDataException e) when (IsMalformed(e))
         {
             throw new BadInputException("form has NUL characters, too many fields or too long field names");
