@@ -59,13 +59,17 @@ public abstract partial class SqlRepository : IQueltoRepository
             await c.ExecuteAsync(new CommandDefinition(
                 "INSERT INTO schema_version (version) VALUES (@v)", new { v = i + 1 }, tx, cancellationToken: ct));
         }
-        // Skeletons are computed here, not in SQL, for accounts made before names were compared by them.
+        // Accounts made before names were normalised get their skeleton, and their key in the new form
+        // unless another account already holds that key (it then keeps the old one and still signs in by it).
         var unskeletoned = await c.QueryAsync<(long Id, string Name)>(new CommandDefinition(
             "SELECT id, name FROM users WHERE name_skeleton IS NULL", transaction: tx, cancellationToken: ct));
         foreach (var (id, name) in unskeletoned)
         {
             await c.ExecuteAsync(new CommandDefinition("UPDATE users SET name_skeleton = @skeleton WHERE id = @id",
                 new { id, skeleton = Validation.UserNames.Skeleton(name) }, tx, cancellationToken: ct));
+            await c.ExecuteAsync(new CommandDefinition(
+                "UPDATE users SET name_key = @key WHERE id = @id AND NOT EXISTS (SELECT 1 FROM users other WHERE other.name_key = @key)",
+                new { id, key = NameKey(name) }, tx, cancellationToken: ct));
         }
         await tx.CommitAsync(ct);
     }
