@@ -7,8 +7,12 @@ namespace Quelto.Server.Tests.Support;
 /// <summary>Bytes on a TLS connection to a live server, for requests no HTTP client would send.</summary>
 public static class RawClient
 {
-    /// <summary>Sends the request head and part of a body, then drops the connection.</summary>
-    public static async Task SendAndHangUpAsync(LiveServer server, string head, byte[] partialBody)
+    /// <summary>
+    /// Sends the request head and part of a body, then closes the connection: a plain close, or with
+    /// <paramref name="reset"/> a reset after a pause (a reset at once could make the server drop the
+    /// request unread).
+    /// </summary>
+    public static async Task SendAndHangUpAsync(LiveServer server, string head, byte[] partialBody, bool reset = false)
     {
         using var tcp = new TcpClient();
         await tcp.ConnectAsync(server.Handle.BaseAddress.Host == "localhost" ? "127.0.0.1" : server.Handle.BaseAddress.Host, server.Handle.Port);
@@ -17,6 +21,10 @@ public static class RawClient
         await tls.WriteAsync(Encoding.ASCII.GetBytes(head));
         await tls.WriteAsync(partialBody);
         await tls.FlushAsync();
-        tcp.Client.LingerState = new LingerOption(true, 0);
+        if (reset)
+        {
+            await Task.Delay(300);
+            tcp.Client.LingerState = new LingerOption(true, 0);
+        }
     }
 }

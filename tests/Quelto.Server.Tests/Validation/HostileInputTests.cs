@@ -239,6 +239,11 @@ public sealed class HostileInputTests(RolesFixture fixture) : IClassFixture<Role
             await Task.Delay(50);
 
         Assert.Contains(Server.Logs.Lines, l => l.StartsWith("Information", StringComparison.Ordinal) && l.Contains("went away", StringComparison.Ordinal));
+        await RawClient.SendAndHangUpAsync(Server,
+            "POST /res/PHPScripts/Login.php HTTP/1.1\r\nHost: localhost\r\nContent-Type: application/x-www-form-urlencoded\r\nContent-Length: 5000\r\n\r\n",
+            Encoding.ASCII.GetBytes("name=half&pass="), reset: true);
+        using (var after = await Server.SendAsync(HttpMethod.Get, "healthz"))
+            Assert.Equal("ok", await after.Content.ReadAsStringAsync());
         Assert.DoesNotContain(Server.Logs.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 
