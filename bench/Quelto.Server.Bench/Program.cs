@@ -41,6 +41,7 @@ internal static class Program
         Print(await run.MeasureAsync("InsertOrder.php (x-requestid)", duration, run.InsertOrderAsync), raw);
         Console.WriteLine();
         Console.WriteLine($"orders stored: {await run.CountOrdersAsync()}, failed requests: {run.Failures}");
+        await SignUpFlood.RunAsync(duration);
         return run.Failures == 0 ? 0 : 1;
     }
 

@@ -7,13 +7,17 @@ internal static class Program
     private static int Main(string[] args)
     {
         string? outDir = null;
-        var options = new ContentOptions();
+        // Demo accounts carry published passwords, so the command line writes them only when asked.
+        var options = new ContentOptions { DemoUsers = false };
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--out" when i + 1 < args.Length:
                     outDir = args[++i];
+                    break;
+                case "--demo-users":
+                    options = options with { DemoUsers = true };
                     break;
                 case "--seed" when i + 1 < args.Length:
                     if (!int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
@@ -26,14 +30,14 @@ internal static class Program
                     break;
                 default:
                     Console.Error.WriteLine($"Unknown argument '{args[i]}'.");
-                    Console.Error.WriteLine("Usage: Quelto.Content --out DIR [--seed N]");
+                    Console.Error.WriteLine("Usage: Quelto.Content --out DIR [--seed N] [--demo-users]");
                     return 2;
             }
         }
 
         if (outDir is null)
         {
-            Console.Error.WriteLine("Usage: Quelto.Content --out DIR [--seed N]");
+            Console.Error.WriteLine("Usage: Quelto.Content --out DIR [--seed N] [--demo-users]");
             return 2;
         }
 

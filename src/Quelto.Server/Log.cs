@@ -17,6 +17,15 @@ internal static partial class Log
     [LoggerMessage(3, LogLevel.Error, "{Method} {Path} failed with {ExceptionType}")]
     public static partial void LogRequestFailed(this ILogger logger, string method, string path, string exceptionType, Exception exception);
 
+    [LoggerMessage(4, LogLevel.Information, "{Method} {Path}: the client went away before the answer")]
+    public static partial void LogClientAborted(this ILogger logger, string method, string path);
+
+    [LoggerMessage(5, LogLevel.Warning, "{Method} {Path} answered 503: the database is busy or refuses writes ({ExceptionType})")]
+    public static partial void LogDatabaseUnavailable(this ILogger logger, string method, string path, string exceptionType);
+
+    [LoggerMessage(6, LogLevel.Warning, "TrustForwardedHeaders is set but no ForwardedProxies are listed: forwarded headers are ignored")]
+    public static partial void LogNoForwardedProxies(this ILogger logger);
+
     [LoggerMessage(10, LogLevel.Information, "Store {StoreId} {Document} document replaced by user {UserId}")]
     public static partial void LogStoreDocument(this ILogger logger, string document, int storeId, int userId);
 
@@ -38,8 +47,11 @@ internal static partial class Log
     [LoggerMessage(23, LogLevel.Information, "User {UserId} created")]
     public static partial void LogUserCreated(this ILogger logger, int userId);
 
-    [LoggerMessage(24, LogLevel.Information, "Account {Identifier} activated")]
-    public static partial void LogAccountActivated(this ILogger logger, string identifier);
+    [LoggerMessage(24, LogLevel.Information, "User {UserId} activated")]
+    public static partial void LogAccountActivated(this ILogger logger, string userId);
+
+    [LoggerMessage(25, LogLevel.Warning, "Sign-up refused: too many from one address")]
+    public static partial void LogSignUpThrottled(this ILogger logger);
 
     [LoggerMessage(30, LogLevel.Information, "Order {OrderId} for user {UserId} at store {StoreId} with {LineCount} lines (repeat {Repeat})")]
     public static partial void LogOrderStored(this ILogger logger, long orderId, int userId, int storeId, int lineCount, bool repeat);

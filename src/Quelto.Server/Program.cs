@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Quelto.Server.Mail;
+using Quelto.Server.Security;
 using Quelto.Server.Seeding;
 
 namespace Quelto.Server;
@@ -20,6 +21,7 @@ internal static class Program
         ["--data"] = "Data",
         ["--content"] = "Content",
         ["--pickup"] = "Pickup",
+        ["--days"] = "Days",
     };
 
     private static async Task<int> Main(string[] args)
@@ -28,14 +30,16 @@ internal static class Program
         {
             Console.WriteLine("usage: Quelto.Server serve [--urls https://127.0.0.1:5443] [--db sqlite:PATH | --db postgres://…] [--media DIR] [--data DIR]");
             Console.WriteLine("       Quelto.Server seed --content DIR [--db …] [--media DIR] [--data DIR]");
-            Console.WriteLine("       Quelto.Server mailer-token [--data DIR]");
+            Console.WriteLine("       Quelto.Server mailer-token [--days N] [--data DIR]   (a token valid N days, default 365)");
+            Console.WriteLine("       Quelto.Server rotate-mailer-secret [--days N] [--data DIR]   (voids every earlier token; prints a new one)");
+            Console.WriteLine("       serve refuses a non-loopback address while a published demo password signs in, unless --allow-demo-users");
             return args.Length == 0 ? 2 : 0;
         }
         var config = new ConfigurationBuilder()
             .SetBasePath(AppContext.BaseDirectory)
             .AddJsonFile("appsettings.json", optional: true)
             .AddEnvironmentVariables("QUELTO_")
-            .AddCommandLine(args[1..], Switches)
+            .AddCommandLine(args[1..].Select(a => a == "--allow-demo-users" ? "--AllowDemoUsers=true" : a).ToArray(), Switches)
             .Build();
         try
         {
@@ -66,10 +70,14 @@ internal static class Program
                     }
                     return 0;
                 case "mailer-token":
-                    Console.WriteLine(QueltoServer.CreateMailerToken(options));
+                    Console.WriteLine(QueltoServer.CreateMailerToken(options, TokenLifetime(config)));
+                    return 0;
+                case "rotate-mailer-secret":
+                    Console.WriteLine(QueltoServer.RotateMailerSecret(options, TokenLifetime(config)));
+                    Console.Error.WriteLine("mailer secret rotated: earlier tokens are void once each instance restarts");
                     return 0;
                 default:
-                    Console.Error.WriteLine($"unknown command {args[0]}; use serve, seed or mailer-token");
+                    Console.Error.WriteLine($"unknown command {args[0]}; use serve, seed, mailer-token or rotate-mailer-secret");
                     return 2;
             }
         }
@@ -79,5 +87,14 @@ internal static class Program
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;
         }
+    }
+
+    private static TimeSpan TokenLifetime(IConfiguration config)
+    {
+        if (config["Days"] is not { } days)
+            return MailerTokens.DefaultLifetime;
+        if (!int.TryParse(days, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n is < 1 or > 36500)
+            throw new ArgumentException("--days needs a whole number of days from 1 to 36500.");
+        return TimeSpan.FromDays(n);
     }
 }

@@ -2,6 +2,7 @@ using System.Net;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
+using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -63,6 +64,11 @@ public static class QueltoServer
         try
         {
             await repository.MigrateAsync(ct);
+            if (!options.AllowDemoUsers && addresses.Any(a => !a.IsLoopback)
+                && await PublishedDemoAccounts.StillOpenAsync(repository, ct) is { Count: > 0 } open)
+                throw new InvalidOperationException(
+                    $"Refusing to listen beyond loopback while published demo passwords still sign in ({string.Join(", ", open)}): "
+                    + "change those passwords, seed content made without --demo-users, or start with --allow-demo-users.");
             var app = Build(options, repository, secret, addresses, certificate, mediaFolder);
             await app.StartAsync(ct);
             var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -91,11 +97,27 @@ public static class QueltoServer
         return report;
     }
 
-    /// <summary>A client token for the mailer, signed with the secret of <paramref name="options"/> (created if needed).</summary>
-    public static string CreateMailerToken(QueltoServerOptions options)
+    /// <summary>A client token for the mailer, signed with the secret of <paramref name="options"/> (created if needed), valid for <paramref name="lifetime"/> (default a year).</summary>
+    public static string CreateMailerToken(QueltoServerOptions options, TimeSpan? lifetime = null)
     {
         OwnerOnlyFiles.CreateDirectory(Path.GetFullPath(options.DataFolder));
-        return new MailerTokens(MailerKey(LoadOrCreateSecret(options))).Issue(options.TimeProvider.GetUtcNow());
+        return new MailerTokens(MailerKey(LoadOrCreateSecret(options))).Issue(options.TimeProvider.GetUtcNow(), lifetime ?? MailerTokens.DefaultLifetime);
+    }
+
+    /// <summary>
+    /// Replaces the kept server secret with a fresh one, which voids every mailer token issued before
+    /// (and pending one-time codes); running instances take it at their next start. Returns a new token.
+    /// A secret given in the settings is changed there instead.
+    /// </summary>
+    public static string RotateMailerSecret(QueltoServerOptions options, TimeSpan? lifetime = null)
+    {
+        if (options.MailerSecret is not null)
+            throw new ArgumentException("The mailer secret comes from the settings (Mailer:Secret); change it there to void earlier tokens.");
+        var dataFolder = Path.GetFullPath(options.DataFolder);
+        OwnerOnlyFiles.CreateDirectory(dataFolder);
+        var fresh = RandomNumberGenerator.GetBytes(32);
+        OwnerOnlyFiles.WriteAllBytes(Path.Combine(dataFolder, SecretFileName), Encoding.ASCII.GetBytes(Convert.ToBase64String(fresh)));
+        return new MailerTokens(MailerKey(fresh)).Issue(options.TimeProvider.GetUtcNow(), lifetime ?? MailerTokens.DefaultLifetime);
     }
 
     private static WebApplication Build(QueltoServerOptions options, IQueltoRepository repository, byte[] secret,
@@ -117,6 +139,8 @@ public static class QueltoServer
             options.ConfigureLogging(builder.Logging);
         else
             builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ "; o.UseUtcTimestamp = true; });
+        // The host's own request lines carry the query string (one-time codes), at any level asked for.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
         if (!options.HandleShutdownSignals)
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
 
@@ -149,16 +173,29 @@ public static class QueltoServer
         builder.Services.AddSingleton(options.MailSender
             ?? (options.Smtp is not null ? new SmtpMailSender(options.Smtp) : new PickupMailSender(options.ResolvedPickupFolder)));
         builder.Services.AddSingleton<ServerContext>();
+        builder.Services.AddRateLimiter(limits => ConfigureLimits(limits, options, repository));
 
         var app = builder.Build();
-        if (options.TrustForwardedHeaders)
+        var logger = app.Services.GetRequiredService<ILogger<ServerContext>>();
+        if (options.TrustForwardedHeaders && options.ForwardedProxies.Count == 0)
+            logger.LogNoForwardedProxies();
+        else if (options.TrustForwardedHeaders)
         {
+            // Only the listed balancers are believed (the framework trusts every sender when both lists are empty).
             var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto, ForwardLimit = 1 };
             forwarded.KnownIPNetworks.Clear();
             forwarded.KnownProxies.Clear();
+            foreach (var proxy in options.ForwardedProxies)
+            {
+                if (proxy.Contains('/', StringComparison.Ordinal))
+                    forwarded.KnownIPNetworks.Add(System.Net.IPNetwork.Parse(proxy));
+                else
+                    forwarded.KnownProxies.Add(IPAddress.Parse(proxy));
+            }
             app.UseForwardedHeaders(forwarded);
         }
-        app.UseQueltoRequestPipeline(app.Services.GetRequiredService<ILogger<ServerContext>>());
+        app.UseQueltoRequestPipeline(logger, repository);
+        app.UseRateLimiter();
         var types = new FileExtensionContentTypeProvider();
         types.Mappings[".bundle"] = "application/octet-stream";
         foreach (var folder in (string[])["assetbundles", "assetbundlesimg", "assetthumpsimg", "logos"])
@@ -189,17 +226,59 @@ public static class QueltoServer
             try
             {
                 await ctx.Repository.StoreExistsAsync(0, http.RequestAborted);
-                return Answers.Ok("ok");
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 return TypedResults.Text("database unavailable", "text/plain", statusCode: 503);
             }
+            try
+            {
+                await ctx.Repository.ProbeWriteAsync(ctx.NowMs, http.RequestAborted);
+                return Answers.Ok("ok");
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // Reads still work; a balancer should send writes elsewhere.
+                http.Response.Headers.RetryAfter = RequestPipeline.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                return TypedResults.Text("degraded", "text/plain", statusCode: 503);
+            }
         }).RequireAccess(AccessRule.Anonymous);
         return app;
     }
 
-    private static Uri LoopbackBase(string bound)
+    /// <summary>
+    /// Per-address limits through the framework's rate limiter. Instances sharing PostgreSQL keep each
+    /// partition's count in the database; the embedded SQLite service keeps it in memory.
+    /// </summary>
+    private static void ConfigureLimits(Microsoft.AspNetCore.RateLimiting.RateLimiterOptions limits, QueltoServerOptions options, IQueltoRepository repository)
+    {
+        var shared = repository is PostgresRepository;
+        var window = TimeSpan.FromHours(1);
+        limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+        limits.OnRejected = async (rejected, ct) =>
+        {
+            var http = rejected.HttpContext;
+            http.RequestServices.GetRequiredService<ILogger<ServerContext>>().LogSignUpThrottled();
+            http.Response.Headers.RetryAfter = "3600";
+            http.Response.ContentType = "text/plain; charset=utf-8";
+            await http.Response.WriteAsync("too many sign-ups from this address, try again later", ct);
+        };
+        limits.AddPolicy(AccountApi.SignUpPolicy, http =>
+        {
+            var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+            return shared
+                ? RateLimitPartition.Get(address,
+                    a => (RateLimiter)new SharedWindowLimiter(repository, "sign-up:" + a, options.SignUpsPerAddressPerHour, window, options.TimeProvider))
+                : RateLimitPartition.GetFixedWindowLimiter(address, _ => new FixedWindowRateLimiterOptions
+                {
+                    PermitLimit = options.SignUpsPerAddressPerHour,
+                    Window = window,
+                    QueueLimit = 0,
+                });
+        });
+    }
+
+    internal static Uri LoopbackBase(string bound)
     {
         var uri = new Uri(bound.Replace("://[::]", "://localhost", StringComparison.Ordinal).Replace("://0.0.0.0", "://localhost", StringComparison.Ordinal));
         return new UriBuilder(uri.Scheme, uri.Host, uri.Port, "/").Uri;

@@ -38,7 +38,10 @@ public sealed class QueltoServerOptions
     /// <summary>Mailer signing secret (at least 32 characters); null generates one once and keeps it in the data folder.</summary>
     public string? MailerSecret { get; set; }
 
-    /// <summary>Public base address (ending in "/") used to build absolute logo addresses; null uses the request's host.</summary>
+    /// <summary>
+    /// Public base address (ending in "/") used to build absolute logo addresses; null uses the address
+    /// the service listens on. Never the request's Host header, which the client chooses.
+    /// </summary>
     public string? PublicBaseAddress { get; set; }
 
     /// <summary>TLS certificate; null loads <see cref="CertificatePath"/> or a self-signed one kept in the data folder.</summary>
@@ -60,10 +63,22 @@ public sealed class QueltoServerOptions
     public int LoginFailuresPerAddress { get; set; } = 300;
 
     /// <summary>
-    /// Behind a load balancer: take the client address and scheme from X-Forwarded-For/-Proto (one hop).
-    /// Only set this when every request passes the balancer, or clients could pick their own address.
+    /// Behind a load balancer: take the client address and scheme from X-Forwarded-For/-Proto (one hop),
+    /// but only on connections from <see cref="ForwardedProxies"/>; with none listed the headers are ignored.
     /// </summary>
     public bool TrustForwardedHeaders { get; set; }
+
+    /// <summary>The balancers' addresses ("10.0.0.5") or networks ("10.0.0.0/24") whose forwarded headers are believed.</summary>
+    public IReadOnlyList<string> ForwardedProxies { get; set; } = [];
+
+    /// <summary>Sign-ups accepted per client address in an hour before 429 (shared by instances on PostgreSQL).</summary>
+    public int SignUpsPerAddressPerHour { get; set; } = 20;
+
+    /// <summary>
+    /// Start on a non-loopback address even while a published demo account password still signs in.
+    /// Without it such a start is refused.
+    /// </summary>
+    public bool AllowDemoUsers { get; set; }
 
     /// <summary>Clock for codes, sessions and throttling; tests substitute their own.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;

@@ -11,7 +11,8 @@ public static class ServerSettings
     /// <summary>
     /// Keys: Urls, Data, Db, Media, Pickup, PublicBaseAddress, Mailer:Path, Mailer:Secret, Mailer:From,
     /// Smtp:Host, Smtp:Port, Smtp:User, Smtp:Password, Smtp:Security, Certificate:Path,
-    /// Certificate:Password, Sessions:LifetimeHours, TrustForwardedHeaders, LogFormat ("json" for JSON lines).
+    /// Certificate:Password, Sessions:LifetimeHours, TrustForwardedHeaders, ForwardedProxies (comma-separated
+    /// addresses or networks), AllowDemoUsers, Limits:SignUpsPerAddressPerHour, LogFormat ("json" for JSON lines).
     /// </summary>
     public static QueltoServerOptions ToOptions(IConfiguration config)
     {
@@ -26,6 +27,11 @@ public static class ServerSettings
         o.MailerSecret = config["Mailer:Secret"] is { Length: > 0 } s ? s : null;
         o.MailFrom = config["Mailer:From"] ?? o.MailFrom;
         o.TrustForwardedHeaders = bool.TryParse(config["TrustForwardedHeaders"], out var forwarded) && forwarded;
+        if (config["ForwardedProxies"] is { Length: > 0 } proxies)
+            o.ForwardedProxies = proxies.Split([',', ';', ' '], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        o.AllowDemoUsers = bool.TryParse(config["AllowDemoUsers"], out var demo) && demo;
+        if (config["Limits:SignUpsPerAddressPerHour"] is { } signUps)
+            o.SignUpsPerAddressPerHour = int.Parse(signUps, CultureInfo.InvariantCulture);
         o.CertificatePath = config["Certificate:Path"];
         o.CertificatePassword = config["Certificate:Password"];
         if (config["Sessions:LifetimeHours"] is { } hours)

@@ -3,7 +3,6 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Routing;
-using MimeKit;
 using Quelto.Server.Apis.Bodies;
 using Quelto.Server.Security;
 using Quelto.Server.Storage;
@@ -14,8 +13,12 @@ namespace Quelto.Server.Apis;
 /// <summary>Accounts: the caller's own row, sign-in and sign-out, sign-up, and the stored basket.</summary>
 public static class AccountApi
 {
+    /// <summary>The rate-limiting policy of sign-up (per client address and hour).</summary>
+    public const string SignUpPolicy = "sign-up";
+
     private const int MaxName = 64;
     private const int MaxPassword = 256;
+    private const int MinNewPassword = 8;
 
     public static RouteGroupBuilder MapAccountApi(this RouteGroupBuilder scripts)
     {
@@ -25,7 +28,7 @@ public static class AccountApi
         scripts.MapPost("Login.php", LoginAsync).RequireAccess(AccessRule.Anonymous);
         scripts.MapPost("Logout.php", LogoutAsync)
             .RequireAccess(AccessRule.SignedIn(withoutToken: Answers.Unauthorized("invalid or expired session")));
-        scripts.MapPost("AddUser.php", AddUserAsync).RequireAccess(AccessRule.Anonymous);
+        scripts.MapPost("AddUser.php", AddUserAsync).RequireRateLimiting(SignUpPolicy).RequireAccess(AccessRule.Anonymous);
         scripts.MapPost("UpdateUserBasket.php", UpdateBasketAsync)
             .RequireAccess(AccessRule.OwnUser(AccessRule.FormField("userID", "userID must be a user id")));
         return scripts;
@@ -48,17 +51,16 @@ public static class AccountApi
             return Answers.BadRequest("name and pass are required");
 
         var now = ctx.Now;
-        var hourAgo = now.AddHours(-1).ToUnixTimeMilliseconds();
         // An account over its failure limit refuses only the addresses that have failed on it, so an
-        // attacker cannot keep its owner out: a fresh address still gets its try.
+        // attacker cannot keep its owner out: a fresh address still gets its try. The try is reserved as
+        // a failure before the hash is checked, so parallel guesses cannot pass the limits between the
+        // count and the record.
         var client = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        var accountKey = "account:" + SqlRepository.NameKey(name);
-        var pairKey = "pair:" + SqlRepository.NameKey(name) + "|" + client;
-        var addressKey = "address:" + client;
-        var repo = ctx.Repository;
-        if (await repo.CountLoginFailuresAsync(addressKey, hourAgo, http.RequestAborted) >= ctx.Options.LoginFailuresPerAddress
-            || (await repo.CountLoginFailuresAsync(accountKey, hourAgo, http.RequestAborted) >= ctx.Options.LoginFailuresPerAccount
-                && await repo.CountLoginFailuresAsync(pairKey, hourAgo, http.RequestAborted) > 0))
+        var nameKey = UserNames.Key(name);
+        var keys = new LoginKeys("address:" + client, "account:" + nameKey, "pair:" + nameKey + "|" + client);
+        var reserved = await ctx.Repository.ReserveLoginAttemptAsync(keys, ctx.Options.LoginFailuresPerAddress, ctx.Options.LoginFailuresPerAccount,
+            now.AddHours(-1).ToUnixTimeMilliseconds(), now.ToUnixTimeMilliseconds(), now.AddHours(-2).ToUnixTimeMilliseconds(), http.RequestAborted);
+        if (reserved is null)
         {
             ctx.Logger.LogLoginThrottled();
             return Answers.TooMany("too many failed sign-ins, try again later");
@@ -67,11 +69,10 @@ public static class AccountApi
         var user = await ctx.Repository.FindUserByNameAsync(name, http.RequestAborted);
         if (!PasswordHashing.Verify(pass, user?.PassHash))
         {
-            await ctx.Repository.RecordLoginFailureAsync([accountKey, pairKey, addressKey], now.ToUnixTimeMilliseconds(), now.AddHours(-2).ToUnixTimeMilliseconds(), http.RequestAborted);
             ctx.Logger.LogLoginFailed();
             return Answers.Unauthorized("wrong name or password");
         }
-        await ctx.Repository.ClearLoginFailuresAsync(pairKey, http.RequestAborted);
+        await ctx.Repository.ReleaseLoginAttemptAsync(reserved, keys.Pair, CancellationToken.None);
         string? token = null;
         if (user!.Active == 0)
         {
@@ -104,24 +105,23 @@ public static class AccountApi
             return Answers.BadRequest("sign-up document must be an object");
 
         string? Text(string key) => root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-        var name = Text("name")?.Trim();
+        var name = Text("name")?.Trim() ?? "";
         var pass = Text("pass")?.Trim();
         var email = Text("email")?.Trim();
-        if (string.IsNullOrEmpty(name) || name.Length > MaxName)
-            return Answers.BadRequest("name must be a text of 1 to 64 characters");
-        if (string.IsNullOrEmpty(pass) || pass.Length > MaxPassword)
-            return Answers.BadRequest("pass must be a non-empty text");
-        if (string.IsNullOrEmpty(email) || email.Length > 254 || !email.Contains('@', StringComparison.Ordinal) || !MailboxAddress.TryParse(email, out _))
-            return Answers.BadRequest("email must be an e-mail address");
+        var nameProblem = UserNames.Problem(name);
+        if (nameProblem is not null)
+            return Answers.BadRequest(nameProblem);
+        if (string.IsNullOrEmpty(pass) || pass.Length is < MinNewPassword or > MaxPassword)
+            return Answers.BadRequest("pass must be a text of at least 8 characters");
+        if (!EmailAddresses.IsPlain(email))
+            return Answers.BadRequest("email must be a plain e-mail address");
         string phone;
         if (!root.TryGetProperty("phone", out var p) || p.ValueKind == JsonValueKind.Null)
             phone = "";
-        else if (p.TryInt64(out var number))
-            phone = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        else if (p.ValueKind == JsonValueKind.String && p.GetString()!.Length <= 32)
-            phone = p.GetString()!;
+        else if (PhoneNumbers.Read(p) is { } typed)
+            phone = typed;
         else
-            return Answers.BadRequest("phone must be a number");
+            return Answers.BadRequest("phone must be digits, optionally after a +");
         foreach (var key in (string[])["address", "city", "country", "basket", "own"])
         {
             if (root.TryGetProperty(key, out var v) && v.ValueKind is not (JsonValueKind.String or JsonValueKind.Null)
@@ -140,7 +140,10 @@ public static class AccountApi
         if (basketReason is not null)
             return Answers.BadRequest(basketReason);
 
-        var id = await ctx.Repository.CreateUserAsync(new NewUser(name, PasswordHashing.Hash(pass), phone, email, basket,
+        // The slow hash is only spent on a name that is free; creation checks again atomically.
+        if (await ctx.Repository.IsNameTakenAsync(name, http.RequestAborted))
+            return Answers.Conflict("name is taken");
+        var id = await ctx.Repository.CreateUserAsync(new NewUser(name, PasswordHashing.Hash(pass), phone, email!, basket,
             Text("address") ?? "", Text("city") ?? "", Text("country") ?? "", 0, 1), ctx.NowMs, http.RequestAborted);
         if (id is null)
             return Answers.Conflict("name is taken");
@@ -150,7 +153,7 @@ public static class AccountApi
 
     private static async Task<ContentHttpResult> UpdateBasketAsync(HttpContext http, ServerContext ctx)
     {
-        var form = await http.Request.ReadFormAsync(http.RequestAborted);
+        var form = await Forms.ReadRequiredAsync(http);
         var basket = form["basket"].ToString();
         var reason = Documents.CheckBasket(basket);
         if (reason is not null)

@@ -40,12 +40,8 @@ public static class CatalogueApi
             s.Type, s.Boards, s.Items, s.Active))));
     }
 
-    /// <summary>Absolute address of the media root ("…/res/"), from the setting or the request's host.</summary>
-    internal static string MediaRoot(HttpContext http, ServerContext ctx)
-    {
-        var baseAddress = ctx.Options.PublicBaseAddress ?? $"{http.Request.Scheme}://{http.Request.Host}/";
-        return baseAddress.TrimEnd('/') + "/res/";
-    }
+    /// <summary>Absolute address of the media root ("…/res/"), from the configured or listening address, never the request's Host.</summary>
+    internal static string MediaRoot(HttpContext http, ServerContext ctx) => ctx.PublicBase.TrimEnd('/') + "/res/";
 
     private static async Task<JsonHttpResult<IEnumerable<CatalogueRow>>> GetCatalogueAsync(HttpContext http, ServerContext ctx)
     {
@@ -64,7 +60,7 @@ public static class CatalogueApi
 
     private static async Task<ContentHttpResult> UpdateStoreDocumentAsync(HttpContext http, ServerContext ctx, string field, bool boards)
     {
-        var form = await http.Request.ReadFormAsync(http.RequestAborted);
+        var form = await Forms.ReadRequiredAsync(http);
         var storeId = http.CheckedTargetId();
         var text = form[field].ToString();
         if (text.Length == 0)

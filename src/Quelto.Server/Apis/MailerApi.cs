@@ -120,21 +120,14 @@ public static class MailerApi
         var body = await Forms.ReadTextAsync(http);
         if (body is null || body.Length > 64 * 1024)
             return null;
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(field, out var v))
-                return null;
-            return v.ValueKind switch
-            {
-                JsonValueKind.String => v.GetString()!.Trim(),
-                JsonValueKind.Number => v.GetRawText(),
-                _ => null,
-            };
-        }
-        catch (JsonException)
-        {
+        using var doc = Validation.Documents.Parse(body, out _);
+        if (doc is null || doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(field, out var v))
             return null;
-        }
+        return v.ValueKind switch
+        {
+            JsonValueKind.String => v.GetString()!.Trim(),
+            JsonValueKind.Number => v.GetRawText(),
+            _ => null,
+        };
     }
 }

@@ -25,7 +25,7 @@ public static class OrderApi
 
     private static async Task<ContentHttpResult> InsertOrderAsync(HttpContext http, ServerContext ctx)
     {
-        var form = await http.Request.ReadFormAsync(http.RequestAborted);
+        var form = await Forms.ReadRequiredAsync(http);
         var userId = http.CheckedTargetId();
         var storeId = Forms.Int(form, "store_id");
         if (storeId is null)

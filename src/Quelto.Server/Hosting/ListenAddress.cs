@@ -5,6 +5,9 @@ namespace Quelto.Server.Hosting;
 /// <summary>One address to listen on, parsed from an "https://host:port" text.</summary>
 public sealed record ListenAddress(bool Https, IPAddress? Ip, bool Localhost, int Port)
 {
+    /// <summary>True when only this machine can reach the address.</summary>
+    public bool IsLoopback => Localhost || (Ip is not null && IPAddress.IsLoopback(Ip));
+
     public static IReadOnlyList<ListenAddress> ParseList(string urls) =>
         urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(Parse).ToList();
 

@@ -29,7 +29,7 @@ public sealed class AccessRule : IEndpointFilter
         (await SignInAsync(http, ctx)).RequireAdmin());
 
     public static AccessRule MailerToken { get; } = new(AccessKind.Mailer, (http, ctx) =>
-        ValueTask.FromResult<IResult?>(ctx.MailerTokens.Validate(Caller.BearerOf(http)) ? null : Answers.Unauthorized("mailer token required")));
+        ValueTask.FromResult<IResult?>(ctx.MailerTokens.Validate(Caller.BearerOf(http), ctx.Now) ? null : Answers.Unauthorized("mailer token required")));
 
     /// <summary>A valid session; a request without any token gets <paramref name="withoutToken"/> when given.</summary>
     public static AccessRule SignedIn(IResult? withoutToken = null) => new(AccessKind.SignedIn, async (http, ctx) =>

@@ -15,10 +15,10 @@ namespace Quelto.Server.Seeding;
 /// </summary>
 public static partial class ContentSeeder
 {
-    [GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9._ -]{0,127}$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^[A-Za-z0-9][A-Za-z0-9._ -]{0,127}\z", RegexOptions.CultureInvariant)]
     private static partial Regex SafeFileName();
 
-    [GeneratedRegex("^[a-z0-9]{1,16}$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^[a-z0-9]{1,16}\z", RegexOptions.CultureInvariant)]
     private static partial Regex PlatformName();
 
     public static async Task<SeedReport> SeedAsync(IQueltoRepository repository, string mediaFolder, string contentFolder, long now, CancellationToken ct = default)

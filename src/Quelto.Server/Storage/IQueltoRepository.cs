@@ -9,6 +9,15 @@ public interface IQueltoRepository : IAsyncDisposable
     /// <summary>Creates or upgrades the schema; safe to run on every start and from several nodes.</summary>
     Task MigrateAsync(CancellationToken ct = default);
 
+    /// <summary>
+    /// True when the exception means the database cannot serve the request for now (locked, read-only,
+    /// unreachable): the request gets 503 with Retry-After rather than 500.
+    /// </summary>
+    bool IsUnavailable(Exception exception);
+
+    /// <summary>A small write in its own transaction; throws when the database does not take writes.</summary>
+    Task ProbeWriteAsync(long now, CancellationToken ct = default);
+
     Task<IReadOnlyList<StoreRecord>> ListStoresAsync(CancellationToken ct = default);
     Task<bool> StoreExistsAsync(int storeId, CancellationToken ct = default);
     /// <summary>Inserts the store or replaces every field of the one with its id.</summary>
@@ -32,9 +41,11 @@ public interface IQueltoRepository : IAsyncDisposable
     /// <summary>Inserts or replaces by code, keeping an existing record's place in the order.</summary>
     Task UpsertCatalogueItemAsync(CatalogueItem item, CancellationToken ct = default);
 
-    /// <summary>Creates the account; null when the name (trimmed, case-insensitive) is taken.</summary>
+    /// <summary>Creates the account; null when the name, or a name with its confusable skeleton, is taken.</summary>
     Task<int?> CreateUserAsync(NewUser user, long now, CancellationToken ct = default);
-    /// <summary>Looks a user up by the trimmed, lower-cased name.</summary>
+    /// <summary>True when an account has the name's key or its confusable skeleton.</summary>
+    Task<bool> IsNameTakenAsync(string name, CancellationToken ct = default);
+    /// <summary>Looks a user up by the name's key (trimmed, NFKC, case-folded).</summary>
     Task<UserRecord?> FindUserByNameAsync(string name, CancellationToken ct = default);
     Task<UserRecord?> GetUserAsync(int userId, CancellationToken ct = default);
     Task<bool> SetUserActiveAsync(int userId, int active, CancellationToken ct = default);
@@ -50,6 +61,18 @@ public interface IQueltoRepository : IAsyncDisposable
     Task RecordLoginFailureAsync(IReadOnlyList<string> scopeKeys, long now, long purgeBefore, CancellationToken ct = default);
     Task<int> CountLoginFailuresAsync(string scopeKey, long since, CancellationToken ct = default);
     Task ClearLoginFailuresAsync(string scopeKey, CancellationToken ct = default);
+
+    /// <summary>
+    /// In one transaction: refuses (null) when the address has <paramref name="perAddress"/> failures since
+    /// <paramref name="since"/>, or the account <paramref name="perAccount"/> and the pair any; otherwise
+    /// records one failure under each key and returns their ids, to be given back on success.
+    /// </summary>
+    Task<IReadOnlyList<long>?> ReserveLoginAttemptAsync(LoginKeys keys, int perAddress, int perAccount, long since, long now, long purgeBefore, CancellationToken ct = default);
+    /// <summary>Gives back a reservation after a successful sign-in and clears the pair's failures.</summary>
+    Task ReleaseLoginAttemptAsync(IReadOnlyList<long> reserved, string pairKey, CancellationToken ct = default);
+
+    /// <summary>Counts one hit in the key's window; false (and nothing counted) when the window already holds <paramref name="limit"/>.</summary>
+    Task<bool> TryHitRateCounterAsync(string scopeKey, long windowStart, int limit, long purgeBefore, CancellationToken ct = default);
 
     /// <summary>
     /// Stores the order and its lines in one transaction. With a request id, the key is written in the

@@ -55,5 +55,14 @@ internal static class Schema
             identifier text PRIMARY KEY, code_hash text NULL, expires_at {BIGINT} NOT NULL,
             attempts integer NOT NULL, sent_at {BIGINT} NOT NULL);
         """,
+        """
+        ALTER TABLE users ADD COLUMN name_skeleton text NULL;
+        CREATE INDEX users_name_skeleton ON users(name_skeleton);
+        CREATE TABLE rate_counters (
+            scope_key text NOT NULL, window_start {BIGINT} NOT NULL, hits integer NOT NULL,
+            PRIMARY KEY (scope_key, window_start));
+        CREATE TABLE health_probe (probed_at {BIGINT} NOT NULL);
+        INSERT INTO health_probe (probed_at) VALUES (0);
+        """,
     ];
 }

@@ -6,20 +6,33 @@ public abstract partial class SqlRepository
 {
     private const string UserColumns = "id AS Id, name AS Name, pass_hash AS PassHash, phone AS Phone, email AS Email, basket AS Basket, address AS Address, city AS City, country AS Country, own AS Own, active AS Active";
 
-    /// <summary>The form under which names are compared: trimmed and lower-cased.</summary>
-    public static string NameKey(string name) => name.Trim().ToLowerInvariant();
+    /// <summary>The form under which names are looked up: trimmed, NFKC, case-folded (<see cref="Validation.UserNames.Key"/>).</summary>
+    public static string NameKey(string name) => Validation.UserNames.Key(name);
+
+    public async Task<bool> IsNameTakenAsync(string name, CancellationToken ct = default) =>
+        await QuerySingleAsync<long?>("SELECT 1 FROM users WHERE name_key = @key OR name_skeleton = @skeleton LIMIT 1",
+            new { key = NameKey(name), skeleton = Validation.UserNames.Skeleton(name) }, ct) is not null;
 
     public async Task<int?> CreateUserAsync(NewUser user, long now, CancellationToken ct = default)
     {
+        var key = NameKey(user.Name);
+        var skeleton = Validation.UserNames.Skeleton(user.Name);
         try
         {
-            return await WriteAsync(async (c, tx) => (int)await c.ExecuteScalarAsync<long>(new CommandDefinition("""
-                INSERT INTO users (name, name_key, pass_hash, phone, email, basket, address, city, country, own, active, created_at)
-                VALUES (@Name, @key, @PassHash, @Phone, @Email, @Basket, @Address, @City, @Country, @Own, @Active, @now)
-                RETURNING id
-                """,
-                new { user.Name, key = NameKey(user.Name), user.PassHash, user.Phone, user.Email, user.Basket, user.Address, user.City, user.Country, user.Own, user.Active, now },
-                tx, cancellationToken: ct)), ct);
+            return await WriteAsync(async (c, tx) =>
+            {
+                await LockKeysAsync(c, tx, ["name:" + skeleton], ct);
+                if (await c.ExecuteScalarAsync<long?>(new CommandDefinition(
+                    "SELECT 1 FROM users WHERE name_key = @key OR name_skeleton = @skeleton LIMIT 1", new { key, skeleton }, tx, cancellationToken: ct)) is not null)
+                    return (int?)null;
+                return (int)await c.ExecuteScalarAsync<long>(new CommandDefinition("""
+                    INSERT INTO users (name, name_key, name_skeleton, pass_hash, phone, email, basket, address, city, country, own, active, created_at)
+                    VALUES (@Name, @key, @skeleton, @PassHash, @Phone, @Email, @Basket, @Address, @City, @Country, @Own, @Active, @now)
+                    RETURNING id
+                    """,
+                    new { user.Name, key, skeleton, user.PassHash, user.Phone, user.Email, user.Basket, user.Address, user.City, user.Country, user.Own, user.Active, now },
+                    tx, cancellationToken: ct));
+            }, ct);
         }
         catch (Exception e) when (IsUniqueViolation(e))
         {
@@ -76,6 +89,48 @@ public abstract partial class SqlRepository
             await c.ExecuteAsync(new CommandDefinition(
                 "DELETE FROM login_failures WHERE failed_at < @purgeBefore", new { purgeBefore }, tx, cancellationToken: ct));
             return 0;
+        }, ct);
+
+    public Task<IReadOnlyList<long>?> ReserveLoginAttemptAsync(LoginKeys keys, int perAddress, int perAccount, long since, long now, long purgeBefore, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) =>
+        {
+            await LockKeysAsync(c, tx, [keys.Address, keys.Account], ct);
+            async Task<long> Count(string key) => await c.ExecuteScalarAsync<long>(new CommandDefinition(
+                "SELECT count(*) FROM login_failures WHERE scope_key = @key AND failed_at >= @since", new { key, since }, tx, cancellationToken: ct));
+            if (await Count(keys.Address) >= perAddress || (await Count(keys.Account) >= perAccount && await Count(keys.Pair) > 0))
+                return (IReadOnlyList<long>?)null;
+            var ids = new List<long>(3);
+            foreach (var key in (string[])[keys.Address, keys.Account, keys.Pair])
+            {
+                ids.Add(await c.ExecuteScalarAsync<long>(new CommandDefinition(
+                    "INSERT INTO login_failures (scope_key, failed_at) VALUES (@key, @now) RETURNING id", new { key, now }, tx, cancellationToken: ct)));
+            }
+            await c.ExecuteAsync(new CommandDefinition(
+                "DELETE FROM login_failures WHERE failed_at < @purgeBefore", new { purgeBefore }, tx, cancellationToken: ct));
+            return ids;
+        }, ct);
+
+    public Task ReleaseLoginAttemptAsync(IReadOnlyList<long> reserved, string pairKey, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) =>
+        {
+            foreach (var id in reserved)
+                await c.ExecuteAsync(new CommandDefinition("DELETE FROM login_failures WHERE id = @id", new { id }, tx, cancellationToken: ct));
+            await c.ExecuteAsync(new CommandDefinition("DELETE FROM login_failures WHERE scope_key = @pairKey", new { pairKey }, tx, cancellationToken: ct));
+            return 0;
+        }, ct);
+
+    public Task<bool> TryHitRateCounterAsync(string scopeKey, long windowStart, int limit, long purgeBefore, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) =>
+        {
+            var hits = await c.ExecuteScalarAsync<long?>(new CommandDefinition("""
+                INSERT INTO rate_counters (scope_key, window_start, hits) VALUES (@scopeKey, @windowStart, 1)
+                ON CONFLICT (scope_key, window_start) DO UPDATE SET hits = rate_counters.hits + 1
+                WHERE rate_counters.hits < @limit
+                RETURNING hits
+                """, new { scopeKey, windowStart, limit }, tx, cancellationToken: ct));
+            await c.ExecuteAsync(new CommandDefinition(
+                "DELETE FROM rate_counters WHERE window_start < @purgeBefore", new { purgeBefore }, tx, cancellationToken: ct));
+            return hits is not null && hits <= limit;
         }, ct);
 
     public async Task<int> CountLoginFailuresAsync(string scopeKey, long since, CancellationToken ct = default) =>

@@ -22,8 +22,20 @@ public abstract partial class SqlRepository : IQueltoRepository
     /// <summary>Admits one write at a time where the database needs it; the result is disposed after the write.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
 
+    /// <summary>
+    /// Serialises transactions that count and then write under the same keys. SQLite needs nothing (one
+    /// writer, immediate transactions); PostgreSQL takes transaction-scoped advisory locks.
+    /// </summary>
+    protected virtual Task LockKeysAsync(DbConnection connection, DbTransaction transaction, IEnumerable<string> keys, CancellationToken ct) => Task.CompletedTask;
+
     /// <summary>Takes the lock that keeps two nodes from migrating at once, inside the migration transaction.</summary>
     protected virtual Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) => Task.CompletedTask;
+
+    public abstract bool IsUnavailable(Exception exception);
+
+    public async Task ProbeWriteAsync(long now, CancellationToken ct = default) =>
+        await WriteAsync((c, tx) => c.ExecuteAsync(new CommandDefinition(
+            "UPDATE health_probe SET probed_at = @now", new { now }, tx, cancellationToken: ct)), ct);
 
     public virtual ValueTask DisposeAsync()
     {
@@ -46,6 +58,18 @@ public abstract partial class SqlRepository : IQueltoRepository
             await c.ExecuteAsync(new CommandDefinition(Dialect(Schema.Migrations[i]), transaction: tx, cancellationToken: ct));
             await c.ExecuteAsync(new CommandDefinition(
                 "INSERT INTO schema_version (version) VALUES (@v)", new { v = i + 1 }, tx, cancellationToken: ct));
+        }
+        // Accounts made before names were normalised get their skeleton, and their key in the new form
+        // unless another account already holds that key (it then keeps the old one and still signs in by it).
+        var unskeletoned = await c.QueryAsync<(long Id, string Name)>(new CommandDefinition(
+            "SELECT id, name FROM users WHERE name_skeleton IS NULL", transaction: tx, cancellationToken: ct));
+        foreach (var (id, name) in unskeletoned)
+        {
+            await c.ExecuteAsync(new CommandDefinition("UPDATE users SET name_skeleton = @skeleton WHERE id = @id",
+                new { id, skeleton = Validation.UserNames.Skeleton(name) }, tx, cancellationToken: ct));
+            await c.ExecuteAsync(new CommandDefinition(
+                "UPDATE users SET name_key = @key WHERE id = @id AND NOT EXISTS (SELECT 1 FROM users other WHERE other.name_key = @key)",
+                new { id, key = NameKey(name) }, tx, cancellationToken: ct));
         }
         await tx.CommitAsync(ct);
     }

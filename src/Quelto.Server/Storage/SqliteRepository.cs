@@ -1,13 +1,16 @@
 using System.Data.Common;
 using Dapper;
 using Microsoft.Data.Sqlite;
+using Quelto.Server.Hosting;
 
 namespace Quelto.Server.Storage;
 
 /// <summary>
 /// SQLite in one file: WAL journal, foreign keys on, full sync so an acknowledged write survives a crash.
 /// Writes from this process are admitted one at a time (SQLite has one writer); other processes wait on
-/// the busy timeout.
+/// a busy timeout of a few seconds, after which the write fails as unavailable (503) rather than hang.
+/// The file and its journals are owner-only wherever they live, as they hold password hashes and
+/// e-mail addresses.
 /// </summary>
 public sealed class SqliteRepository : SqlRepository
 {
@@ -18,17 +21,22 @@ public sealed class SqliteRepository : SqlRepository
     {
         Path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        RestrictFiles();
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path,
             ForeignKeys = true,
             Pooling = true,
-            DefaultTimeout = 30,
+            DefaultTimeout = BusySeconds,
         }.ToString();
         using var c = new SqliteConnection(_connectionString);
         c.Open();
         c.Execute("PRAGMA journal_mode=WAL");
+        RestrictFiles();
     }
+
+    /// <summary>How long a write waits for another process's lock before it is refused as unavailable.</summary>
+    public const int BusySeconds = 3;
 
     /// <summary>Full path of the database file.</summary>
     public string Path { get; }
@@ -38,7 +46,7 @@ public sealed class SqliteRepository : SqlRepository
         var c = new SqliteConnection(_connectionString);
         await c.OpenAsync(ct);
         await using var cmd = c.CreateCommand();
-        cmd.CommandText = "PRAGMA synchronous=FULL; PRAGMA busy_timeout=10000;";
+        cmd.CommandText = "PRAGMA synchronous=FULL; PRAGMA busy_timeout=3000;";
         await cmd.ExecuteNonQueryAsync(ct);
         return c;
     }
@@ -53,8 +61,28 @@ public sealed class SqliteRepository : SqlRepository
 
     protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
     {
-        await _writer.WaitAsync(ct);
+        // Queued writes give up like locked ones, so a stuck writer cannot pile up waiting requests.
+        if (!await _writer.WaitAsync(TimeSpan.FromSeconds(BusySeconds * 2), ct))
+            throw new TimeoutException("The database writer is busy.");
         return new Releaser(_writer);
+    }
+
+    // Busy, locked, read-only, I/O error, full disk, cannot open.
+    public override bool IsUnavailable(Exception exception) =>
+        exception is SqliteException { SqliteErrorCode: 5 or 6 or 8 or 10 or 13 or 14 } or TimeoutException;
+
+    /// <summary>Creates the database file owner-only when missing, and narrows it and its journals when present.</summary>
+    private void RestrictFiles()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        if (!File.Exists(Path))
+            OwnerOnlyFiles.Create(Path).Dispose();
+        foreach (var file in (string[])[Path, Path + "-wal", Path + "-shm", Path + "-journal"])
+        {
+            if (File.Exists(file))
+                File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
     }
 
     public override ValueTask DisposeAsync()

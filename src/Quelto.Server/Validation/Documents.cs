@@ -33,15 +33,23 @@ public static class Documents
             reason = "document too large";
             return null;
         }
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, ParseOptions);
+            doc = JsonDocument.Parse(text, ParseOptions);
         }
         catch (JsonException)
         {
             reason = "malformed JSON";
             return null;
         }
+        if (!TextInput.IsClean(doc.RootElement))
+        {
+            doc.Dispose();
+            reason = TextInput.Refusal;
+            return null;
+        }
+        return doc;
     }
 
     public static string? CheckStoreDocument(string text) => WithParsed(text, root =>

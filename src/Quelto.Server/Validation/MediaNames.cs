@@ -14,7 +14,7 @@ public static partial class MediaNames
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly byte[] GlbMagic = "glTF"u8.ToArray();
 
-    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^[A-Za-z0-9_-]{1,64}\z", RegexOptions.CultureInvariant)]
     private static partial Regex ItemCodePattern();
 
     public static bool IsItemCode(string? code) => code is not null && ItemCodePattern().IsMatch(code);

@@ -6,7 +6,7 @@ namespace Quelto.Server.Tests.Apis;
 
 public sealed class AccountApiTests : IAsyncLifetime
 {
-    private const string SignUp = """{"name":"  Maria ","pass":" pw-123 ","phone":5551234,"email":"maria@example.org","basket":"{}","address":"Road 1","city":"Town","country":"Chile","own":"0","active":1}""";
+    private const string SignUp = """{"name":"  Maria ","pass":" pw-123456 ","phone":5551234,"email":"maria@example.org","basket":"{}","address":"Road 1","city":"Town","country":"Chile","own":"0","active":1}""";
     private LiveServer _server = null!;
 
     public async Task InitializeAsync() => _server = await LiveServer.StartAsync(configure: o => o.LoginFailuresPerAccount = 5);
@@ -45,15 +45,15 @@ public sealed class AccountApiTests : IAsyncLifetime
     [Theory]
     [InlineData("{\"name\":\"x\"")]
     [InlineData("[1,2]")]
-    [InlineData("""{"name":"","pass":"p","email":"a@b.c"}""")]
+    [InlineData("""{"name":"","pass":"pass-word-1","email":"a@b.c"}""")]
     [InlineData("""{"name":"n","pass":"","email":"a@b.c"}""")]
-    [InlineData("""{"name":"n","pass":"p","email":"not-an-address"}""")]
-    [InlineData("""{"name":"n","pass":"p","email":"a@b.c","phone":"12ab34567890123456789012345678901234"}""")]
-    [InlineData("""{"name":"n","pass":"p","email":"a@b.c","phone":{"x":1}}""")]
-    [InlineData("""{"name":7,"pass":"p","email":"a@b.c"}""")]
-    [InlineData("""{"name":"n","pass":"p","email":"a@b.c","own":"9999"}""")]
-    [InlineData("""{"name":"n","pass":"p","email":"a@b.c","active":0}""")]
-    [InlineData("""{"name":"n","pass":"p","email":"a@b.c","basket":"{\"1\":[{\"itemCode\":\"A\",\"ItemQty\":-1}]}"}""")]
+    [InlineData("""{"name":"n","pass":"pass-word-1","email":"not-an-address"}""")]
+    [InlineData("""{"name":"n","pass":"pass-word-1","email":"a@b.c","phone":"12ab34567890123456789012345678901234"}""")]
+    [InlineData("""{"name":"n","pass":"pass-word-1","email":"a@b.c","phone":{"x":1}}""")]
+    [InlineData("""{"name":7,"pass":"pass-word-1","email":"a@b.c"}""")]
+    [InlineData("""{"name":"n","pass":"pass-word-1","email":"a@b.c","own":"9999"}""")]
+    [InlineData("""{"name":"n","pass":"pass-word-1","email":"a@b.c","active":0}""")]
+    [InlineData("""{"name":"n","pass":"pass-word-1","email":"a@b.c","basket":"{\"1\":[{\"itemCode\":\"A\",\"ItemQty\":-1}]}"}""")]
     public async Task AddUser_MalformedOrSelfPromotingDocument_Is400AndStoresNothing(string body)
     {
         using var r = await _server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(body));
@@ -192,5 +192,55 @@ public sealed class AccountApiTests : IAsyncLifetime
         Assert.Contains("signed in", all, StringComparison.Ordinal);
         foreach (var secret in (string[])["pw-123", LiveServer.Password, "Wrong-Guess-77", token, "pbkdf2"])
             Assert.DoesNotContain(secret, all, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, string> Phones
+    {
+        get
+        {
+            var data = new TheoryData<string, string, string>();
+            foreach (var kind in TestDatabase.Kinds)
+            {
+                data.Add(kind, "\"0612345678\"", "0612345678");
+                data.Add(kind, "\"+31612345678\"", "+31612345678");
+                data.Add(kind, "612345678", "612345678");
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Phones))]
+    public async Task SignUp_PhoneKeptAsTyped_ThroughTheUsersTable(string database, string phoneJson, string expected)
+    {
+        await using var server = await LiveServer.StartAsync(database);
+        using (var r = await server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(Validation.HostileInputTests.SignUpText("phoned", phone: phoneJson))))
+            Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        var user = (await server.Repository.FindUserByNameAsync("phoned"))!;
+        await server.Repository.SetUserActiveAsync(user.Id, 0);
+
+        using var rows = JsonDocument.Parse(await (await server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: await server.TokenAsync("phoned", "long-enough-1"))).Content.ReadAsStringAsync());
+
+        var phone = rows.RootElement.GetProperty("rows")[0].GetProperty("phone");
+        Assert.Equal(JsonValueKind.String, phone.ValueKind);
+        Assert.Equal(expected, phone.GetString());
+    }
+
+    [Theory]
+    [InlineData("\"06-1234\"")]
+    [InlineData("\"+\"")]
+    [InlineData("\"\"")]
+    [InlineData("\"++31\"")]
+    [InlineData("\"061234567890123456789\"")]
+    [InlineData("-5")]
+    [InlineData("6.5")]
+    [InlineData("true")]
+    [InlineData("[\"0612\"]")]
+    public async Task SignUp_PhoneThatIsNoPhone_Is400AndStoresNothing(string phoneJson)
+    {
+        using var r = await _server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(Validation.HostileInputTests.SignUpText("no-phone", phone: phoneJson)));
+
+        Assert.Equal(HttpStatusCode.BadRequest, r.StatusCode);
+        Assert.Null(await _server.Repository.FindUserByNameAsync("no-phone"));
     }
 }

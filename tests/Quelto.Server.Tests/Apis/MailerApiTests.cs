@@ -34,9 +34,13 @@ public sealed partial class MailerApiTests : IAsyncLifetime
     private string LastCode() => CodeInMail().Match(Mails().Last().TextBody ?? "").Groups[1].Value;
 
     [Fact]
-    public void MailerToken_Has131CharactersInSegmentsOf36_50_43()
+    public void MailerToken_CarriesAnExpiryAYearAfterIssue()
     {
-        Assert.Equal([36, 50, 43], _server.Handle.MailerToken.Split('.').Select(s => s.Length));
+        var payload = Server.Security.Base64Url.Decode(_server.Handle.MailerToken.Split('.')[1])!;
+        using var doc = System.Text.Json.JsonDocument.Parse(payload);
+
+        Assert.Equal(365 * 86_400L, doc.RootElement.GetProperty("exp").GetInt64() - doc.RootElement.GetProperty("iat").GetInt64());
+        Assert.Equal(_server.Clock.GetUtcNow().ToUnixTimeSeconds(), doc.RootElement.GetProperty("iat").GetInt64());
     }
 
     [Fact]

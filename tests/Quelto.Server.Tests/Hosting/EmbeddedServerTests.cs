@@ -75,8 +75,41 @@ public sealed class EmbeddedServerTests : IDisposable
         var secret = File.ReadAllText(Path.Combine(_data, "mailer-secret")).Trim();
         var tokens = new Server.Security.MailerTokens(System.Security.Cryptography.HMACSHA256.HashData(Convert.FromBase64String(secret), "mailer-token"u8));
 
-        Assert.Equal(131, token.Length);
-        Assert.True(tokens.Validate(token));
-        Assert.False(tokens.Validate(token[..^2] + (token[^2] == 'A' ? "B" : "A") + token[^1]));
+        Assert.True(tokens.Validate(token, DateTimeOffset.UtcNow));
+        Assert.False(tokens.Validate(token[..^2] + (token[^2] == 'A' ? "B" : "A") + token[^1], DateTimeOffset.UtcNow));
+    }
+
+    [Fact]
+    public async Task MailerTokens_ExpireAfterTheirDays_AndRotationVoidsEveryEarlierOne()
+    {
+        var clock = new ManualClock();
+        QueltoServerOptions Clocked() => new() { Urls = "https://127.0.0.1:0", DataFolder = _data, ConfigureLogging = _ => { }, TimeProvider = clock };
+        var shortLived = QueltoServer.CreateMailerToken(Clocked(), TimeSpan.FromDays(2));
+        var yearLong = QueltoServer.CreateMailerToken(Clocked());
+
+        async Task<HttpStatusCode> CallAsync(QueltoServerHandle server, string token)
+        {
+            using var client = TestCertificate.PinnedClient(server.BaseAddress, server.CertificateFingerprint!);
+            using var request = new HttpRequestMessage(HttpMethod.Get, "mailer/verification/check?Identifier=1&code=000000");
+            request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+            using var r = await client.SendAsync(request);
+            return r.StatusCode;
+        }
+
+        await using (var server = await QueltoServer.StartAsync(Clocked()))
+        {
+            Assert.Equal(HttpStatusCode.OK, await CallAsync(server, shortLived));
+            clock.Advance(TimeSpan.FromDays(3));
+            Assert.Equal(HttpStatusCode.Unauthorized, await CallAsync(server, shortLived));
+            Assert.Equal(HttpStatusCode.OK, await CallAsync(server, yearLong));
+        }
+        var rotated = QueltoServer.RotateMailerSecret(Clocked());
+        await using (var server = await QueltoServer.StartAsync(Clocked()))
+        {
+            Assert.Equal(HttpStatusCode.Unauthorized, await CallAsync(server, yearLong));
+            Assert.Equal(HttpStatusCode.OK, await CallAsync(server, rotated));
+            Assert.Equal(HttpStatusCode.OK, await CallAsync(server, server.MailerToken));
+        }
+        Assert.Throws<ArgumentException>(() => QueltoServer.RotateMailerSecret(new QueltoServerOptions { DataFolder = _data, MailerSecret = new string('s', 40) }));
     }
 }

@@ -55,11 +55,28 @@ public sealed class SettingsTests
             ["Smtp:Port"] = "2525",
             ["Mailer:Path"] = "/mail",
             ["Sessions:LifetimeHours"] = "2",
+            ["TrustForwardedHeaders"] = "true",
+            ["ForwardedProxies"] = "10.0.0.5, 10.1.0.0/16",
+            ["AllowDemoUsers"] = "true",
+            ["Limits:SignUpsPerAddressPerHour"] = "7",
         }).Build();
 
         var o = ServerSettings.ToOptions(config);
 
         Assert.Equal(("https://127.0.0.1:7000", "sqlite:x.db", "/srv/media", "/mail", TimeSpan.FromHours(2)), (o.Urls, o.Database, o.MediaFolder, o.MailerPath, o.SessionLifetime));
         Assert.Equal(("smtp.example.org", 2525), (o.Smtp!.Host, o.Smtp.Port));
+        Assert.Equal((true, true, 7), (o.TrustForwardedHeaders, o.AllowDemoUsers, o.SignUpsPerAddressPerHour));
+        Assert.Equal(["10.0.0.5", "10.1.0.0/16"], o.ForwardedProxies);
+    }
+
+    [Theory]
+    [InlineData("https://127.0.0.1:5443", true)]
+    [InlineData("https://localhost:0", true)]
+    [InlineData("https://[::1]:9000", true)]
+    [InlineData("https://0.0.0.0:443", false)]
+    [InlineData("https://192.168.1.4:443", false)]
+    public void ListenAddress_KnowsWhetherOnlyThisMachineReachesIt(string url, bool loopback)
+    {
+        Assert.Equal(loopback, ListenAddress.Parse(url).IsLoopback);
     }
 }

@@ -34,6 +34,9 @@ public sealed class LiveServer : IAsyncDisposable
     public string DataFolder { get; }
     public IQueltoRepository Repository => Handle.Repository;
 
+    /// <summary>The connection string of the PostgreSQL database this server made (and drops), or null.</summary>
+    public string? Postgres => _postgres;
+
     public static async Task<LiveServer> StartAsync(string database = "sqlite", Action<QueltoServerOptions>? configure = null)
     {
         var folder = Directory.CreateTempSubdirectory("quelto-server-test-").FullName;

@@ -16,6 +16,17 @@ public static class Payloads
     public static FormUrlEncodedContent Order(int userId, int storeId = 1, string items = OrderItems, string note = "Theres no not with this order") =>
         LiveServer.Form(("user_id", userId.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("store_id", storeId.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("order_items", items), ("note", note));
 
+    /// <summary>A one-file multipart body written by hand, for file names the client library will not write.</summary>
+    public static ByteArrayContent RawFile(string part, string fileNameParameter, byte[] bytes)
+    {
+        const string Boundary = "quelto-raw-boundary";
+        var head = System.Text.Encoding.UTF8.GetBytes($"--{Boundary}\r\nContent-Disposition: form-data; name=\"{part}\"; {fileNameParameter}\r\nContent-Type: application/octet-stream\r\n\r\n");
+        var tail = System.Text.Encoding.ASCII.GetBytes($"\r\n--{Boundary}--\r\n");
+        var content = new ByteArrayContent([.. head, .. bytes, .. tail]);
+        content.Headers.TryAddWithoutValidation("Content-Type", $"multipart/form-data; boundary={Boundary}");
+        return content;
+    }
+
     public static MultipartFormDataContent File(string part, string fileName, byte[] bytes, string contentType, params (string Key, string Value)[] fields)
     {
         var form = new MultipartFormDataContent();

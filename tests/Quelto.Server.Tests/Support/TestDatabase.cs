@@ -21,7 +21,10 @@ public static class TestDatabase
         }
     }
 
-    /// <summary>Creates a fresh PostgreSQL database and returns its connection string.</summary>
+    /// <summary>
+    /// Creates a fresh PostgreSQL database and returns its connection string. Each server's pool is kept
+    /// small: test classes run side by side, and together they must stay under the cluster's connection cap.
+    /// </summary>
     public static async Task<string> CreatePostgresAsync()
     {
         var name = "quelto_test_" + Guid.NewGuid().ToString("N")[..12];
@@ -31,7 +34,7 @@ public static class TestDatabase
             await using var cmd = new NpgsqlCommand($"CREATE DATABASE {name}", c);
             await cmd.ExecuteNonQueryAsync();
         }
-        return new NpgsqlConnectionStringBuilder(PostgresAdmin) { Database = name, Pooling = true }.ConnectionString;
+        return new NpgsqlConnectionStringBuilder(PostgresAdmin) { Database = name, Pooling = true, MaxPoolSize = 10 }.ConnectionString;
     }
 
     public static async Task DropPostgresAsync(string connectionString)
