@@ -8,6 +8,7 @@ public partial class Login
     public const string NameMissingText = "User name: enter the name you will sign in with";
     public const string NameTooLongText = "User name: at most 64 characters";
     public const string PasswordMissingText = "Password: choose a password";
+    public const string PasswordTooShortText = "Password: at least 8 characters";
     public const string EmailInvalidText = "E-mail: enter an address such as name@example.com";
     public const string PhoneInvalidText = "Phone: 6 to 15 digits, with an optional leading +";
     public const string AddressMissingText = "Street address: enter where we deliver";
@@ -49,9 +50,15 @@ public partial class Login
             return (Input_New_User, NameTooLongText);
         }
 
-        if ((Input_New_Password?.text ?? "").Trim().Length == 0)
+        var password = Input_New_Password?.text ?? "";
+        if (password.Trim().Length == 0)
         {
             return (Input_New_Password, PasswordMissingText);
+        }
+
+        if (password.Length < SignUpChecks.MinPassword)
+        {
+            return (Input_New_Password, PasswordTooShortText);
         }
 
         return SignUpChecks.IsMailAddress(Input_email?.text) ? null : (Input_email, EmailInvalidText);

@@ -6,6 +6,9 @@ public static class SignUpChecks
     /// <summary>The longest user name the service takes.</summary>
     public const int MaxName = 64;
 
+    /// <summary>The shortest password the service takes for a new account.</summary>
+    public const int MinPassword = 8;
+
     public const int MinPhoneDigits = 6;
 
     /// <summary>The longest number E.164 allows.</summary>

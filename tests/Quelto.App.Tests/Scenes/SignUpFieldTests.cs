@@ -33,6 +33,7 @@ public sealed class SignUpFieldTests
     [InlineData("", "Pears 12", "ilse@quelto.example", Login.NameMissingText, "Input_New_User")]
     [InlineData("   ", "Pears 12", "ilse@quelto.example", Login.NameMissingText, "Input_New_User")]
     [InlineData("Ilse", "", "ilse@quelto.example", Login.PasswordMissingText, "Input_New_Password")]
+    [InlineData("Ilse", "Pears1", "ilse@quelto.example", Login.PasswordTooShortText, "Input_New_Password")]
     [InlineData("Ilse", "Pears 12", "", Login.EmailInvalidText, "Input_email")]
     [InlineData("Ilse", "Pears 12", "not-an-email", Login.EmailInvalidText, "Input_email")]
     [InlineData("Ilse", "Pears 12", "ilse@localhost", Login.EmailInvalidText, "Input_email")]

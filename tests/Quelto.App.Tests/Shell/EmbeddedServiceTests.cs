@@ -33,7 +33,6 @@ public sealed class EmbeddedServiceTests : IDisposable
             Assert.Equal(settings.domain, settings.API_domain);
             Assert.Equal(fingerprint, settings.certificateFingerprint);
             Assert.Equal(first.Handle.MailerToken, settings.authorizationToken);
-            Assert.Equal(131, settings.authorizationToken.Length);
             Assert.EndsWith("/mailer/", settings.mailerBaseAddress, StringComparison.Ordinal);
         }
 

@@ -273,7 +273,10 @@ public sealed class SteppedTaskTests : IDisposable
         {
             result = await Wait.Task(io.Task);
             resumedThread = Environment.CurrentManagedThreadId;
-            await Task.Delay(1).ConfigureAwait(true);
+            // A plain await of untracked work; tracked here only so the host waits for it instead of spinning frames.
+            var delay = Task.Delay(1);
+            World.Current.Scheduler.Track(delay);
+            await delay.ConfigureAwait(true);
             plainThread = Environment.CurrentManagedThreadId;
         });
         host.Step(2);
