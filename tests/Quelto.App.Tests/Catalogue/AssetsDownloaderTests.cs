@@ -1,5 +1,7 @@
+using Quelto.App.Tests.Scenes;
 using Quelto.Content;
 using Quelto.Engine;
+using Quelto.Engine.UI;
 using StoreManeger.Catalogue;
 using StoreManeger.Foundation;
 
@@ -158,6 +160,42 @@ public sealed class AssetsDownloaderTests
         Assert.Equal(1, c.Served.CountUnder("/res/" + served));
     }
 
+    public enum Change
+    {
+        Deleted,
+        Truncated,
+    }
+
+    [Theory]
+    [InlineData(Change.Deleted)]
+    [InlineData(Change.Truncated)]
+    public async Task CachedBundleChangedAfterLoading_IsFetchedAgain_AndTheFirstTemplateStays(Change change)
+    {
+        await using var c = await AssetCache.StartAsync();
+        var code = c.ModelCode;
+        var served = ContentLayout.Bundle(AssetCache.Platform, code);
+        Assert.True(c.Download(code).Result);
+        var template = c.Downloader.loadedAssets[code];
+        var closeUp = c.Downloader.assetsHighMats[code + "0"];
+        if (change == Change.Deleted)
+        {
+            File.Delete(c.LocalBundle(code));
+        }
+        else
+        {
+            File.WriteAllBytes(c.LocalBundle(code), c.ServedBytes(served)[..64]);
+        }
+
+        var again = c.Download(code);
+
+        Assert.True(again.Result);
+        Assert.Equal(c.ServedBytes(served), File.ReadAllBytes(c.LocalBundle(code)));
+        Assert.Same(template, c.Downloader.loadedAssets[code]);
+        Assert.Same(closeUp, c.Downloader.assetsHighMats[code + "0"]);
+        c.WaitForServed(4);
+        Assert.Equal(2, c.Served.CountUnder("/res/" + served));
+    }
+
     [Fact]
     public async Task DamagedFileOnTheService_IsFetchedOnlyOnce_AndAnswersFalse()
     {
@@ -228,5 +266,32 @@ public sealed class AssetsDownloaderTests
         Assert.Equal(1, c.Count("Image file not found", LogType.Error));
         Assert.Null(c.Downloader.LoadSprite(broken));
         Assert.True(File.Exists(broken));
+    }
+
+    [Fact]
+    public async Task ItemOfTheChosenStore_IsFetchedFromTheEmbeddedService_ThenServedFromTheCache()
+    {
+        await using var s = await LoginScene.StartAsync();
+        s.WaitUntilReady();
+        s.Type(s.Login.Input_User!, "customer");
+        s.Type(s.Login.Input_Password!, DemoContent.PasswordOf("customer"));
+        s.Click(s.Login.Btn_Login!);
+        s.RunUntil(() => s.Login.Store_Frame!.activeSelf);
+        s.Click(s.Data.store_BtnList[0].GetComponent<Button>()!);
+        var code = StoreLookup.itemsCodeDictionary.Values.First(i => i.info!.type == AssetsDownloader.BundleKind).code;
+        var downloader = new SceneObject("Assets").AddComponent<AssetsDownloader>();
+        Assert.Same(downloader, AssetsDownloader.ins);
+        var results = new List<bool>();
+
+        downloader.StartTask(() => downloader.DownloadAsset(code, results.Add));
+        s.RunUntil(() => results.Count == 1);
+        downloader.StartTask(() => downloader.DownloadAsset(code, results.Add));
+        s.RunUntil(() => results.Count == 2);
+
+        Assert.Equal([true, true], results);
+        Assert.True(File.Exists(StoreDirectory.LocalAssetBundlesPath + code + ".bundle"));
+        Assert.Equal(code, downloader.loadedAssets[code].name);
+        Assert.Equal(1, s.Log.Count(m => m.Message == "Saved To Local : " + code));
+        Assert.Equal(1, s.Log.Count(m => m.Message == "The Asset (" + code + ") is downloaded"));
     }
 }
