@@ -1,5 +1,3 @@
-using System.Drawing;
-using System.Numerics;
 using Quelto.Engine;
 using Quelto.Engine.Net;
 using Quelto.Engine.UI;
@@ -147,7 +145,7 @@ public partial class AssetsDownloader : Component
         }
 
         texture.name = Path.GetFileNameWithoutExtension(path);
-        return Sprite.Create(texture, new RectangleF(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
+        return Sprite.Create(texture);
     }
 
     // The thumbnail is fetched again with the media and need not finish before the caller goes on; the shared
