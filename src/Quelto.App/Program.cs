@@ -43,11 +43,8 @@ internal static class Program
                 var serverFolder = Path.Combine(dataPath, "server");
                 embedded = EmbeddedService.OpenAsync(serverFolder, log: Console.WriteLine).GetAwaiter().GetResult();
                 embedded.Configure(settings);
-                if (!EmbeddedService.IsSeeded(serverFolder))
-                {
-                    preparation = new DemoPreparation(DemoPreparation.InChildProcess(serverFolder, DemoPreparation.SelfCommand(), Console.WriteLine), Console.WriteLine);
-                    preparation.Start();
-                }
+                preparation = DemoPreparation.StartIfUnseeded(serverFolder,
+                    DemoPreparation.InChildProcess(serverFolder, DemoPreparation.SelfCommand(), Console.WriteLine), Console.WriteLine);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException
                                           or System.Security.Cryptography.CryptographicException or System.Net.Sockets.SocketException)

@@ -89,6 +89,22 @@ public sealed class DemoPreparation : IAsyncDisposable
     }
 
     /// <summary>
+    /// The preparation a start of the service on <paramref name="serviceFolder"/> needs, started: none (null) once a seed
+    /// of that folder has finished, else one running <paramref name="work"/>, also after a seed that was cut short.
+    /// </summary>
+    public static DemoPreparation? StartIfUnseeded(string serviceFolder, Work work, Action<string>? log = null)
+    {
+        if (EmbeddedService.IsSeeded(serviceFolder))
+        {
+            return null;
+        }
+
+        var preparation = new DemoPreparation(work, log);
+        preparation.Start();
+        return preparation;
+    }
+
+    /// <summary>
     /// Waits on the frame clock until the world's preparation, if any, is ready. <paramref name="status"/>, when given,
     /// receives the status line every frame, and a failure is logged once.
     /// </summary>
@@ -292,7 +308,8 @@ public sealed class DemoPreparation : IAsyncDisposable
     // Reports come from several threads and out of order; the percentage only grows.
     private void Advance(double share)
     {
-        var percent = (int)(Math.Clamp(share, 0, 1) * 100);
+        // The child's whole percentages come back as shares; the epsilon keeps 0.29 from reading as 28.
+        var percent = (int)Math.Floor((Math.Clamp(share, 0, 1) * 100) + 1e-9);
         int seen;
         while ((seen = _percent) < percent && Interlocked.CompareExchange(ref _percent, percent, seen) != seen)
         {

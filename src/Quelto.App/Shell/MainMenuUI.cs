@@ -11,6 +11,9 @@ public class MainMenuUI : Component
     public const string DefaultStatus = "Loading ... please wait";
     public const float RefreshHold = 2f;
 
+    /// <summary>Logged when the loading screen first gives way to the sign-in screen (the start-up bench waits for it).</summary>
+    public const string ReadyLog = "Sign-in screen ready.";
+
     public SceneObject? StoreData_Load_UI;
     public Text? txt_Loading_Status;
 
@@ -25,6 +28,7 @@ public class MainMenuUI : Component
     {
         await Wait.Until(() => StoreData.ins is { storeDataIsLoaded: true });
         StoreData_Load_UI?.SetActive(false);
+        Debug.Log(ReadyLog);
         Login.ins?.Get_Tutorial_Info();
     }, "WaitForStoreData");
 
