@@ -161,7 +161,6 @@ public sealed class DemoPreparation : IAsyncDisposable
             start.ArgumentList.Add(ChildSwitch);
             start.ArgumentList.Add(Path.GetFullPath(serviceFolder));
             using var child = Process.Start(start) ?? throw new InvalidOperationException("the preparing process did not start");
-            TryLowerPriority(child);
             var errors = new List<string>();
             child.ErrorDataReceived += (_, e) =>
             {
@@ -312,18 +311,6 @@ public sealed class DemoPreparation : IAsyncDisposable
         var percent = (int)Math.Floor((Math.Clamp(share, 0, 1) * 100) + 1e-9);
         int seen;
         while ((seen = _percent) < percent && Interlocked.CompareExchange(ref _percent, percent, seen) != seen)
-        {
-        }
-    }
-
-    // The generator takes every core; the window's frames come first.
-    private static void TryLowerPriority(Process child)
-    {
-        try
-        {
-            child.PriorityClass = ProcessPriorityClass.BelowNormal;
-        }
-        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or PlatformNotSupportedException)
         {
         }
     }
