@@ -44,7 +44,8 @@ internal static class Program
                 embedded = EmbeddedService.OpenAsync(serverFolder, log: Console.WriteLine).GetAwaiter().GetResult();
                 embedded.Configure(settings);
                 preparation = DemoPreparation.StartIfUnseeded(serverFolder,
-                    DemoPreparation.InChildProcess(serverFolder, DemoPreparation.SelfCommand(), Console.WriteLine), Console.WriteLine);
+                    (progress, ct) => DemoPreparation.InChildProcess(serverFolder, DemoPreparation.SelfCommand(), Console.WriteLine)(progress, ct),
+                    Console.WriteLine);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException
                                           or System.Security.Cryptography.CryptographicException or System.Net.Sockets.SocketException)

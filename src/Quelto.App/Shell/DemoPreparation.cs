@@ -173,7 +173,9 @@ public sealed class DemoPreparation : IAsyncDisposable
                 }
             };
             child.BeginErrorReadLine();
-            try
+            // A pipe read may not notice the token; the killed child's closed output ends it. Its seed is cut short and
+            // left unmarked, so the next start does it again.
+            using (ct.Register(() => Kill(child)))
             {
                 while (await child.StandardOutput.ReadLineAsync(ct) is { } line)
                 {
@@ -189,12 +191,6 @@ public sealed class DemoPreparation : IAsyncDisposable
                 }
 
                 await child.WaitForExitAsync(ct);
-            }
-            catch (OperationCanceledException)
-            {
-                // Its seed is cut short and left unmarked: the next start does it again.
-                child.Kill(entireProcessTree: true);
-                throw;
             }
 
             if (child.ExitCode != 0)
@@ -312,6 +308,18 @@ public sealed class DemoPreparation : IAsyncDisposable
         int seen;
         while ((seen = _percent) < percent && Interlocked.CompareExchange(ref _percent, percent, seen) != seen)
         {
+        }
+    }
+
+    private static void Kill(Process child)
+    {
+        try
+        {
+            child.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // It has ended already.
         }
     }
 

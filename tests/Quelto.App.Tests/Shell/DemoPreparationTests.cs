@@ -201,6 +201,45 @@ public sealed class DemoPreparationTests : IDisposable
         Assert.False(EmbeddedService.IsSeeded(service));
     }
 
+    [Fact]
+    public async Task ChildProcess_StoppedMidway_IsKilledUnmarked_AndTheNextStartSeeds()
+    {
+        var service = Path.Combine(_folder, "server");
+        await using var running = await EmbeddedService.OpenAsync(service);
+        var stopped = DemoPreparation.StartIfUnseeded(service, DemoPreparation.InChildProcess(service, [AppCommand]))!;
+        while (stopped.Percent == 0 && !stopped.Completion.IsCompleted)
+        {
+            await Task.Delay(20);
+        }
+
+        await stopped.DisposeAsync();
+        Assert.False(stopped.IsReady, "the child finished before it was stopped");
+        Assert.Null(stopped.Failure);
+        Assert.False(EmbeddedService.IsSeeded(service));
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.DoesNotContain(Directory.GetDirectories("/proc"), p => CommandLineOf(p).Contains(service, StringComparison.Ordinal));
+        }
+
+        await using var next = DemoPreparation.StartIfUnseeded(service, DemoPreparation.InChildProcess(service, [AppCommand]));
+        Assert.NotNull(next);
+        await next.Completion;
+        Assert.True(next.IsReady, next.Failure);
+        Assert.Null(DemoPreparation.StartIfUnseeded(service, (_, _) => throw new InvalidOperationException("seeded twice")));
+    }
+
+    private static string CommandLineOf(string procFolder)
+    {
+        try
+        {
+            return File.ReadAllText(Path.Combine(procFolder, "cmdline"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+
     // The application's own executable, built beside the tests.
     private static string AppCommand => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Quelto.exe" : "Quelto");
 
