@@ -11,6 +11,11 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == DemoPreparation.ChildSwitch)
+        {
+            return DemoPreparation.RunChild(args, Console.Out, Console.Error);
+        }
+
         var platform = DataPaths.DetectPlatform();
         var dataPath = DataPaths.ResolvePersistentDataPath(args, Environment.GetEnvironmentVariable, platform);
         var configPath = DataPaths.ResolveConfigPath(Environment.GetEnvironmentVariable, platform);
@@ -27,13 +32,20 @@ internal static class Program
         }
 
         EmbeddedService? embedded = null;
+        DemoPreparation? preparation = null;
         if (settings.domain.Length == 0)
         {
             try
             {
-                // Before the window opens, on this thread; nothing runs on the frame loop yet.
-                embedded = EmbeddedService.StartAsync(Path.Combine(dataPath, "server"), log: Console.WriteLine).GetAwaiter().GetResult();
+                // Before the window opens, on this thread, so the scene's components read the service's address, token and
+                // pin when they are made. Only the service starts here: a first start's seed runs in a child process while
+                // the loading screen shows its progress, and the scene's requests wait for it.
+                var serverFolder = Path.Combine(dataPath, "server");
+                embedded = EmbeddedService.OpenAsync(serverFolder, log: Console.WriteLine).GetAwaiter().GetResult();
                 embedded.Configure(settings);
+                preparation = DemoPreparation.StartIfUnseeded(serverFolder,
+                    (progress, ct) => DemoPreparation.InChildProcess(serverFolder, DemoPreparation.SelfCommand(), Console.WriteLine)(progress, ct),
+                    Console.WriteLine);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException
                                           or System.Security.Cryptography.CryptographicException or System.Net.Sockets.SocketException)
@@ -49,6 +61,7 @@ internal static class Program
             {
                 host.World.MakeCurrent();
                 ClientSettings.Current = settings;
+                DemoPreparation.Current = preparation;
                 RaylibUISystem.Install(host);
                 AppScenes.Register(host.World);
                 if (embedded is not null)
@@ -61,6 +74,7 @@ internal static class Program
         }
         finally
         {
+            preparation?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }

@@ -10,15 +10,31 @@ namespace Quelto.Content;
 /// </summary>
 public static partial class ContentGenerator
 {
+    // Shares of a run measured on the demo catalogue: making the item media is most of it.
+    private const double MediaShare = 0.75;
+    private const double WrittenShare = 0.85;
+    private const double AvatarsShare = 0.95;
+
     /// <summary>Generates everything into <paramref name="outDir"/> (created if missing; files in it are replaced).</summary>
-    public static ContentSummary Generate(string outDir, ContentOptions? options = null)
+    public static ContentSummary Generate(string outDir, ContentOptions? options = null) => Generate(outDir, options, null);
+
+    /// <summary>
+    /// Generates everything into <paramref name="outDir"/>, reporting the share done (0 to 1) to
+    /// <paramref name="progress"/> from the generating threads as items are made and when the documents are written.
+    /// </summary>
+    public static ContentSummary Generate(string outDir, ContentOptions? options, IProgress<double>? progress)
     {
         options ??= new ContentOptions();
         var clock = Stopwatch.StartNew();
         var writer = new ContentWriter(outDir);
         var items = ItemCatalogue.All;
         var media = new ItemMedia[items.Count];
-        Parallel.For(0, items.Count, i => media[i] = ItemMedia.Create(items[i]));
+        var made = 0;
+        Parallel.For(0, items.Count, i =>
+        {
+            media[i] = ItemMedia.Create(items[i]);
+            progress?.Report(MediaShare * Interlocked.Increment(ref made) / items.Count);
+        });
         foreach (var m in media)
         {
             if (m.Bundle is not null)
@@ -37,8 +53,11 @@ public static partial class ContentGenerator
             writer.Write(ContentLayout.Thumb(m.Item.Code), m.Thumbnail);
         }
 
+        progress?.Report(WrittenShare);
         var avatars = WriteAvatars(writer, options);
+        progress?.Report(AvatarsShare);
         var stores = WriteDocuments(writer, options);
+        progress?.Report(1);
         return new ContentSummary(items.Count, items.Count(i => i.Kind == "0"), items.Count(i => i.Kind == "11"),
             avatars, stores, writer.Files, writer.Bytes, clock.Elapsed);
     }

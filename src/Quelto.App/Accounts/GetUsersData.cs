@@ -27,6 +27,7 @@ public class GetUsersData : Component
     /// <summary>Downloads the users table and replaces <see cref="tableData"/> when the answer reads; otherwise keeps it.</summary>
     public async Task FetchDataFromServer()
     {
+        await Shell.DemoPreparation.WhenReady();
         await Wait.Seconds(0.3f);
         using var request = WebRequest.Get(StoreDirectory.PhpPath + "GetUsersData.php");
         await Requests.SendTracked(request);

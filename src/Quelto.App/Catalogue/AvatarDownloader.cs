@@ -55,8 +55,10 @@ public partial class AvatarDownloader : Component
         loadedAvatar = null;
     }
 
-    protected override void OnEnable()
+    // The avatars are in the service only once a first start's demo store is ready.
+    protected override void OnEnable() => StartTask(async () =>
     {
+        await Shell.DemoPreparation.WhenReady();
         if (!File.Exists(StoreDirectory.AvatarPath + StoreDirectory.defaultAvatar))
         {
             if (StoreData.ins is { } data && data)
@@ -71,7 +73,7 @@ public partial class AvatarDownloader : Component
 
         StartTask(LoadCharThumbs);
         is_Avatar_Downloaded = true;
-    }
+    }, "WaitForService");
 
     /// <summary>Rebuilds the avatar list from the web host's thumbnails.</summary>
     public async Task LoadCharThumbs()

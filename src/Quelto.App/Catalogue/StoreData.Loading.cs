@@ -14,6 +14,8 @@ public partial class StoreData
     /// <summary>Fetches the stores list (or falls back on the saved one) and runs <see cref="LoadLocalStoresList"/>.</summary>
     public async Task FetchDataFromServer()
     {
+        // A first start's demo store is still being made: nothing to fetch yet, and nothing unreachable either.
+        await Shell.DemoPreparation.WhenReady(status => Status = status);
         await Wait.Seconds(0.3f);
         using var request = WebRequest.Get(StoreDirectory.PhpPath + "GetStoresData.php");
         await Requests.SendTracked(request);

@@ -11,6 +11,9 @@ public class MainMenuUI : Component
     public const string DefaultStatus = "Loading ... please wait";
     public const float RefreshHold = 2f;
 
+    /// <summary>Logged when the loading screen first gives way to the sign-in screen (the start-up bench waits for it).</summary>
+    public const string ReadyLog = "Sign-in screen ready.";
+
     public SceneObject? StoreData_Load_UI;
     public Text? txt_Loading_Status;
 
@@ -25,6 +28,7 @@ public class MainMenuUI : Component
     {
         await Wait.Until(() => StoreData.ins is { storeDataIsLoaded: true });
         StoreData_Load_UI?.SetActive(false);
+        Debug.Log(ReadyLog);
         Login.ins?.Get_Tutorial_Info();
     }, "WaitForStoreData");
 
@@ -38,7 +42,9 @@ public class MainMenuUI : Component
         var data = StoreData.ins;
         var status = data?.Status;
         txt_Loading_Status.text = string.IsNullOrEmpty(status) ? DefaultStatus : status;
-        var waiting = data is not null && data && data.IsWaitingToRetry;
+        // A failed first-start preparation shares the notice: its reason is on the status line, Refresh tries again.
+        var unprepared = DemoPreparation.Current is { IsFailed: true };
+        var waiting = unprepared || (data is not null && data && data.IsWaitingToRetry);
         if (Unreachable_Notice is not null && Unreachable_Notice.activeSelf != waiting)
         {
             Unreachable_Notice.SetActive(waiting);
@@ -46,9 +52,12 @@ public class MainMenuUI : Component
 
         if (waiting && txt_Unreachable is not null)
         {
-            txt_Unreachable.text = UnreachableText(data!.SecondsToRetry);
+            txt_Unreachable.text = unprepared ? PreparationRetryText : UnreachableText(data!.SecondsToRetry);
         }
     }
+
+    /// <summary>The notice under a failed preparation's reason.</summary>
+    public const string PreparationRetryText = "Refresh tries again; Esc closes the app.";
 
     /// <summary>The notice shown while the stores list cannot be fetched and the next try waits.</summary>
     public static string UnreachableText(int seconds) => seconds > 0
@@ -58,6 +67,12 @@ public class MainMenuUI : Component
     /// <summary>Tries to fetch the stores list at once instead of waiting for the next retry.</summary>
     public void RetryNow()
     {
+        if (DemoPreparation.Current is { IsFailed: true } preparation)
+        {
+            preparation.Start();
+            return;
+        }
+
         if (StoreData.ins is { } data && data)
         {
             data.RetryNow();
@@ -67,6 +82,7 @@ public class MainMenuUI : Component
     /// <summary>Fetches stores, users and avatar thumbnails again behind the loading screen.</summary>
     public void Refresh()
     {
+        DemoPreparation.Current?.Start();
         StoreData_Load_UI?.SetActive(true);
         refreshTask = StartTask(async () =>
         {

@@ -48,6 +48,30 @@ internal sealed partial class LoginScene : IAsyncDisposable
 
     public string ConfigPath => Path.Combine(Root, "config");
 
+    /// <summary>The first start's preparation the scene waits for, when the service was started unseeded.</summary>
+    public DemoPreparation? Preparation { get; private set; }
+
+    public string ServerFolder => Path.Combine(Root, "server");
+
+    /// <summary>
+    /// A start as the program makes it: the service started on a new folder as it is, and, unless a seed of the folder
+    /// has finished, <paramref name="work"/> (given the service folder) run in the background while the screen opens.
+    /// <paramref name="before"/> may put files in the service folder first.
+    /// </summary>
+    public static async Task<LoginScene> StartFirstAsync(Func<string, DemoPreparation.Work> work, Action<string>? before = null)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "quelto-login-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(root, "server");
+        Directory.CreateDirectory(folder);
+        before?.Invoke(folder);
+        var service = await EmbeddedService.OpenAsync(folder);
+        var scene = new LoginScene(root, service);
+        service.Configure(scene.Settings);
+        scene.Preparation = DemoPreparation.StartIfUnseeded(folder, work(folder));
+        scene.OpenScreen();
+        return scene;
+    }
+
     /// <summary>Starts the embedded service as the program does, on a fresh folder seeded from the demo content.</summary>
     public static async Task<LoginScene> StartAsync(bool headset = false)
     {
@@ -73,6 +97,7 @@ internal sealed partial class LoginScene : IAsyncDisposable
         Host.World.MakeCurrent();
         // Settings, pins and the session token belong to the world, so every new screen is given them.
         ClientSettings.Current = Settings;
+        DemoPreparation.Current = Preparation;
         Application.logMessageReceived += (message, _, type) => Log.Add((message, type));
         AppScenes.Register(Host.World);
         Host.LoadScene(SceneNames.LoginMenu);
@@ -169,6 +194,11 @@ internal sealed partial class LoginScene : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Host?.Dispose();
+        if (Preparation is { } preparation)
+        {
+            await preparation.DisposeAsync();
+        }
+
         await StopServerAsync();
         try
         {
