@@ -198,6 +198,7 @@ public static partial class LoginMenuBuilder
         var status = Size(Text(column, "txt_Loading_Status", MainMenuUI.DefaultStatus, 50, 28, Cream, FontStyle.Normal, TextAnchor.MiddleCenter), width: 1000);
         menu.StoreData_Load_UI = screen.sceneObject;
         menu.txt_Loading_Status = status;
+        menu.loadingBar = bar;
 
         // Shown while the service cannot be reached: what is wrong, when the next try comes, and a way to try now.
         var notice = Column(column, "Unreachable_Notice", 16, align: TextAnchor.UpperCenter, stretchWidth: false);

@@ -21,6 +21,9 @@ public class MainMenuUI : Component
     public SceneObject? Unreachable_Notice;
     public Text? txt_Unreachable;
 
+    /// <summary>The loading screen's bar; while the demo store is prepared it shows how far that has got.</summary>
+    public Slider? loadingBar;
+
     /// <summary>The refresh under way, if any.</summary>
     public SteppedTask? refreshTask { get; private set; }
 
@@ -42,6 +45,11 @@ public class MainMenuUI : Component
         var data = StoreData.ins;
         var status = data?.Status;
         txt_Loading_Status.text = string.IsNullOrEmpty(status) ? DefaultStatus : status;
+        if (loadingBar is not null && DemoPreparation.Current is { IsReady: false, IsFailed: false } preparing)
+        {
+            loadingBar.value = preparing.Percent / 100f;
+        }
+
         // A failed first-start preparation shares the notice: its reason is on the status line, Refresh tries again.
         var unprepared = DemoPreparation.Current is { IsFailed: true };
         var waiting = unprepared || (data is not null && data && data.IsWaitingToRetry);
