@@ -29,6 +29,7 @@ public partial class Transform : Component, IEnumerable<Transform>
         {
             localPos = value;
             MarkDirty();
+            OnLayoutInputChanged();
         }
     }
 
@@ -39,6 +40,7 @@ public partial class Transform : Component, IEnumerable<Transform>
         {
             localRot = Quaternion.Normalize(value);
             MarkDirty();
+            OnLayoutInputChanged();
         }
     }
 
@@ -49,6 +51,7 @@ public partial class Transform : Component, IEnumerable<Transform>
         {
             localScl = value;
             MarkDirty();
+            OnLayoutInputChanged();
         }
     }
 
@@ -209,6 +212,14 @@ public partial class Transform : Component, IEnumerable<Transform>
 
     internal void ForceDirty() => MarkDirty();
 
+    /// <summary>
+    /// Called when something a UI layout reads may have changed here: this transform's local pose, its children, its
+    /// object's activation or a component's enabled state. A <c>RectTransform</c> marks its canvas for layout.
+    /// </summary>
+    internal virtual void OnLayoutInputChanged()
+    {
+    }
+
     void UpdateWorld()
     {
         if (!worldDirty)
@@ -250,5 +261,6 @@ public partial class Transform : Component, IEnumerable<Transform>
         localRot = other.localRot;
         localScl = other.localScl;
         ForceDirty();
+        OnLayoutInputChanged();
     }
 }

@@ -22,9 +22,20 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
     [NonSerialized]
     private Vector2 _lastDragPosition;
 
-    public RectTransform? content { get; set; }
+    private RectTransform? _content;
+    private RectTransform? _viewport;
 
-    public RectTransform? viewport { get; set; }
+    public RectTransform? content
+    {
+        get => _content;
+        set => UISystem.SetLayoutValue(this, ref _content, value);
+    }
+
+    public RectTransform? viewport
+    {
+        get => _viewport;
+        set => UISystem.SetLayoutValue(this, ref _viewport, value);
+    }
 
     public bool horizontal { get; set; } = true;
 

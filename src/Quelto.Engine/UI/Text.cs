@@ -10,6 +10,12 @@ namespace Quelto.Engine.UI;
 public sealed class Text : Graphic
 {
     private string _text = "";
+    private int _fontSize = 28;
+    private FontStyle _fontStyle;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    private bool _supportRichText = true;
+    private float _lineSpacing = 1f;
 
     /// <summary>Horizontal shift applied when drawing, set by a text field that scrolls its line.</summary>
     [NonSerialized]
@@ -24,21 +30,45 @@ public sealed class Text : Graphic
     public string text
     {
         get => _text;
-        set => _text = value ?? "";
+        set => UISystem.SetLayoutValue(this, ref _text, value ?? "");
     }
 
-    public int fontSize { get; set; } = 28;
+    public int fontSize
+    {
+        get => _fontSize;
+        set => UISystem.SetLayoutValue(this, ref _fontSize, value);
+    }
 
-    public FontStyle fontStyle { get; set; }
+    public FontStyle fontStyle
+    {
+        get => _fontStyle;
+        set => UISystem.SetLayoutValue(this, ref _fontStyle, value);
+    }
 
-    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor alignment
+    {
+        get => _alignment;
+        set => UISystem.SetLayoutValue(this, ref _alignment, value);
+    }
 
-    public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public HorizontalWrapMode horizontalOverflow
+    {
+        get => _horizontalOverflow;
+        set => UISystem.SetLayoutValue(this, ref _horizontalOverflow, value);
+    }
 
-    public bool supportRichText { get; set; } = true;
+    public bool supportRichText
+    {
+        get => _supportRichText;
+        set => UISystem.SetLayoutValue(this, ref _supportRichText, value);
+    }
 
     /// <summary>Line distance as a multiple of the font's line height.</summary>
-    public float lineSpacing { get; set; } = 1f;
+    public float lineSpacing
+    {
+        get => _lineSpacing;
+        set => UISystem.SetLayoutValue(this, ref _lineSpacing, value);
+    }
 
     /// <summary>Width of the text on one line per paragraph, without wrapping.</summary>
     public float preferredWidth => Preferred().X;

@@ -135,7 +135,10 @@ public class DropdownTests
         var list = rig.Root.Find("Dropdown List");
         Assert.NotNull(list);
         var content = list!.Find("Panel/Viewport/Content")!;
-        return (RectTransform)content.GetChild(index);
+        // Rows are recycled: the one showing an option is found by the index it is bound to, among the rows in use.
+        var row = content.Cast<Transform>()
+            .Single(t => t.sceneObject.activeSelf && t.sceneObject.GetComponent<DropdownItem>()!.index == index);
+        return (RectTransform)row;
     }
 
     [Theory]
