@@ -20,6 +20,9 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
     private bool _dragging;
 
     [NonSerialized]
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    [NonSerialized]
     private Vector2 _lastDragPosition;
 
     private RectTransform? _content;
@@ -287,7 +290,7 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
             return (vr, vr);
         }
 
-        var corners = new Vector3[4];
+        var corners = _corners;
         content.GetWorldCorners(corners);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);

@@ -110,10 +110,14 @@ public sealed class Text : Graphic
 
     internal void DrawLayout(UIDrawList list, TextLayout layout, float alpha, float offsetX = 0)
     {
-        foreach (var line in layout.Lines)
+        // By index: the lists are interfaces, and enumerating them would allocate every frame.
+        var lines = layout.Lines;
+        for (var l = 0; l < lines.Count; l++)
         {
-            foreach (var run in line.Runs)
+            var line = lines[l];
+            for (var r = 0; r < line.Runs.Count; r++)
             {
+                var run = line.Runs[r];
                 var c = DrawColor(run.Color ?? color, alpha);
                 list.Add(new UIDrawCommand(UIDrawKind.Text, new Rect(run.X + offsetX, line.Top - layout.LineHeight, run.Width, layout.LineHeight),
                     c, Text: run.Text, FontSize: fontSize, Bold: fontStyle == FontStyle.Bold));
