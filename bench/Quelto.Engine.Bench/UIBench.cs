@@ -83,13 +83,19 @@ internal static class UIBench
         host.Input.MoveMouse(new Vector2(960, 540));
         host.Step(30);
         var idle = Measure(host, frames, null);
-        var step = 0;
+        // A user scrolling at the same speed through every list: 23 units a frame, turning at either end.
+        var direction = 1f;
         var scrolling = Measure(host, frames, () =>
         {
-            step++;
-            // Down and back up again, so a long list keeps moving and a short one still runs its scroll code.
-            var t = (step % 120) / 120f;
-            scroll.verticalNormalizedPosition = 1 - (t < 0.5f ? t * 2 : 2 - t * 2);
+            var range = content.rect.Height - scroll.viewport!.rect.Height;
+            var y = content.anchoredPosition.Y + direction * 23;
+            if (y > range || y < 0)
+            {
+                direction = -direction;
+                y = Math.Clamp(y, 0, Math.Max(0, range));
+            }
+
+            content.anchoredPosition = new Vector2(content.anchoredPosition.X, y);
         });
         var objects = CountObjects(canvas.transform);
         return new Figures(idle.Ms, idle.Bytes, scrolling.Ms, scrolling.Bytes, objects);

@@ -105,10 +105,12 @@ public sealed class Text : Graphic
             return;
         }
 
-        DrawLayout(list, Layout(ui, area), alpha, DrawOffsetX);
+        // Laid out at the origin and moved into place: a scrolled or moved text keeps its layout.
+        var layout = Layout(ui, new Rect(0, 0, area.Width, area.Height));
+        DrawLayout(list, layout, alpha, area.X + DrawOffsetX, area.Y);
     }
 
-    internal void DrawLayout(UIDrawList list, TextLayout layout, float alpha, float offsetX = 0)
+    private void DrawLayout(UIDrawList list, TextLayout layout, float alpha, float offsetX, float offsetY)
     {
         // By index: the lists are interfaces, and enumerating them would allocate every frame.
         var lines = layout.Lines;
@@ -119,12 +121,30 @@ public sealed class Text : Graphic
             {
                 var run = line.Runs[r];
                 var c = DrawColor(run.Color ?? color, alpha);
-                list.Add(new UIDrawCommand(UIDrawKind.Text, new Rect(run.X + offsetX, line.Top - layout.LineHeight, run.Width, layout.LineHeight),
+                list.Add(new UIDrawCommand(UIDrawKind.Text, new Rect(run.X + offsetX, line.Top - layout.LineHeight + offsetY, run.Width, layout.LineHeight),
                     c, Text: run.Text, FontSize: fontSize, Bold: fontStyle == FontStyle.Bold));
             }
         }
     }
 
-    private Vector2 Preferred() => TextLayout.Preferred(_text, supportRichText, fontSize, lineSpacing, UISystem.For(sceneObject.world).TextMeasurer,
-        fontStyle == FontStyle.Bold);
+    [NonSerialized]
+    private (string Text, bool Rich, int Size, float Spacing, ITextMeasurer? Measurer, bool Bold) _preferredKey;
+
+    [NonSerialized]
+    private Vector2 _preferred;
+
+    /// <summary>The preferred size, measured again only when something it depends on changed (layout asks for it every pass).</summary>
+    private Vector2 Preferred()
+    {
+        var measurer = UISystem.For(sceneObject.world).TextMeasurer;
+        (string Text, bool Rich, int Size, float Spacing, ITextMeasurer? Measurer, bool Bold) key =
+            (_text, _supportRichText, _fontSize, _lineSpacing, measurer, _fontStyle == FontStyle.Bold);
+        if (key.Measurer is null || !key.Equals(_preferredKey))
+        {
+            _preferred = TextLayout.Preferred(key.Text, key.Rich, key.Size, key.Spacing, measurer, key.Bold);
+            _preferredKey = key;
+        }
+
+        return _preferred;
+    }
 }
