@@ -108,7 +108,8 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
             var w = Math.Max(1, (int)MathF.Ceiling(area.Width * ppu));
             var h = Math.Max(1, (int)MathF.Ceiling(area.Height * ppu));
             var known = _targets.TryGetValue(list.canvas, out var target);
-            if (known && target.Version == list.Version && target.Area == area && target.Texture.Texture.Width == w && target.Texture.Texture.Height == h)
+            if (known && target.Version == list.Version && target.Area == area && target.Texture.Texture.Width == w && target.Texture.Texture.Height == h
+                && !ShowsRenderTexture(list))
             {
                 // Nothing on the canvas changed: its texture and mipmaps still show it.
                 continue;
@@ -158,6 +159,21 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
             RL.UnloadRenderTexture(_targets[gone].Texture);
             _targets.Remove(gone);
         }
+    }
+
+    /// <summary>A camera's target drawn on the canvas changes its pixels without changing the draw list.</summary>
+    private static bool ShowsRenderTexture(UIDrawList list)
+    {
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (commands[i].Texture is RenderTexture)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void DrawOverlays(OverlayDrawContext ctx)
