@@ -277,7 +277,8 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
         }
 
         content.anchoredPosition += delta;
-        onValueChanged.Invoke(new Vector2(horizontalNormalizedPosition, verticalNormalizedPosition));
+        UISystem.RunOutsideLayout(static s => s.Event.Invoke(s.Value),
+            (Event: onValueChanged, Value: new Vector2(horizontalNormalizedPosition, verticalNormalizedPosition)));
     }
 
     /// <summary>Content and viewport rectangles in the viewport's own space.</summary>

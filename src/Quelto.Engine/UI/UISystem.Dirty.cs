@@ -71,8 +71,29 @@ public sealed partial class UISystem
         MarkLayoutDirty(owner);
     }
 
+    /// <summary>
+    /// Runs application code called from inside a layout pass (a list's row binding, a scroll listener) with its
+    /// changes marking canvases as usual: a change to a part already laid out is laid out again next time.
+    /// </summary>
+    internal static void RunOutsideLayout<TState>(Action<TState> action, TState state)
+    {
+        var depth = t_layingOut;
+        t_layingOut = 0;
+        try
+        {
+            action(state);
+        }
+        finally
+        {
+            t_layingOut = depth;
+        }
+    }
+
     private void LayoutCanvas(Canvas c)
     {
+        // Cleared first: what application code called by the pass changes must survive it.
+        c.LayoutDirty = false;
+        c.LaidOutScreen = ScreenSize;
         t_layingOut++;
         try
         {
@@ -84,8 +105,6 @@ public sealed partial class UISystem
             t_layingOut--;
         }
 
-        c.LayoutDirty = false;
-        c.LaidOutScreen = ScreenSize;
         LayoutPasses++;
     }
 }

@@ -339,7 +339,10 @@ public sealed class VirtualList : Component
     {
         try
         {
-            _bindRow?.Invoke(row, index);
+            if (_bindRow is { } bind)
+            {
+                UISystem.RunOutsideLayout(static s => s.Bind(s.Row, s.Index), (Bind: bind, Row: row, Index: index));
+            }
         }
         catch (Exception e)
         {

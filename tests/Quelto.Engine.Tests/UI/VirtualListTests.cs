@@ -225,6 +225,32 @@ public class VirtualListTests
     }
 
     [Fact]
+    public void ABindThatChangesAnElementLaidOutBeforeTheList_IsLaidOutByTheNextFrame()
+    {
+        using var f = new Fixture(5000);
+        var status = UIFactory.Label(f.Rig.Root, "Status", "", new Vector2(10, 40));
+        status.rectTransform.SetAsFirstSibling();
+        status.sceneObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        var bind = f.List.bindRow!;
+        f.List.bindRow = (row, index) =>
+        {
+            bind(row, index);
+            status.text = "Last bound: row " + index.ToString(CultureInfo.InvariantCulture);
+        };
+        f.Rig.Step();
+
+        f.List.ScrollToIndex(123, alignTop: true);
+        f.Scroll.verticalNormalizedPosition = 0.5f;
+        f.Rig.Step(2);
+        var width = status.rectTransform.rect.Width;
+        f.Rig.UI.ForceLayoutAll();
+
+        Assert.StartsWith("Last bound: row 2", status.text, StringComparison.Ordinal);
+        Assert.Equal(status.rectTransform.rect.Width, width, 3);
+        Assert.Equal(status.preferredWidth, width, 3);
+    }
+
+    [Fact]
     public void ABindThatThrows_IsLogged_AndTheOtherRowsAreBound()
     {
         using var f = new Fixture(100);
