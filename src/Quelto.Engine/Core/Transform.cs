@@ -40,7 +40,6 @@ public partial class Transform : Component, IEnumerable<Transform>
         {
             localRot = Quaternion.Normalize(value);
             MarkDirty();
-            OnLayoutInputChanged();
         }
     }
 
@@ -126,6 +125,7 @@ public partial class Transform : Component, IEnumerable<Transform>
     {
         localPos = localPosition;
         this.localRotation = localRotation;
+        OnLayoutInputChanged();
     }
 
     /// <summary>Local point → world point.</summary>
@@ -213,8 +213,9 @@ public partial class Transform : Component, IEnumerable<Transform>
     internal void ForceDirty() => MarkDirty();
 
     /// <summary>
-    /// Called when something a UI layout reads may have changed here: this transform's local pose, its children, its
-    /// object's activation or a component's enabled state. A <c>RectTransform</c> marks its canvas for layout.
+    /// Called when something a UI layout reads may have changed here: this transform's local position or scale (a
+    /// turn changes no layout), its children, its object's activation or a component's enabled state. A
+    /// <c>RectTransform</c> marks its canvas for layout.
     /// </summary>
     internal virtual void OnLayoutInputChanged()
     {
