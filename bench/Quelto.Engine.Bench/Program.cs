@@ -31,6 +31,11 @@ internal static class Program
             if (args[i] == "--quality")
                 quality = args[i + 1];
         }
+        if (Array.IndexOf(args, "--scenario") is var at and >= 0 && at + 1 < args.Length && args[at + 1] == "ui")
+        {
+            UIBench.Run(frames);
+            return 0;
+        }
         Console.WriteLine($"Store: {BenchStore.Sections} sections × {BenchStore.CopiesPerSection} copies = {BenchStore.Sections * BenchStore.CopiesPerSection} copies; {frames} measured frames each.");
         Headless(frames);
         if (args.Contains("--no-window") || (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))))

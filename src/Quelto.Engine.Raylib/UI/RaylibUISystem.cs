@@ -18,7 +18,9 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
     private readonly RaylibHost _host;
     private readonly UIFontCache _fonts = new();
     /// <summary>Each world-space canvas's texture and the canvas area (canvas units) it shows.</summary>
-    private readonly Dictionary<Canvas, (RenderTexture2D Texture, Engine.UI.Rect Area)> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Canvas, (RenderTexture2D Texture, Engine.UI.Rect Area, long Version)> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Canvas> _live = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Canvas> _gone = [];
     private UIShapeShader? _shapes;
     private RaylibTextMeasurer? _measurer;
     private CanvasPainter? _painter;
@@ -34,6 +36,9 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
 
     /// <summary>Texture pixels per canvas unit of a world-space canvas (fewer when the canvas would pass the size cap).</summary>
     public const float WorldPixelsPerUnit = 2f;
+
+    /// <summary>Number of times a world-space canvas was rendered into its texture (only when its drawing changed).</summary>
+    public long RenderedCanvases { get; private set; }
 
     /// <summary>Adds the UI drawing to <paramref name="host"/> (once; later calls return the same system).</summary>
     public static RaylibUISystem Install(RaylibHost host)
@@ -89,7 +94,7 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
     {
         _fonts.BeginFrame();
         var ui = UISystem.For(World);
-        var live = new HashSet<Canvas>(ReferenceEqualityComparer.Instance);
+        _live.Clear();
         foreach (var list in ui.DrawLists)
         {
             var area = list.Bounds;
@@ -98,18 +103,26 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
                 continue;
             }
 
-            live.Add(list.canvas);
+            _live.Add(list.canvas);
             var ppu = Math.Min(WorldPixelsPerUnit, MaxWorldTextureSize / Math.Max(area.Width, area.Height));
             var w = Math.Max(1, (int)MathF.Ceiling(area.Width * ppu));
             var h = Math.Max(1, (int)MathF.Ceiling(area.Height * ppu));
-            if (!_targets.TryGetValue(list.canvas, out var target) || target.Texture.Texture.Width != w || target.Texture.Texture.Height != h)
+            var known = _targets.TryGetValue(list.canvas, out var target);
+            if (known && target.Version == list.Version && target.Area == area && target.Texture.Texture.Width == w && target.Texture.Texture.Height == h
+                && !ShowsRenderTexture(list))
+            {
+                // Nothing on the canvas changed: its texture and mipmaps still show it.
+                continue;
+            }
+
+            if (!known || target.Texture.Texture.Width != w || target.Texture.Texture.Height != h)
             {
                 if (target.Texture.Id != 0)
                 {
                     RL.UnloadRenderTexture(target.Texture);
                 }
 
-                target = (RL.LoadRenderTexture(w, h), area);
+                target = (RL.LoadRenderTexture(w, h), area, 0);
             }
 
             var rt = target.Texture;
@@ -128,14 +141,39 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
             RL.GenTextureMipmaps(ref tex);
             rt.Texture = tex;
             RL.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-            _targets[list.canvas] = (rt, area);
+            _targets[list.canvas] = (rt, area, list.Version);
+            RenderedCanvases++;
         }
 
-        foreach (var gone in _targets.Keys.Where(c => !live.Contains(c)).ToList())
+        _gone.Clear();
+        foreach (var c in _targets.Keys)
+        {
+            if (!_live.Contains(c))
+            {
+                _gone.Add(c);
+            }
+        }
+
+        foreach (var gone in _gone)
         {
             RL.UnloadRenderTexture(_targets[gone].Texture);
             _targets.Remove(gone);
         }
+    }
+
+    /// <summary>A camera's target drawn on the canvas changes its pixels without changing the draw list.</summary>
+    private static bool ShowsRenderTexture(UIDrawList list)
+    {
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (commands[i].Texture is RenderTexture)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void DrawOverlays(OverlayDrawContext ctx)
@@ -175,7 +213,7 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
 
     private void DrawWorldCanvases(WorldDrawContext ctx)
     {
-        foreach (var (canvas, (rt, area)) in _targets)
+        foreach (var (canvas, (rt, area, _)) in _targets)
         {
             if (!canvas || !canvas.isActiveAndEnabled)
             {

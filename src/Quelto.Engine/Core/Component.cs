@@ -149,7 +149,11 @@ public abstract partial class Component : EngineObject
 
     internal void InvokeAwake() => Guard(Awake, nameof(Awake));
 
-    internal void InvokeOnEnable() => Guard(OnEnable, nameof(OnEnable));
+    internal void InvokeOnEnable()
+    {
+        Guard(OnEnable, nameof(OnEnable));
+        owner?.transformRef.OnLayoutInputChanged();
+    }
 
     internal void InvokeStart() => Guard(Start, nameof(Start));
 
@@ -191,7 +195,11 @@ public abstract partial class Component : EngineObject
         }
     }
 
-    internal void InvokeOnDisable() => Guard(OnDisable, nameof(OnDisable));
+    internal void InvokeOnDisable()
+    {
+        Guard(OnDisable, nameof(OnDisable));
+        owner?.transformRef.OnLayoutInputChanged();
+    }
 
     internal void InvokeOnDestroy() => Guard(OnDestroy, nameof(OnDestroy));
 

@@ -171,6 +171,7 @@ public sealed partial class SceneObject : EngineObject
         if (shouldBeActive != activeInHierarchyFlag)
         {
             activeInHierarchyFlag = shouldBeActive;
+            transformRef.OnLayoutInputChanged();
             if (shouldBeActive)
                 RunActivationCallbacks();
             else
@@ -217,6 +218,7 @@ public sealed partial class SceneObject : EngineObject
 
     internal void NotifyChildrenChanged()
     {
+        transformRef.OnLayoutInputChanged();
         if (dying || destroyed)
             return;
         foreach (var c in components.ToArray())

@@ -92,6 +92,7 @@ public partial class Transform
             localScale = new Vector3(Div(scl.X, ps.X), Div(scl.Y, ps.Y), Div(scl.Z, ps.Z));
         }
         go.RefreshActivation();
+        OnLayoutInputChanged();
         go.NotifyParentChanged();
         oldParent?.sceneObject.NotifyChildrenChanged();
         newParent?.sceneObject.NotifyChildrenChanged();

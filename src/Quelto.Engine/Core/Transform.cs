@@ -29,6 +29,7 @@ public partial class Transform : Component, IEnumerable<Transform>
         {
             localPos = value;
             MarkDirty();
+            OnLayoutInputChanged();
         }
     }
 
@@ -49,6 +50,7 @@ public partial class Transform : Component, IEnumerable<Transform>
         {
             localScl = value;
             MarkDirty();
+            OnLayoutInputChanged();
         }
     }
 
@@ -123,6 +125,7 @@ public partial class Transform : Component, IEnumerable<Transform>
     {
         localPos = localPosition;
         this.localRotation = localRotation;
+        OnLayoutInputChanged();
     }
 
     /// <summary>Local point → world point.</summary>
@@ -213,6 +216,15 @@ public partial class Transform : Component, IEnumerable<Transform>
 
     internal void ForceDirty() => MarkDirty();
 
+    /// <summary>
+    /// Called when something a UI layout reads may have changed here: this transform's local position or scale (a
+    /// turn changes no layout), its children, its object's activation or a component's enabled state. A
+    /// <c>RectTransform</c> marks its canvas for layout.
+    /// </summary>
+    internal virtual void OnLayoutInputChanged()
+    {
+    }
+
     void UpdateWorld()
     {
         if (!worldDirty)
@@ -256,5 +268,6 @@ public partial class Transform : Component, IEnumerable<Transform>
         localRot = other.localRot;
         localScl = other.localScl;
         ForceDirty();
+        OnLayoutInputChanged();
     }
 }

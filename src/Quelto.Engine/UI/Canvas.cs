@@ -16,31 +16,59 @@ public sealed class Canvas : Component
 {
     private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
     private float _scaleFactor = 1f;
+    private int _sortingOrder;
+    private ScaleMode _uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    private Vector2 _referenceResolution = new(1920, 1080);
+    private float _matchWidthOrHeight = 0.5f;
 
     public RenderMode renderMode
     {
         get => _renderMode;
-        set => _renderMode = value;
+        set => UISystem.SetLayoutValue(this, ref _renderMode, value);
     }
 
     /// <summary>The camera that sees a world-space canvas for mouse and touch events; null uses the main camera.</summary>
     public Camera? worldCamera { get; set; }
 
-    public int sortingOrder { get; set; }
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set => UISystem.SetLayoutValue(this, ref _sortingOrder, value);
+    }
 
-    public ScaleMode uiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
+    public ScaleMode uiScaleMode
+    {
+        get => _uiScaleMode;
+        set => UISystem.SetLayoutValue(this, ref _uiScaleMode, value);
+    }
 
-    public Vector2 referenceResolution { get; set; } = new(1920, 1080);
+    public Vector2 referenceResolution
+    {
+        get => _referenceResolution;
+        set => UISystem.SetLayoutValue(this, ref _referenceResolution, value);
+    }
 
     /// <summary>0 scales with the screen width, 1 with the height; in between blends the two.</summary>
-    public float matchWidthOrHeight { get; set; } = 0.5f;
+    public float matchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set => UISystem.SetLayoutValue(this, ref _matchWidthOrHeight, value);
+    }
 
     /// <summary>Screen points per UI unit of an overlay canvas (1 for world space).</summary>
     public float scaleFactor
     {
         get => _renderMode == RenderMode.WorldSpace ? 1f : _scaleFactor;
-        set => _scaleFactor = value > 0 ? value : 1f;
+        set => UISystem.SetLayoutValue(this, ref _scaleFactor, value > 0 ? value : 1f);
     }
+
+    /// <summary>Set by any change the layout depends on; cleared when the UI lays the canvas out.</summary>
+    [NonSerialized]
+    internal bool LayoutDirty = true;
+
+    /// <summary>The screen size of the canvas's last layout.</summary>
+    [NonSerialized]
+    internal Vector2 LaidOutScreen;
 
     /// <summary>True when no ancestor carries a canvas.</summary>
     public bool isRootCanvas => transform.parent?.GetComponentInParent<Canvas>() is null;
@@ -66,7 +94,11 @@ public sealed class Canvas : Component
 
     protected override void Awake() => _ = rectTransform;
 
-    protected override void OnEnable() => UISystem.For(sceneObject.world).Register(this);
+    protected override void OnEnable()
+    {
+        LayoutDirty = true;
+        UISystem.For(sceneObject.world).Register(this);
+    }
 
     protected override void OnDisable() => UISystem.For(sceneObject.world).Unregister(this);
 

@@ -3,9 +3,20 @@ namespace Quelto.Engine.UI;
 /// <summary>Sizes its element to the preferred size of its layout group or text, along the chosen axes, every layout pass.</summary>
 public sealed class ContentSizeFitter : Component
 {
-    public FitMode horizontalFit { get; set; }
+    private FitMode _horizontalFit;
+    private FitMode _verticalFit;
 
-    public FitMode verticalFit { get; set; }
+    public FitMode horizontalFit
+    {
+        get => _horizontalFit;
+        set => UISystem.SetLayoutValue(this, ref _horizontalFit, value);
+    }
+
+    public FitMode verticalFit
+    {
+        get => _verticalFit;
+        set => UISystem.SetLayoutValue(this, ref _verticalFit, value);
+    }
 
     internal void Apply()
     {

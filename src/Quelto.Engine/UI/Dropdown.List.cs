@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Quelto.Engine.UI;
@@ -56,36 +57,45 @@ public sealed partial class Dropdown
         content.pivot = new Vector2(0.5f, 1);
         content.sizeDelta = new Vector2(0, options.Count * itemHeight);
         content.anchoredPosition = Vector2.Zero;
-        var layout = content.sceneObject.AddComponent<VerticalLayoutGroup>();
-        layout.childControlWidth = true;
-        layout.childControlHeight = true;
-        layout.childForceExpandWidth = true;
 
         var scroll = panel.sceneObject.AddComponent<ScrollRect>();
         scroll.viewport = viewport;
         scroll.content = content;
         scroll.horizontal = false;
 
-        DropdownItem? current = null;
-        for (var i = 0; i < options.Count; i++)
-        {
-            var item = CreateItem(content, i);
-            if (i == _value)
-            {
-                current = item;
-            }
-        }
-
-        var viewHeight = height - 8;
+        // Rows only for what the panel shows: a list of thousands of options opens and scrolls as fast as a short one.
+        var rows = panel.sceneObject.AddComponent<VirtualList>();
+        rows.rowHeight = itemHeight;
+        rows.overscan = 1;
+        rows.createRow = CreateItem;
+        rows.bindRow = BindItem;
+        rows.count = options.Count;
+        _rows = rows;
         if (_value >= 0)
         {
-            content.anchoredPosition = new Vector2(0, Math.Clamp((_value + 1) * itemHeight - viewHeight, 0, Math.Max(0, options.Count * itemHeight - viewHeight)));
+            rows.ScrollToIndex(_value);
+        }
+        else
+        {
+            rows.ScrollToIndex(0, alignTop: true);
         }
 
-        if (current is not null && EventSystem.current is { alreadySelecting: false } es)
+        if (_value >= 0 && rows.GetRow(_value) is { } current && EventSystem.current is { alreadySelecting: false } es)
         {
             es.SetSelectedObject(current.sceneObject);
         }
+    }
+
+    /// <summary>The row showing option <paramref name="index"/> in the open list, scrolled into view; null when closed or out of range.</summary>
+    internal DropdownItem? ShowItem(int index)
+    {
+        if (!IsExpanded || _rows is null || index < 0 || index >= options.Count)
+        {
+            return null;
+        }
+
+        _rows.ScrollToIndex(index);
+        return _rows.GetRow(index)?.sceneObject.GetComponent<DropdownItem>();
     }
 
     /// <summary>Closes the open list; nothing when it is closed.</summary>
@@ -98,6 +108,7 @@ public sealed partial class Dropdown
 
         var list = _list;
         _list = null;
+        _rows = null;
         if (list)
         {
             list.SetActive(false);
@@ -116,46 +127,58 @@ public sealed partial class Dropdown
         }
     }
 
-    private DropdownItem CreateItem(RectTransform content, int index)
+    private RectTransform CreateItem(RectTransform content)
     {
-        var option = options[index];
-        var rt = UIFactory.Child(content, "Item " + index + ": " + option.text);
-        rt.sceneObject.AddComponent<LayoutElement>().preferredHeight = itemHeight;
+        var rt = UIFactory.Child(content, "Item");
         var bg = rt.sceneObject.AddComponent<Image>();
-        bg.color = index == _value ? UIStyle.AccentSoft : UIStyle.Surface;
         bg.cornerRadius = 6;
         var item = rt.sceneObject.AddComponent<DropdownItem>();
         item.dropdown = this;
-        item.index = index;
         item.targetGraphic = bg;
 
-        var x = 14f;
-        if (option.image is not null)
-        {
-            var icon = UIFactory.Child(rt, "Item Image");
-            icon.anchorMin = new Vector2(0, 0.5f);
-            icon.anchorMax = new Vector2(0, 0.5f);
-            icon.pivot = new Vector2(0, 0.5f);
-            icon.sizeDelta = new Vector2(itemHeight - 12, itemHeight - 12);
-            icon.anchoredPosition = new Vector2(x, 0);
-            var img = icon.sceneObject.AddComponent<Image>();
-            img.sprite = option.image;
-            img.preserveAspect = true;
-            img.raycastTarget = false;
-            x += itemHeight - 4;
-        }
+        var icon = UIFactory.Child(rt, "Item Image");
+        icon.anchorMin = new Vector2(0, 0.5f);
+        icon.anchorMax = new Vector2(0, 0.5f);
+        icon.pivot = new Vector2(0, 0.5f);
+        icon.sizeDelta = new Vector2(itemHeight - 12, itemHeight - 12);
+        icon.anchoredPosition = new Vector2(14, 0);
+        var img = icon.sceneObject.AddComponent<Image>();
+        img.preserveAspect = true;
+        img.raycastTarget = false;
 
         var label = UIFactory.Child(rt, "Item Label");
         UIFactory.Stretch(label, 0);
-        label.offsetMin = new Vector2(x, 0);
-        label.offsetMax = new Vector2(-12, 0);
         var text = label.sceneObject.AddComponent<Text>();
-        text.text = option.text;
         text.fontSize = fontSize;
         text.alignment = TextAnchor.MiddleLeft;
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
-        text.color = index == _value ? UIStyle.Accent : UIStyle.TextColor;
-        text.fontStyle = index == _value ? FontStyle.Bold : FontStyle.Normal;
-        return item;
+        return rt;
+    }
+
+    /// <summary>Shows option <paramref name="index"/> on a (possibly recycled) row, every part of it.</summary>
+    private void BindItem(RectTransform rt, int index)
+    {
+        var option = options[index];
+        var chosen = index == _value;
+        rt.sceneObject.name = "Item " + index.ToString(CultureInfo.InvariantCulture) + ": " + option.text;
+        var item = rt.sceneObject.GetComponent<DropdownItem>()!;
+        item.index = index;
+        if (item.targetGraphic is { } bg)
+        {
+            bg.color = chosen ? UIStyle.AccentSoft : UIStyle.Surface;
+        }
+
+        var icon = (RectTransform)rt.GetChild(0);
+        icon.sceneObject.SetActive(option.image is not null);
+        icon.sceneObject.GetComponent<Image>()!.sprite = option.image;
+        var x = option.image is not null ? 14 + itemHeight - 4 : 14f;
+
+        var label = (RectTransform)rt.GetChild(1);
+        label.offsetMin = new Vector2(x, 0);
+        label.offsetMax = new Vector2(-12, 0);
+        var text = label.sceneObject.GetComponent<Text>()!;
+        text.text = option.text;
+        text.color = chosen ? UIStyle.Accent : UIStyle.TextColor;
+        text.fontStyle = chosen ? FontStyle.Bold : FontStyle.Normal;
     }
 }

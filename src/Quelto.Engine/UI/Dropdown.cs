@@ -14,6 +14,9 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler, ISubmit
     [NonSerialized]
     private SceneObject? _list;
 
+    [NonSerialized]
+    private VirtualList? _rows;
+
     public List<OptionData> options { get; set; } = [];
 
     /// <summary>Shows the chosen option's text.</summary>

@@ -40,15 +40,12 @@ public sealed class DropdownItem : Selectable, IPointerClickHandler, ISubmitHand
             MoveDirection.Down => 1,
             _ => 0,
         };
-        var parent = transform.parent;
-        var target = index + step;
-        if (step == 0 || parent is null || target < 0 || target >= parent.childCount)
+        if (step == 0 || dropdown?.ShowItem(index + step) is not { } next)
         {
             return;
         }
 
-        var next = parent.GetChild(target).sceneObject;
-        eventData.eventSystem.SetSelectedObject(next);
+        eventData.eventSystem.SetSelectedObject(next.sceneObject);
         eventData.eventSystem.keyboardFocus = true;
     }
 

@@ -59,7 +59,12 @@ internal static class EngineInputSource
 
         if (ui.RepeatKey is { } held)
         {
-            var stillHeld = Keys.Any(k => k.Key == held && input.GetKey(k.Code));
+            var stillHeld = false;
+            foreach (var (code, key) in Keys)
+            {
+                stillHeld |= key == held && input.GetKey(code);
+            }
+
             if (!stillHeld)
             {
                 ui.RepeatKey = null;

@@ -19,6 +19,9 @@ public sealed partial class EventSystem
     private readonly HashSet<int> _seen = [];
 
     [NonSerialized]
+    private readonly List<int> _gonePointers = [];
+
+    [NonSerialized]
     private readonly List<SceneObject> _chain = [];
 
     /// <summary>The pointer data of <paramref name="pointerId"/> as of this frame, or null when that pointer is not down or hovering.</summary>
@@ -48,7 +51,20 @@ public sealed partial class EventSystem
             ProcessPointer(sample, time);
         }
 
-        foreach (var id in _pointers.Count == seen.Count ? [] : _pointers.Keys.Where(k => !seen.Contains(k)).ToList())
+        var gone = _gonePointers;
+        gone.Clear();
+        if (_pointers.Count != seen.Count)
+        {
+            foreach (var k in _pointers.Keys)
+            {
+                if (!seen.Contains(k))
+                {
+                    gone.Add(k);
+                }
+            }
+        }
+
+        foreach (var id in gone)
         {
             var p = _pointers[id];
             if (p.pointerPress is not null || p.pointerDrag is not null)

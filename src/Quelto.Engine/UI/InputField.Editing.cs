@@ -247,10 +247,21 @@ public sealed partial class InputField
             ? UISystem.RootRect(c, textComponent.rectTransform)
             : area;
 
-    private TextLayout TextLayoutIn(UISystem ui, Rect textArea) =>
-        TextLayout.Build(_buffer.DisplayText, false, textComponent!.fontSize, textArea, textComponent.alignment,
-            multiLine && textComponent.horizontalOverflow == HorizontalWrapMode.Wrap, textComponent.lineSpacing, ui.TextMeasurer,
-            textComponent.fontStyle == FontStyle.Bold);
+    /// <summary>The field's text laid out in <paramref name="textArea"/>; the last layout is reused while nothing it depends on changed.</summary>
+    private TextLayout TextLayoutIn(UISystem ui, Rect textArea)
+    {
+        var t = textComponent!;
+        (string Text, int Size, Rect Area, TextAnchor Align, bool Wrap, float Spacing, ITextMeasurer Measurer, bool Bold) key =
+            (_buffer.DisplayText, t.fontSize, textArea, t.alignment, multiLine && t.horizontalOverflow == HorizontalWrapMode.Wrap, t.lineSpacing,
+                ui.TextMeasurer, t.fontStyle == FontStyle.Bold);
+        if (_fieldLayout is null || !key.Equals(_fieldLayoutKey))
+        {
+            _fieldLayout = TextLayout.Build(key.Text, false, key.Size, key.Area, key.Align, key.Wrap, key.Spacing, key.Measurer, key.Bold);
+            _fieldLayoutKey = key;
+        }
+
+        return _fieldLayout;
+    }
 
     private float CaretX(TextLayout layout, UISystem ui, int index)
     {
@@ -268,12 +279,14 @@ public sealed partial class InputField
 
     private static TextLine LineOf(TextLayout layout, int index)
     {
-        var line = layout.Lines[0];
-        foreach (var l in layout.Lines)
+        // By index: enumerating the interface would allocate on every frame the field is drawn.
+        var lines = layout.Lines;
+        var line = lines[0];
+        for (var i = 1; i < lines.Count; i++)
         {
-            if (l.FirstChar <= index)
+            if (lines[i].FirstChar <= index)
             {
-                line = l;
+                line = lines[i];
             }
         }
 

@@ -28,6 +28,12 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
     [NonSerialized]
     private float _scrollX;
 
+    [NonSerialized]
+    private TextLayout? _fieldLayout;
+
+    [NonSerialized]
+    private (string Text, int Size, Rect Area, TextAnchor Align, bool Wrap, float Spacing, ITextMeasurer Measurer, bool Bold) _fieldLayoutKey;
+
     private string _text = "";
 
     /// <summary>The text element that shows the field's text (masked for passwords).</summary>

@@ -6,13 +6,39 @@ namespace Quelto.Engine.UI;
 /// </summary>
 public sealed class LayoutElement : Component
 {
-    public bool ignoreLayout { get; set; }
+    private bool _ignoreLayout;
+    private float _preferredWidth = -1;
+    private float _preferredHeight = -1;
+    private float _flexibleWidth = -1;
+    private float _flexibleHeight = -1;
 
-    public float preferredWidth { get; set; } = -1;
+    public bool ignoreLayout
+    {
+        get => _ignoreLayout;
+        set => UISystem.SetLayoutValue(this, ref _ignoreLayout, value);
+    }
 
-    public float preferredHeight { get; set; } = -1;
+    public float preferredWidth
+    {
+        get => _preferredWidth;
+        set => UISystem.SetLayoutValue(this, ref _preferredWidth, value);
+    }
 
-    public float flexibleWidth { get; set; } = -1;
+    public float preferredHeight
+    {
+        get => _preferredHeight;
+        set => UISystem.SetLayoutValue(this, ref _preferredHeight, value);
+    }
 
-    public float flexibleHeight { get; set; } = -1;
+    public float flexibleWidth
+    {
+        get => _flexibleWidth;
+        set => UISystem.SetLayoutValue(this, ref _flexibleWidth, value);
+    }
+
+    public float flexibleHeight
+    {
+        get => _flexibleHeight;
+        set => UISystem.SetLayoutValue(this, ref _flexibleHeight, value);
+    }
 }

@@ -9,33 +9,83 @@ namespace Quelto.Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : Component
 {
-    public RectOffset padding { get; set; }
+    private RectOffset _padding;
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
 
-    public TextAnchor childAlignment { get; set; } = TextAnchor.UpperLeft;
+    [NonSerialized]
+    private readonly List<RectTransform> _children = [];
+
+    [NonSerialized]
+    private LayoutItem[] _items = [];
+
+    [NonSerialized]
+    private Rect[] _rects = [];
+
+    public RectOffset padding
+    {
+        get => _padding;
+        set => UISystem.SetLayoutValue(this, ref _padding, value);
+    }
+
+    public TextAnchor childAlignment
+    {
+        get => _childAlignment;
+        set => UISystem.SetLayoutValue(this, ref _childAlignment, value);
+    }
 
     public RectTransform rectTransform => transform as RectTransform ?? sceneObject.AddComponent<RectTransform>();
 
     /// <summary>Size the group wants for its children (used by its parent's layout group and by a content size fitter).</summary>
     public abstract Vector2 PreferredSize { get; }
 
-    /// <summary>Places the children now; the layout pass calls it every frame.</summary>
+    /// <summary>Places the children now; the layout pass calls it whenever the group's canvas changed.</summary>
     public abstract void SetLayout();
 
-    /// <summary>The children the group lays out, in order.</summary>
-    protected List<RectTransform> LayoutChildren()
+    /// <summary>
+    /// The children the group lays out, in order, in a list the group reuses (valid until its next call). With
+    /// <paramref name="withItems"/> <see cref="Items"/> holds what the group knows about each of them.
+    /// </summary>
+    protected List<RectTransform> LayoutChildren(bool withItems = false)
     {
         var rt = rectTransform;
-        var list = new List<RectTransform>(rt.childCount);
+        _children.Clear();
         for (var i = 0; i < rt.childCount; i++)
         {
             if (rt.GetChild(i) is RectTransform c && c.sceneObject.activeInHierarchy
                 && c.sceneObject.GetComponent<LayoutElement>() is not { enabled: true, ignoreLayout: true })
             {
-                list.Add(c);
+                _children.Add(c);
             }
         }
 
-        return list;
+        if (withItems)
+        {
+            if (_items.Length < _children.Count)
+            {
+                _items = new LayoutItem[Math.Max(_children.Count, _items.Length * 2)];
+            }
+
+            for (var i = 0; i < _children.Count; i++)
+            {
+                _items[i] = ItemOf(_children[i]);
+            }
+        }
+
+        return _children;
+    }
+
+    /// <summary>What <see cref="LayoutChildren"/> found out about the children, one per child.</summary>
+    protected ReadOnlySpan<LayoutItem> Items => _items.AsSpan(0, _children.Count);
+
+    /// <summary>A reused buffer of <paramref name="count"/> rectangles for the children's places.</summary>
+    protected Span<Rect> RectBuffer(int count)
+    {
+        if (_rects.Length < count)
+        {
+            _rects = new Rect[Math.Max(count, _rects.Length * 2)];
+        }
+
+        return _rects.AsSpan(0, count);
     }
 
     /// <summary>What the group knows about a child's size.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Quelto.Engine.UI;
@@ -12,11 +13,52 @@ public static class LayoutMath
     /// <summary>Rectangles of the children of a horizontal or vertical group laid out in <paramref name="area"/>.</summary>
     public static Rect[] Linear(Rect area, in LinearLayoutSettings s, IReadOnlyList<LayoutItem> items)
     {
-        var result = new Rect[items.Count];
-        if (items.Count == 0)
+        ArgumentNullException.ThrowIfNull(items);
+        var copy = new LayoutItem[items.Count];
+        for (var i = 0; i < copy.Length; i++)
         {
-            return result;
+            copy[i] = items[i];
         }
+
+        var result = new Rect[copy.Length];
+        Linear(area, s, copy, result);
+        return result;
+    }
+
+    /// <summary>
+    /// Rectangles of the children of a horizontal or vertical group laid out in <paramref name="area"/>, written to
+    /// <paramref name="result"/> (one per item); allocates nothing.
+    /// </summary>
+    public static void Linear(Rect area, in LinearLayoutSettings s, ReadOnlySpan<LayoutItem> items, Span<Rect> result)
+    {
+        if (result.Length < items.Length)
+        {
+            throw new ArgumentException("One rectangle per item is needed.", nameof(result));
+        }
+
+        if (items.Length == 0)
+        {
+            return;
+        }
+
+        float[]? rented = null;
+        var scratch = items.Length <= 128 ? stackalloc float[256] : (rented = ArrayPool<float>.Shared.Rent(items.Length * 2));
+        try
+        {
+            LinearInto(area, s, items, result, scratch[..items.Length], scratch.Slice(items.Length, items.Length));
+        }
+        finally
+        {
+            if (rented is not null)
+            {
+                ArrayPool<float>.Shared.Return(rented);
+            }
+        }
+    }
+
+    private static void LinearInto(Rect area, in LinearLayoutSettings s, ReadOnlySpan<LayoutItem> items, Span<Rect> result, Span<float> mainSizes,
+        Span<float> weights)
+    {
 
         var vertical = s.Vertical;
         var innerMain = vertical ? area.Height - s.Padding.Vertical : area.Width - s.Padding.Horizontal;
@@ -26,11 +68,9 @@ public static class LayoutMath
         var expandMain = vertical ? s.ForceExpandHeight : s.ForceExpandWidth;
         var expandCross = vertical ? s.ForceExpandWidth : s.ForceExpandHeight;
 
-        var mainSizes = new float[items.Count];
-        var weights = new float[items.Count];
-        float total = s.Spacing * (items.Count - 1);
+        float total = s.Spacing * (items.Length - 1);
         float weightSum = 0;
-        for (var i = 0; i < items.Count; i++)
+        for (var i = 0; i < items.Length; i++)
         {
             var item = items[i];
             mainSizes[i] = Main(controlMain ? item.Preferred : item.Current, vertical);
@@ -42,7 +82,7 @@ public static class LayoutMath
         var free = innerMain - total;
         if (free > 0 && weightSum > 0)
         {
-            for (var i = 0; i < items.Count; i++)
+            for (var i = 0; i < items.Length; i++)
             {
                 mainSizes[i] += free * weights[i] / weightSum;
             }
@@ -54,7 +94,7 @@ public static class LayoutMath
             // Too little room: the children that take a share of free space give it back first, by the same shares,
             // down to nothing; fixed children keep their size.
             var missing = -free;
-            for (var i = 0; i < items.Count; i++)
+            for (var i = 0; i < items.Length; i++)
             {
                 var give = Math.Min(mainSizes[i], missing * weights[i] / weightSum);
                 mainSizes[i] -= give;
@@ -65,7 +105,7 @@ public static class LayoutMath
         var alignMain = vertical ? s.ChildAlignment.FromTopFraction() : s.ChildAlignment.HorizontalFraction();
         var alignCross = vertical ? s.ChildAlignment.HorizontalFraction() : s.ChildAlignment.FromTopFraction();
         var cursor = Math.Max(0, free) * alignMain;
-        for (var i = 0; i < items.Count; i++)
+        for (var i = 0; i < items.Length; i++)
         {
             var item = items[i];
             var cross = Cross(controlCross ? item.Preferred : item.Current, vertical);
@@ -90,14 +130,25 @@ public static class LayoutMath
 
             cursor += mainSizes[i] + s.Spacing;
         }
-
-        return result;
     }
 
     /// <summary>Preferred size of a linear group: its padding plus the children along the axis, the largest across it.</summary>
     public static Vector2 LinearPreferred(in LinearLayoutSettings s, IReadOnlyList<LayoutItem> items)
     {
-        float main = items.Count > 0 ? s.Spacing * (items.Count - 1) : 0;
+        ArgumentNullException.ThrowIfNull(items);
+        var copy = new LayoutItem[items.Count];
+        for (var i = 0; i < copy.Length; i++)
+        {
+            copy[i] = items[i];
+        }
+
+        return LinearPreferred(s, copy);
+    }
+
+    /// <summary>Preferred size of a linear group (see the list overload); allocates nothing.</summary>
+    public static Vector2 LinearPreferred(in LinearLayoutSettings s, ReadOnlySpan<LayoutItem> items)
+    {
+        float main = items.Length > 0 ? s.Spacing * (items.Length - 1) : 0;
         float cross = 0;
         var controlMain = s.Vertical ? s.ControlChildHeight : s.ControlChildWidth;
         var controlCross = s.Vertical ? s.ControlChildWidth : s.ControlChildHeight;
@@ -137,9 +188,17 @@ public static class LayoutMath
     public static Rect[] Grid(Rect area, in GridLayoutSettings s, int count)
     {
         var result = new Rect[count];
+        Grid(area, s, result);
+        return result;
+    }
+
+    /// <summary>Rectangles of as many grid cells as <paramref name="result"/> holds, laid out in <paramref name="area"/>; allocates nothing.</summary>
+    public static void Grid(Rect area, in GridLayoutSettings s, Span<Rect> result)
+    {
+        var count = result.Length;
         if (count == 0)
         {
-            return result;
+            return;
         }
 
         var columns = GridColumns(area.Width, s, count);
@@ -157,8 +216,6 @@ public static class LayoutMath
             var top = area.YMax - s.Padding.Top - offY - row * (s.CellSize.Y + s.Spacing.Y);
             result[i] = new Rect(x, top - s.CellSize.Y, s.CellSize.X, s.CellSize.Y);
         }
-
-        return result;
     }
 
     /// <summary>Preferred size of a grid holding <paramref name="count"/> cells in an area <paramref name="width"/> wide.</summary>

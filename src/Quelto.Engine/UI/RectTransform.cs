@@ -35,6 +35,7 @@ public class RectTransform : Transform
                 Sync();
                 _anchorMin = value;
                 WriteLocal();
+                OnLayoutInputChanged();
             }
         }
     }
@@ -49,6 +50,7 @@ public class RectTransform : Transform
                 Sync();
                 _anchorMax = value;
                 WriteLocal();
+                OnLayoutInputChanged();
             }
         }
     }
@@ -63,6 +65,7 @@ public class RectTransform : Transform
                 Sync();
                 _pivot = value;
                 WriteLocal();
+                OnLayoutInputChanged();
             }
         }
     }
@@ -77,8 +80,12 @@ public class RectTransform : Transform
         set
         {
             Sync();
-            _anchored = value;
-            WriteLocal();
+            if (_anchored != value)
+            {
+                _anchored = value;
+                WriteLocal();
+                OnLayoutInputChanged();
+            }
         }
     }
 
@@ -92,6 +99,7 @@ public class RectTransform : Transform
                 Sync();
                 _sizeDelta = value;
                 WriteLocal();
+                OnLayoutInputChanged();
             }
         }
     }
@@ -232,5 +240,8 @@ public class RectTransform : Transform
         _sizeDelta = max - min;
         _anchored = min + _sizeDelta * _pivot;
         WriteLocal();
+        OnLayoutInputChanged();
     }
+
+    internal override void OnLayoutInputChanged() => UISystem.MarkLayoutDirty(this);
 }

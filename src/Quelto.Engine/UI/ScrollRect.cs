@@ -20,11 +20,25 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
     private bool _dragging;
 
     [NonSerialized]
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    [NonSerialized]
     private Vector2 _lastDragPosition;
 
-    public RectTransform? content { get; set; }
+    private RectTransform? _content;
+    private RectTransform? _viewport;
 
-    public RectTransform? viewport { get; set; }
+    public RectTransform? content
+    {
+        get => _content;
+        set => UISystem.SetLayoutValue(this, ref _content, value);
+    }
+
+    public RectTransform? viewport
+    {
+        get => _viewport;
+        set => UISystem.SetLayoutValue(this, ref _viewport, value);
+    }
 
     public bool horizontal { get; set; } = true;
 
@@ -263,7 +277,8 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
         }
 
         content.anchoredPosition += delta;
-        onValueChanged.Invoke(new Vector2(horizontalNormalizedPosition, verticalNormalizedPosition));
+        UISystem.RunOutsideLayout(static s => s.Event.Invoke(s.Value),
+            (Event: onValueChanged, Value: new Vector2(horizontalNormalizedPosition, verticalNormalizedPosition)));
     }
 
     /// <summary>Content and viewport rectangles in the viewport's own space.</summary>
@@ -276,7 +291,7 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
             return (vr, vr);
         }
 
-        var corners = new Vector3[4];
+        var corners = _corners;
         content.GetWorldCorners(corners);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);

@@ -10,6 +10,12 @@ namespace Quelto.Engine.UI;
 public sealed class Text : Graphic
 {
     private string _text = "";
+    private int _fontSize = 28;
+    private FontStyle _fontStyle;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    private bool _supportRichText = true;
+    private float _lineSpacing = 1f;
 
     /// <summary>Horizontal shift applied when drawing, set by a text field that scrolls its line.</summary>
     [NonSerialized]
@@ -24,21 +30,45 @@ public sealed class Text : Graphic
     public string text
     {
         get => _text;
-        set => _text = value ?? "";
+        set => UISystem.SetLayoutValue(this, ref _text, value ?? "");
     }
 
-    public int fontSize { get; set; } = 28;
+    public int fontSize
+    {
+        get => _fontSize;
+        set => UISystem.SetLayoutValue(this, ref _fontSize, value);
+    }
 
-    public FontStyle fontStyle { get; set; }
+    public FontStyle fontStyle
+    {
+        get => _fontStyle;
+        set => UISystem.SetLayoutValue(this, ref _fontStyle, value);
+    }
 
-    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor alignment
+    {
+        get => _alignment;
+        set => UISystem.SetLayoutValue(this, ref _alignment, value);
+    }
 
-    public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public HorizontalWrapMode horizontalOverflow
+    {
+        get => _horizontalOverflow;
+        set => UISystem.SetLayoutValue(this, ref _horizontalOverflow, value);
+    }
 
-    public bool supportRichText { get; set; } = true;
+    public bool supportRichText
+    {
+        get => _supportRichText;
+        set => UISystem.SetLayoutValue(this, ref _supportRichText, value);
+    }
 
     /// <summary>Line distance as a multiple of the font's line height.</summary>
-    public float lineSpacing { get; set; } = 1f;
+    public float lineSpacing
+    {
+        get => _lineSpacing;
+        set => UISystem.SetLayoutValue(this, ref _lineSpacing, value);
+    }
 
     /// <summary>Width of the text on one line per paragraph, without wrapping.</summary>
     public float preferredWidth => Preferred().X;
@@ -75,22 +105,46 @@ public sealed class Text : Graphic
             return;
         }
 
-        DrawLayout(list, Layout(ui, area), alpha, DrawOffsetX);
+        // Laid out at the origin and moved into place: a scrolled or moved text keeps its layout.
+        var layout = Layout(ui, new Rect(0, 0, area.Width, area.Height));
+        DrawLayout(list, layout, alpha, area.X + DrawOffsetX, area.Y);
     }
 
-    internal void DrawLayout(UIDrawList list, TextLayout layout, float alpha, float offsetX = 0)
+    private void DrawLayout(UIDrawList list, TextLayout layout, float alpha, float offsetX, float offsetY)
     {
-        foreach (var line in layout.Lines)
+        // By index: the lists are interfaces, and enumerating them would allocate every frame.
+        var lines = layout.Lines;
+        for (var l = 0; l < lines.Count; l++)
         {
-            foreach (var run in line.Runs)
+            var line = lines[l];
+            for (var r = 0; r < line.Runs.Count; r++)
             {
+                var run = line.Runs[r];
                 var c = DrawColor(run.Color ?? color, alpha);
-                list.Add(new UIDrawCommand(UIDrawKind.Text, new Rect(run.X + offsetX, line.Top - layout.LineHeight, run.Width, layout.LineHeight),
+                list.Add(new UIDrawCommand(UIDrawKind.Text, new Rect(run.X + offsetX, line.Top - layout.LineHeight + offsetY, run.Width, layout.LineHeight),
                     c, Text: run.Text, FontSize: fontSize, Bold: fontStyle == FontStyle.Bold));
             }
         }
     }
 
-    private Vector2 Preferred() => TextLayout.Preferred(_text, supportRichText, fontSize, lineSpacing, UISystem.For(sceneObject.world).TextMeasurer,
-        fontStyle == FontStyle.Bold);
+    [NonSerialized]
+    private (string Text, bool Rich, int Size, float Spacing, ITextMeasurer? Measurer, bool Bold) _preferredKey;
+
+    [NonSerialized]
+    private Vector2 _preferred;
+
+    /// <summary>The preferred size, measured again only when something it depends on changed (layout asks for it every pass).</summary>
+    private Vector2 Preferred()
+    {
+        var measurer = UISystem.For(sceneObject.world).TextMeasurer;
+        (string Text, bool Rich, int Size, float Spacing, ITextMeasurer? Measurer, bool Bold) key =
+            (_text, _supportRichText, _fontSize, _lineSpacing, measurer, _fontStyle == FontStyle.Bold);
+        if (key.Measurer is null || !key.Equals(_preferredKey))
+        {
+            _preferred = TextLayout.Preferred(key.Text, key.Rich, key.Size, key.Spacing, measurer, key.Bold);
+            _preferredKey = key;
+        }
+
+        return _preferred;
+    }
 }

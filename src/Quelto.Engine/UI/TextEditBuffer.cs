@@ -11,6 +11,7 @@ public sealed class TextEditBuffer
     public const char MaskChar = '\u2022';
 
     private string _text = "";
+    private string _masked = "";
 
     public ContentType ContentType { get; set; } = ContentType.Standard;
 
@@ -223,7 +224,24 @@ public sealed class TextEditBuffer
     }
 
     /// <summary>The text as shown: one <see cref="MaskChar"/> per character for password and pin fields.</summary>
-    public string DisplayText => CharacterValidation.IsMasked(ContentType) ? new string(MaskChar, _text.Length) : _text;
+    public string DisplayText
+    {
+        get
+        {
+            if (!CharacterValidation.IsMasked(ContentType))
+            {
+                return _text;
+            }
+
+            // Drawn every frame: the masked string is made again only when the length changed.
+            if (_masked.Length != _text.Length)
+            {
+                _masked = new string(MaskChar, _text.Length);
+            }
+
+            return _masked;
+        }
+    }
 
     private bool DeleteSelection()
     {

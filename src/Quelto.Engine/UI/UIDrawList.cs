@@ -5,7 +5,8 @@ namespace Quelto.Engine.UI;
 /// <summary>The drawing of one root canvas for one frame, in back-to-front order; refilled each frame.</summary>
 public sealed class UIDrawList
 {
-    private readonly List<UIDrawCommand> _commands = [];
+    private List<UIDrawCommand> _commands = [];
+    private List<UIDrawCommand> _previous = [];
 
     public UIDrawList(Canvas canvas, Vector2 size)
     {
@@ -23,10 +24,36 @@ public sealed class UIDrawList
     /// <summary>Empties the list for the canvas's next frame (the list is reused; read it within the frame).</summary>
     internal void Reset(Vector2 newSize)
     {
+        (_previous, _commands) = (_commands, _previous);
         _commands.Clear();
         Bounds = default;
-        size = newSize;
+        if (size != newSize)
+        {
+            size = newSize;
+            Version++;
+        }
     }
+
+    /// <summary>Ends the canvas's frame: <see cref="Version"/> moves on when the commands differ from the last frame's.</summary>
+    internal void Finish()
+    {
+        var same = _commands.Count == _previous.Count;
+        for (var i = 0; same && i < _commands.Count; i++)
+        {
+            same = _commands[i].Equals(_previous[i]);
+        }
+
+        if (!same)
+        {
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever the list's content (its commands or size) differs from the previous frame's, so a backend that
+    /// keeps a picture of the canvas (a world-space canvas's texture) redraws it only then.
+    /// </summary>
+    public long Version { get; private set; }
 
     /// <summary>
     /// The area everything drawn covers, in canvas units (it may reach past the canvas's own rectangle: content of a

@@ -281,6 +281,7 @@ public sealed partial class UISystem
             }
 
             Draw(new RootSpace(c), c.rectTransform, list, 1f, null);
+            list.Finish();
             _drawLists.Add(list);
         }
     }

@@ -119,19 +119,33 @@ public sealed partial class UISystem : EngineSystem
         BuildDrawLists();
     }
 
-    /// <summary>Lays out every root canvas now (the loop does it twice a frame; tests call it after changing sizes).</summary>
+    /// <summary>
+    /// Lays out every root canvas that changed since its last layout, or whose screen or text measurer changed (the
+    /// loop calls it twice a frame; tests call it after changing sizes).
+    /// </summary>
     public void LayoutAll()
     {
-        foreach (var c in _canvases.ToArray())
+        var measurerChanged = !ReferenceEquals(_laidOutMeasurer, TextMeasurer);
+        _laidOutMeasurer = TextMeasurer;
+        // A snapshot by index: a layout may enable or disable canvases.
+        _layoutOrder.Clear();
+        _layoutOrder.AddRange(_canvases);
+        for (var i = 0; i < _layoutOrder.Count; i++)
         {
+            var c = _layoutOrder[i];
             if (!c || !c.isRootCanvas)
             {
                 continue;
             }
 
-            c.FitScreen(ScreenSize);
-            LayoutTree(c.rectTransform);
+            var screenChanged = c.renderMode == RenderMode.ScreenSpaceOverlay && c.LaidOutScreen != ScreenSize;
+            if (c.LayoutDirty || screenChanged || measurerChanged)
+            {
+                LayoutCanvas(c);
+            }
         }
+
+        _layoutOrder.Clear();
     }
 
     private void AddTrackedPointers()
@@ -223,6 +237,11 @@ public sealed partial class UISystem : EngineSystem
         if (obj.GetComponent<LayoutGroup>() is { enabled: true } group)
         {
             group.SetLayout();
+        }
+
+        if (obj.GetComponent<VirtualList>() is { enabled: true } virtualList)
+        {
+            virtualList.UpdateWindow();
         }
 
         for (var i = 0; i < rt.childCount; i++)

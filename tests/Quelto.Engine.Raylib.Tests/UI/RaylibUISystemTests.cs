@@ -39,6 +39,38 @@ public class RaylibUISystemTests
     }
 
     [WindowFact]
+    public void WorldSpaceCanvas_IsRenderedIntoItsTextureOnlyWhenItsDrawingChanged()
+    {
+        var (settled, still, afterChange, shotBefore, shotAfter) = WindowRunner.Run(640, 360, host =>
+        {
+            var ui = RaylibUISystem.Install(host);
+            TestScenes.Camera();
+            var panel = UIFactory.Canvas("Panel", RenderMode.WorldSpace);
+            var prt = panel.rectTransform;
+            prt.sizeDelta = new Vector2(1000, 600);
+            prt.position = new Vector3(0, 0, 2);
+            prt.localScale = new Vector3(0.001f, 0.001f, 0.001f);
+            var fill = UIFactory.Child(prt, "Fill");
+            UIFactory.Stretch(fill);
+            var image = fill.sceneObject.AddComponent<Image>();
+            image.color = new Vector4(1, 0, 0, 1);
+            host.RunFrames(3);
+            var settled = ui.RenderedCanvases;
+            var before = WindowRunner.Capture(host, "ui-world-still", frames: 5);
+            var still = ui.RenderedCanvases;
+            image.color = new Vector4(0, 1, 0, 1);
+            var after = WindowRunner.Capture(host, "ui-world-changed", frames: 3);
+            return (settled, still, ui.RenderedCanvases, before, after);
+        });
+
+        Assert.True(settled >= 1, "the canvas was rendered once");
+        Assert.Equal(settled, still);
+        Assert.Equal(still + 1, afterChange);
+        Assert.True(Screenshots.Near(Screenshots.Pixel(shotBefore, 320, 180), Color.red), "the still canvas is still shown");
+        Assert.True(Screenshots.Near(Screenshots.Pixel(shotAfter, 320, 180), Color.green), "the changed canvas shows its new colour");
+    }
+
+    [WindowFact]
     public void FontCache_KeepsAtMostItsLimit_AndFallsBackWithoutTheFiles()
     {
         var (kept, trueType, missingTrueType, fallbackLoaded) = WindowRunner.Run(320, 200, host =>

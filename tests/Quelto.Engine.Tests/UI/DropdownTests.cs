@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quelto.Engine.UI;
 
@@ -130,12 +131,62 @@ public class DropdownTests
         Assert.True(d.IsExpanded);
     }
 
+    [Fact]
+    public void ThousandsOfOptions_OpenWithRowsForTheViewOnly_AndArrowsAndClicksChooseTheRightOne()
+    {
+        using var rig = new UIRig();
+        var names = Enumerable.Range(0, 5000).Select(i => "Option " + i.ToString(CultureInfo.InvariantCulture)).ToList();
+        var d = UIFactory.Dropdown(rig.Root, "dd", new Vector2(400, 56), names);
+        d.value = 2000;
+        rig.Step();
+
+        d.Select();
+        rig.Key(UIKey.Return);
+        var content = rig.Root.Find("Dropdown List")!.Find("Panel/Viewport/Content")!;
+        Assert.InRange(content.childCount, 1, 12);
+        Assert.Equal("Option 2000", FindItem(rig, 2000).GetComponentInChildren<Text>()!.text);
+
+        // Down walks past the rows that were made when the list opened; each step's row shows its own option.
+        for (var i = 0; i < 15; i++)
+        {
+            rig.Key(UIKey.Down);
+        }
+
+        var selected = rig.Events.currentSelectedObject!.GetComponent<DropdownItem>()!;
+        Assert.Equal(2015, selected.index);
+        Assert.Equal("Option 2015", selected.GetComponentInChildren<Text>()!.text);
+        Assert.InRange(content.childCount, 1, 12);
+        rig.Key(UIKey.Return);
+        Assert.Equal(2015, d.value);
+
+        d.Show();
+        rig.Step();
+        var panel = (RectTransform)FindItem(rig, 2015).transform.parent!.parent!.parent!;
+        content = panel.Find("Viewport/Content")!;
+        for (var i = 0; i < 10; i++)
+        {
+            rig.Scroll(UIRig.CenterOf(panel), -2);
+        }
+
+        var row = content.Cast<Transform>().Select(t => t.sceneObject.GetComponent<DropdownItem>()!)
+            .Where(item => item.sceneObject.activeSelf && UIGeometry.RectangleContainsScreenPoint(panel, UIRig.CenterOf(item)))
+            .OrderBy(item => item.index).Skip(2).First();
+        var label = row.GetComponentInChildren<Text>()!.text;
+        rig.Click(row);
+        Assert.Equal("Option " + d.value.ToString(CultureInfo.InvariantCulture), label);
+        Assert.True(d.value > 2015);
+        Assert.False(d.IsExpanded);
+    }
+
     private static RectTransform FindItem(UIRig rig, int index)
     {
         var list = rig.Root.Find("Dropdown List");
         Assert.NotNull(list);
         var content = list!.Find("Panel/Viewport/Content")!;
-        return (RectTransform)content.GetChild(index);
+        // Rows are recycled: the one showing an option is found by the index it is bound to, among the rows in use.
+        var row = content.Cast<Transform>()
+            .Single(t => t.sceneObject.activeSelf && t.sceneObject.GetComponent<DropdownItem>()!.index == index);
+        return (RectTransform)row;
     }
 
     [Theory]
