@@ -18,9 +18,10 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        if (args.SkipWhile(a => a != "--scenario").Skip(1).FirstOrDefault() == "skinning")
+        var scenario = args.SkipWhile(a => a != "--scenario").Skip(1).FirstOrDefault();
+        if (scenario == "skinning")
             return SkinningBench.Run(args);
-        if (Array.IndexOf(args, "--scenario") is var at and >= 0 && at + 1 < args.Length && args[at + 1] == "physics")
+        if (scenario == "physics")
             return PhysicsScenario.Run();
         var frames = 120;
         var quality = "Balanced";
@@ -31,7 +32,7 @@ internal static class Program
             if (args[i] == "--quality")
                 quality = args[i + 1];
         }
-        if (Array.IndexOf(args, "--scenario") is var at and >= 0 && at + 1 < args.Length && args[at + 1] == "ui")
+        if (scenario == "ui")
         {
             UIBench.Run(frames);
             return 0;
