@@ -3,12 +3,12 @@ namespace Quelto.Content;
 /// <summary>Writes files under the content folder and counts them.</summary>
 public sealed class ContentWriter
 {
-    private readonly string _root;
+    private readonly string root;
 
     public ContentWriter(string root)
     {
-        _root = Path.GetFullPath(root);
-        Directory.CreateDirectory(_root);
+        this.root = Path.GetFullPath(root);
+        Directory.CreateDirectory(this.root);
     }
 
     public int Files { get; private set; }
@@ -18,8 +18,8 @@ public sealed class ContentWriter
     /// <summary>Writes <paramref name="bytes"/> to the relative path <paramref name="relative"/> ("/"-separated), replacing it.</summary>
     public void Write(string relative, byte[] bytes)
     {
-        var full = Path.GetFullPath(Path.Combine(_root, relative.Replace('/', Path.DirectorySeparatorChar)));
-        if (!full.StartsWith(_root, StringComparison.Ordinal))
+        var full = Path.GetFullPath(Path.Combine(root, relative.Replace('/', Path.DirectorySeparatorChar)));
+        if (!full.StartsWith(root, StringComparison.Ordinal))
         {
             throw new ArgumentException($"'{relative}' leaves the content folder.", nameof(relative));
         }

@@ -15,7 +15,7 @@ public sealed class UIShowcase : Component
     private static readonly string[] Countries =
         ["Jordan", "United States", "United Kingdom", "Saudi Arabia", "United Arab Emirates", "France", "India", "Germany", "China", "Japan"];
 
-    private readonly List<InputField> _fields = [];
+    private readonly List<InputField> fields = [];
 
     public InputField? Input_User { get; private set; }
 
@@ -46,7 +46,7 @@ public sealed class UIShowcase : Component
 
     public Text? Console { get; private set; }
 
-    public IReadOnlyList<InputField> inputFields => _fields;
+    public IReadOnlyList<InputField> inputFields => fields;
 
     /// <summary>Builds the showcase on a new overlay canvas (and an event system if there is none) in the active scene.</summary>
     public static UIShowcase Build()
@@ -69,7 +69,7 @@ public sealed class UIShowcase : Component
         var input = UISystem.For(sceneObject.world).Input;
         if (input.KeyDown(UIKey.Tab))
         {
-            FocusOrder.MoveFocus(es, _fields);
+            FocusOrder.MoveFocus(es, fields);
         }
     }
 
@@ -152,7 +152,7 @@ public sealed class UIShowcase : Component
             Caption(card, label, x, y);
             var f = UIFactory.InputField(card, name, placeholder, new Vector2(w, UIStyle.ControlHeight), type);
             UIFactory.PlaceTopLeft(f.rectTransform, new Vector2(x, y + 32), new Vector2(w, UIStyle.ControlHeight));
-            _fields.Add(f);
+            fields.Add(f);
             return f;
         }
 
@@ -191,7 +191,7 @@ public sealed class UIShowcase : Component
         UIFactory.PlaceTopLeft(txt_Status.rectTransform, new Vector2(32, 782), new Vector2(656, 60));
         txt_Status.color = UIStyle.TextMuted;
 
-        foreach (var f in _fields)
+        foreach (var f in fields)
         {
             f.onSubmit.AddListener(_ => Submit());
         }

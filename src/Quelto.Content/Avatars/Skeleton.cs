@@ -8,29 +8,29 @@ namespace Quelto.Content.Avatars;
 /// </summary>
 public sealed class Skeleton
 {
-    private readonly List<(string Name, int Parent, Vector3 Head)> _bones = [];
+    private readonly List<(string Name, int Parent, Vector3 Head)> bones = [];
 
     private Skeleton(string prefix) => Prefix = prefix;
 
     public string Prefix { get; }
 
-    public int Count => _bones.Count;
+    public int Count => bones.Count;
 
-    public string Name(int i) => Prefix + _bones[i].Name;
+    public string Name(int i) => Prefix + bones[i].Name;
 
-    public string BaseName(int i) => _bones[i].Name;
+    public string BaseName(int i) => bones[i].Name;
 
-    public int Parent(int i) => _bones[i].Parent;
+    public int Parent(int i) => bones[i].Parent;
 
     /// <summary>Bind-pose position of the bone's joint, in model space.</summary>
-    public Vector3 Head(int i) => _bones[i].Head;
+    public Vector3 Head(int i) => bones[i].Head;
 
-    public int this[string baseName] => _bones.FindIndex(b => b.Name == baseName) is var i and >= 0
+    public int this[string baseName] => bones.FindIndex(b => b.Name == baseName) is var i and >= 0
         ? i
         : throw new KeyNotFoundException($"No bone '{baseName}'.");
 
     /// <summary>Joint translation relative to the parent joint.</summary>
-    public Vector3 LocalOffset(int i) => _bones[i].Parent < 0 ? _bones[i].Head : _bones[i].Head - _bones[_bones[i].Parent].Head;
+    public Vector3 LocalOffset(int i) => bones[i].Parent < 0 ? bones[i].Head : bones[i].Head - bones[bones[i].Parent].Head;
 
     /// <summary>World matrices for a pose given as local rotations (and an optional root translation offset).</summary>
     public Matrix4x4[] World(Func<int, Quaternion> rotation, Vector3 rootOffset)
@@ -54,8 +54,8 @@ public sealed class Skeleton
         var hipX = 0.052f * h * s.Hips;
         int Add(string name, int parent, float x, float y, float z = 0)
         {
-            sk._bones.Add((name, parent, new Vector3(x, y * h, z * h)));
-            return sk._bones.Count - 1;
+            sk.bones.Add((name, parent, new Vector3(x, y * h, z * h)));
+            return sk.bones.Count - 1;
         }
 
         var hips = Add("Hips", -1, 0, 0.53f);

@@ -6,7 +6,7 @@ namespace Quelto.Content.Imaging;
 /// </summary>
 public sealed partial class Canvas
 {
-    private readonly float[] _px;
+    private readonly float[] px;
 
     public Canvas(int width, int height)
     {
@@ -17,7 +17,7 @@ public sealed partial class Canvas
 
         Width = width;
         Height = height;
-        _px = new float[width * height * 4];
+        px = new float[width * height * 4];
     }
 
     public int Width { get; }
@@ -27,16 +27,16 @@ public sealed partial class Canvas
     public Rgba Get(int x, int y)
     {
         var i = ((y * Width) + x) * 4;
-        return new Rgba(_px[i], _px[i + 1], _px[i + 2], _px[i + 3]);
+        return new Rgba(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     public void Set(int x, int y, Rgba c)
     {
         var i = ((y * Width) + x) * 4;
-        _px[i] = c.R;
-        _px[i + 1] = c.G;
-        _px[i + 2] = c.B;
-        _px[i + 3] = c.A;
+        px[i] = c.R;
+        px[i + 1] = c.G;
+        px[i + 2] = c.B;
+        px[i + 3] = c.A;
     }
 
     /// <summary>Composites <paramref name="c"/> over pixel (x, y) with extra coverage <paramref name="cover"/>.</summary>
@@ -54,17 +54,17 @@ public sealed partial class Canvas
         }
 
         var i = ((y * Width) + x) * 4;
-        var da = _px[i + 3];
+        var da = px[i + 3];
         var oa = a + (da * (1 - a));
         if (oa <= 1e-6f)
         {
             return;
         }
 
-        _px[i] = ((c.R * a) + (_px[i] * da * (1 - a))) / oa;
-        _px[i + 1] = ((c.G * a) + (_px[i + 1] * da * (1 - a))) / oa;
-        _px[i + 2] = ((c.B * a) + (_px[i + 2] * da * (1 - a))) / oa;
-        _px[i + 3] = oa;
+        px[i] = ((c.R * a) + (px[i] * da * (1 - a))) / oa;
+        px[i + 1] = ((c.G * a) + (px[i + 1] * da * (1 - a))) / oa;
+        px[i + 2] = ((c.B * a) + (px[i + 2] * da * (1 - a))) / oa;
+        px[i + 3] = oa;
     }
 
     public void Fill(Rgba c)
@@ -230,9 +230,9 @@ public sealed partial class Canvas
     public byte[] ToRgba8()
     {
         var bytes = new byte[Width * Height * 4];
-        for (var i = 0; i < _px.Length; i++)
+        for (var i = 0; i < px.Length; i++)
         {
-            bytes[i] = (byte)Math.Clamp((int)MathF.Round(_px[i] * 255f), 0, 255);
+            bytes[i] = (byte)Math.Clamp((int)MathF.Round(px[i] * 255f), 0, 255);
         }
 
         return bytes;

@@ -54,7 +54,10 @@ internal static unsafe class MouseButtonTaps
                 || !NativeLibrary.TryGetExport(library, nameof(RL.IsMouseButtonPressed), out var anchor)
                 || MappedFile(anchor) is not { } path
                 || ElfSymbols.Read(path, nameof(RL.IsMouseButtonPressed), "glfwSetMouseButtonCallback") is not [var anchorValue, var setValue])
+            {
                 return null;
+            }
+
             return (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)
                 (anchor - (nint)anchorValue + (nint)setValue);
         }
@@ -95,7 +98,10 @@ internal static unsafe class MouseButtonTaps
             if (dash < 0 || space < dash || slash < 0
                 || !ulong.TryParse(line.AsSpan(0, dash), System.Globalization.NumberStyles.HexNumber, null, out var from)
                 || !ulong.TryParse(line.AsSpan(dash + 1, space - dash - 1), System.Globalization.NumberStyles.HexNumber, null, out var to))
+            {
                 continue;
+            }
+
             if (at >= from && at < to)
                 return line[slash..];
         }

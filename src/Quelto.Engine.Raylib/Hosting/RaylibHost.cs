@@ -173,7 +173,9 @@ public sealed class RaylibHost : IDisposable
         if (locked != cursorLocked || visible != cursorVisible)
         {
             if (locked)
+            {
                 RL.DisableCursor();
+            }
             else
             {
                 RL.EnableCursor();

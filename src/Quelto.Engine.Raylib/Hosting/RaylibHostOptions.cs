@@ -123,7 +123,10 @@ public sealed class RaylibHostOptions
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && w is >= 160 and <= 16384 && h is >= 120 and <= 16384)
+        {
             return (w, h);
+        }
+
         throw new ArgumentException($"--size needs WIDTHxHEIGHT between 160x120 and 16384x16384, not '{text}'.", nameof(text));
     }
 }

@@ -85,11 +85,17 @@ internal sealed class RaylibInput : IInputProvider
     internal static bool EdgesPending()
     {
         foreach (var (key, _) in Keys)
+        {
             if (RL.IsKeyPressed(key) || RL.IsKeyReleased(key))
                 return true;
+        }
+
         foreach (var (button, _) in Buttons)
+        {
             if (RL.IsMouseButtonPressed(button) || RL.IsMouseButtonReleased(button))
                 return true;
+        }
+
         return RL.GetMouseDelta() != Vector2.Zero || RL.GetMouseWheelMoveV() != Vector2.Zero || RL.GetTouchPointCount() > 0;
     }
 
@@ -117,7 +123,9 @@ internal sealed class RaylibInput : IInputProvider
             seen.Add(id);
             var at = next.touches.FindIndex(t => t.fingerId == id);
             if (at < 0)
+            {
                 next.touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
+            }
             else
             {
                 var old = next.touches[at];

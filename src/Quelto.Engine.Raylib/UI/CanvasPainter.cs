@@ -11,7 +11,7 @@ namespace Quelto.Engine.Raylib.UI;
 /// </summary>
 internal sealed class CanvasPainter(UIFontCache fonts, RaylibTextMeasurer measurer, UIShapeShader shapes)
 {
-    private readonly Stack<Rectangle> _clips = new();
+    private readonly Stack<Rectangle> clips = new();
 
     /// <summary>
     /// Draws <paramref name="list"/> with <paramref name="scale"/> pixels per canvas unit; the canvas area
@@ -19,7 +19,7 @@ internal sealed class CanvasPainter(UIFontCache fonts, RaylibTextMeasurer measur
     /// </summary>
     public void Paint(UIDrawList list, float scale, Engine.UI.Rect area, Func<Engine.Texture?, Raylib_cs.Texture2D> textures)
     {
-        _clips.Clear();
+        clips.Clear();
         foreach (var cmd in list.Commands)
         {
             var r = ToPixels(cmd.Rect, area, scale);
@@ -35,19 +35,19 @@ internal sealed class CanvasPainter(UIFontCache fonts, RaylibTextMeasurer measur
                     DrawText(cmd, r, scale);
                     break;
                 case UIDrawKind.PushClip:
-                    var clip = _clips.Count > 0 ? Intersect(_clips.Peek(), r) : r;
-                    _clips.Push(clip);
+                    var clip = clips.Count > 0 ? Intersect(clips.Peek(), r) : r;
+                    clips.Push(clip);
                     ApplyClip(clip);
                     break;
                 case UIDrawKind.PopClip:
-                    if (_clips.Count > 0)
+                    if (clips.Count > 0)
                     {
-                        _clips.Pop();
+                        clips.Pop();
                     }
 
-                    if (_clips.Count > 0)
+                    if (clips.Count > 0)
                     {
-                        ApplyClip(_clips.Peek());
+                        ApplyClip(clips.Peek());
                     }
                     else
                     {
@@ -58,7 +58,7 @@ internal sealed class CanvasPainter(UIFontCache fonts, RaylibTextMeasurer measur
             }
         }
 
-        if (_clips.Count > 0)
+        if (clips.Count > 0)
         {
             RL.EndScissorMode();
         }

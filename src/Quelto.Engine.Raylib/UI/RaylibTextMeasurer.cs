@@ -10,12 +10,12 @@ namespace Quelto.Engine.Raylib.UI;
 /// </summary>
 public sealed class RaylibTextMeasurer : ITextMeasurer
 {
-    private readonly Dictionary<(bool, int), float> _advances = [];
-    private readonly UIFontCache _fonts;
+    private readonly Dictionary<(bool, int), float> advances = [];
+    private readonly UIFontCache fonts;
 
     internal RaylibTextMeasurer(UIFontCache fonts)
     {
-        _fonts = fonts;
+        this.fonts = fonts;
     }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureWidth(text, fontSize, false);
@@ -36,24 +36,24 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
     /// <summary>Advance of one character at the metrics size.</summary>
     internal float Advance(int codepoint, bool bold)
     {
-        if (_advances.TryGetValue((bold, codepoint), out var a))
+        if (advances.TryGetValue((bold, codepoint), out var a))
         {
             return a;
         }
 
-        var font = _fonts.Get(bold, UIFontCache.MetricsSize);
+        var font = fonts.Get(bold, UIFontCache.MetricsSize);
         var scale = UIFontCache.MetricsSize / (float)Math.Max(1, font.BaseSize);
         var glyph = RL.GetGlyphInfo(font, codepoint);
         var index = RL.GetGlyphIndex(font, codepoint);
         float adv = glyph.AdvanceX != 0 ? glyph.AdvanceX : GlyphWidth(font, index);
-        if (!_fonts.HasTrueType)
+        if (!fonts.HasTrueType)
         {
             // The built-in font is drawn with one pixel of spacing per base-size unit.
             adv += 1;
         }
 
         a = adv * scale;
-        _advances[(bold, codepoint)] = a;
+        advances[(bold, codepoint)] = a;
         return a;
     }
 

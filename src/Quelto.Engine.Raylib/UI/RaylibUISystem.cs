@@ -15,20 +15,20 @@ namespace Quelto.Engine.Raylib.UI;
 /// </summary>
 public sealed class RaylibUISystem : EngineSystem, IDisposable
 {
-    private readonly RaylibHost _host;
-    private readonly UIFontCache _fonts = new();
+    private readonly RaylibHost host;
+    private readonly UIFontCache fonts = new();
     /// <summary>Each world-space canvas's texture and the canvas area (canvas units) it shows.</summary>
-    private readonly Dictionary<Canvas, (RenderTexture2D Texture, Engine.UI.Rect Area, long Version)> _targets = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Canvas> _live = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Canvas> _gone = [];
-    private UIShapeShader? _shapes;
-    private RaylibTextMeasurer? _measurer;
-    private CanvasPainter? _painter;
-    private bool _disposed;
+    private readonly Dictionary<Canvas, (RenderTexture2D Texture, Engine.UI.Rect Area, long Version)> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Canvas> live = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Canvas> gone = [];
+    private UIShapeShader? shapes;
+    private RaylibTextMeasurer? measurer;
+    private CanvasPainter? painter;
+    private bool disposed;
 
     private RaylibUISystem(RaylibHost host)
     {
-        _host = host;
+        this.host = host;
     }
 
     /// <summary>Largest texture side of a world-space canvas.</summary>
@@ -55,36 +55,36 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
 
     public void Dispose()
     {
-        if (_disposed)
+        if (disposed)
         {
             return;
         }
 
-        _disposed = true;
-        _host.Renderer.BeforeWorldDraw -= RenderWorldCanvases;
-        _host.Renderer.OverlayDraw -= DrawOverlays;
-        _host.Renderer.WorldSpaceDraw -= DrawWorldCanvases;
-        foreach (var t in _targets.Values)
+        disposed = true;
+        host.Renderer.BeforeWorldDraw -= RenderWorldCanvases;
+        host.Renderer.OverlayDraw -= DrawOverlays;
+        host.Renderer.WorldSpaceDraw -= DrawWorldCanvases;
+        foreach (var t in targets.Values)
         {
             RL.UnloadRenderTexture(t.Texture);
         }
 
-        _targets.Clear();
-        _shapes?.Dispose();
-        _fonts.Dispose();
+        targets.Clear();
+        shapes?.Dispose();
+        fonts.Dispose();
     }
 
     protected override void OnAdded()
     {
-        _shapes = new UIShapeShader();
-        _measurer = new RaylibTextMeasurer(_fonts);
-        _painter = new CanvasPainter(_fonts, _measurer, _shapes);
+        shapes = new UIShapeShader();
+        measurer = new RaylibTextMeasurer(fonts);
+        painter = new CanvasPainter(fonts, measurer, shapes);
         var ui = UISystem.For(World);
-        ui.TextMeasurer = _measurer;
+        ui.TextMeasurer = measurer;
         ui.Clipboard = new RaylibClipboard();
-        _host.Renderer.BeforeWorldDraw += RenderWorldCanvases;
-        _host.Renderer.OverlayDraw += DrawOverlays;
-        _host.Renderer.WorldSpaceDraw += DrawWorldCanvases;
+        host.Renderer.BeforeWorldDraw += RenderWorldCanvases;
+        host.Renderer.OverlayDraw += DrawOverlays;
+        host.Renderer.WorldSpaceDraw += DrawWorldCanvases;
     }
 
     protected override void OnRemoved() => Dispose();
@@ -92,9 +92,9 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
     /// <summary>Renders every world-space canvas into its texture before the cameras draw.</summary>
     private void RenderWorldCanvases(RaylibRenderer renderer)
     {
-        _fonts.BeginFrame();
+        fonts.BeginFrame();
         var ui = UISystem.For(World);
-        _live.Clear();
+        live.Clear();
         foreach (var list in ui.DrawLists)
         {
             var area = list.Bounds;
@@ -103,11 +103,11 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
                 continue;
             }
 
-            _live.Add(list.canvas);
+            live.Add(list.canvas);
             var ppu = Math.Min(WorldPixelsPerUnit, MaxWorldTextureSize / Math.Max(area.Width, area.Height));
             var w = Math.Max(1, (int)MathF.Ceiling(area.Width * ppu));
             var h = Math.Max(1, (int)MathF.Ceiling(area.Height * ppu));
-            var known = _targets.TryGetValue(list.canvas, out var target);
+            var known = targets.TryGetValue(list.canvas, out var target);
             if (known && target.Version == list.Version && target.Area == area && target.Texture.Texture.Width == w && target.Texture.Texture.Height == h
                 && !ShowsRenderTexture(list))
             {
@@ -131,7 +131,7 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
             RL.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
-            _painter!.Paint(list, ppu, area, t => renderer.Textures.Get(t, renderer.FrameNumber));
+            painter!.Paint(list, ppu, area, t => renderer.Textures.Get(t, renderer.FrameNumber));
             RL.EndBlendMode();
             Restore3DState();
             RL.EndTextureMode();
@@ -141,23 +141,23 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
             RL.GenTextureMipmaps(ref tex);
             rt.Texture = tex;
             RL.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-            _targets[list.canvas] = (rt, area, list.Version);
+            targets[list.canvas] = (rt, area, list.Version);
             RenderedCanvases++;
         }
 
-        _gone.Clear();
-        foreach (var c in _targets.Keys)
+        gone.Clear();
+        foreach (var c in targets.Keys)
         {
-            if (!_live.Contains(c))
+            if (!live.Contains(c))
             {
-                _gone.Add(c);
+                gone.Add(c);
             }
         }
 
-        foreach (var gone in _gone)
+        foreach (var gone in gone)
         {
-            RL.UnloadRenderTexture(_targets[gone].Texture);
-            _targets.Remove(gone);
+            RL.UnloadRenderTexture(targets[gone].Texture);
+            targets.Remove(gone);
         }
     }
 
@@ -188,7 +188,7 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
             }
 
             var scale = ctx.Height / list.size.Y;
-            _painter!.Paint(list, scale, new Engine.UI.Rect(0, 0, list.size.X, list.size.Y), ctx.Texture);
+            painter!.Paint(list, scale, new Engine.UI.Rect(0, 0, list.size.X, list.size.Y), ctx.Texture);
         }
 
         Restore3DState();
@@ -213,7 +213,7 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
 
     private void DrawWorldCanvases(WorldDrawContext ctx)
     {
-        foreach (var (canvas, (rt, area, _)) in _targets)
+        foreach (var (canvas, (rt, area, _)) in targets)
         {
             if (!canvas || !canvas.isActiveAndEnabled)
             {

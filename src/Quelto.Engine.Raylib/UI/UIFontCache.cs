@@ -19,39 +19,39 @@ public sealed class UIFontCache : IDisposable
     public const int MaxFonts = 32;
 
     private static readonly int[] Codepoints = BuildCodepoints();
-    private readonly Dictionary<(bool Bold, int Px), Font> _fonts = [];
-    private readonly Dictionary<(bool Bold, int Px), long> _lastUse = [];
-    private long _frame;
-    private readonly string? _regular;
-    private readonly string? _bold;
+    private readonly Dictionary<(bool Bold, int Px), Font> fonts = [];
+    private readonly Dictionary<(bool Bold, int Px), long> lastUse = [];
+    private long frame;
+    private readonly string? regular;
+    private readonly string? bold;
 
     public UIFontCache(string folder = FontFolder)
     {
-        _regular = Existing(Path.Combine(folder, "DejaVuSans.ttf"));
-        _bold = Existing(Path.Combine(folder, "DejaVuSans-Bold.ttf")) ?? _regular;
-        if (_regular is null)
+        regular = Existing(Path.Combine(folder, "DejaVuSans.ttf"));
+        bold = Existing(Path.Combine(folder, "DejaVuSans-Bold.ttf")) ?? regular;
+        if (regular is null)
         {
             Debug.LogWarning("UI font DejaVuSans.ttf not found in " + folder + "; using the built-in font");
         }
     }
 
     /// <summary>Rasterised sizes held now.</summary>
-    public int Count => _fonts.Count;
+    public int Count => fonts.Count;
 
     /// <summary>True when the TrueType face was found (false: raylib's default font is used).</summary>
-    public bool HasTrueType => _regular is not null;
+    public bool HasTrueType => regular is not null;
 
     /// <summary>The font for drawing at <paramref name="px"/> pixels (rounded to whole pixels, 6 … 200).</summary>
     public Font Get(bool bold, float px)
     {
         var size = Math.Clamp((int)MathF.Round(px), 6, 200);
-        var path = bold ? _bold : _regular;
+        var path = bold ? this.bold : regular;
         if (path is null)
         {
             return RL.GetFontDefault();
         }
 
-        if (!_fonts.TryGetValue((bold, size), out var font))
+        if (!fonts.TryGetValue((bold, size), out var font))
         {
             font = RL.LoadFontEx(path, size, Codepoints, Codepoints.Length);
             if (font.Texture.Id == 0)
@@ -63,10 +63,10 @@ public sealed class UIFontCache : IDisposable
                 RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             }
 
-            _fonts[(bold, size)] = font;
+            fonts[(bold, size)] = font;
         }
 
-        _lastUse[(bold, size)] = _frame;
+        lastUse[(bold, size)] = frame;
         return font;
     }
 
@@ -76,14 +76,14 @@ public sealed class UIFontCache : IDisposable
     /// </summary>
     public void BeginFrame()
     {
-        _frame++;
-        if (_fonts.Count <= MaxFonts)
+        frame++;
+        if (fonts.Count <= MaxFonts)
         {
             return;
         }
 
         var def = RL.GetFontDefault();
-        foreach (var key in _lastUse.OrderBy(kv => kv.Value).Take(_fonts.Count - MaxFonts).Select(kv => kv.Key).ToList())
+        foreach (var key in lastUse.OrderBy(kv => kv.Value).Take(fonts.Count - MaxFonts).Select(kv => kv.Key).ToList())
         {
             // The metrics face stays: the measurer reads its glyphs every frame.
             if (key.Px == MetricsSize)
@@ -91,21 +91,21 @@ public sealed class UIFontCache : IDisposable
                 continue;
             }
 
-            var f = _fonts[key];
+            var f = fonts[key];
             if (f.Texture.Id != def.Texture.Id)
             {
                 RL.UnloadFont(f);
             }
 
-            _fonts.Remove(key);
-            _lastUse.Remove(key);
+            fonts.Remove(key);
+            lastUse.Remove(key);
         }
     }
 
     public void Dispose()
     {
         var def = RL.GetFontDefault();
-        foreach (var f in _fonts.Values)
+        foreach (var f in fonts.Values)
         {
             if (f.Texture.Id != def.Texture.Id)
             {
@@ -113,8 +113,8 @@ public sealed class UIFontCache : IDisposable
             }
         }
 
-        _fonts.Clear();
-        _lastUse.Clear();
+        fonts.Clear();
+        lastUse.Clear();
     }
 
     private static string? Existing(string path) => File.Exists(path) ? path : null;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 using RlShader = Raylib_cs.Shader;
 using RlTexture = Raylib_cs.Texture2D;
-using RL = Raylib_cs.Raylib;
 
 namespace Quelto.Engine.Raylib.UI;
 
@@ -65,30 +65,30 @@ internal sealed class UIShapeShader : IDisposable
         }
         """;
 
-    private readonly RlShader _shader;
-    private readonly int _size;
-    private readonly int _radius;
-    private readonly int _border;
-    private readonly int _softness;
-    private readonly int _fill;
-    private readonly int _stroke;
-    private readonly RlTexture _white;
+    private readonly RlShader shader;
+    private readonly int size;
+    private readonly int radius;
+    private readonly int border;
+    private readonly int softness;
+    private readonly int fill;
+    private readonly int stroke;
+    private readonly RlTexture white;
 
     public UIShapeShader()
     {
-        _shader = RL.LoadShaderFromMemory(Vertex, Fragment);
-        _size = RL.GetShaderLocation(_shader, "size");
-        _radius = RL.GetShaderLocation(_shader, "radius");
-        _border = RL.GetShaderLocation(_shader, "border");
-        _softness = RL.GetShaderLocation(_shader, "softness");
-        _fill = RL.GetShaderLocation(_shader, "fillColor");
-        _stroke = RL.GetShaderLocation(_shader, "borderColor");
+        shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+        size = RL.GetShaderLocation(shader, "size");
+        radius = RL.GetShaderLocation(shader, "radius");
+        border = RL.GetShaderLocation(shader, "border");
+        softness = RL.GetShaderLocation(shader, "softness");
+        fill = RL.GetShaderLocation(shader, "fillColor");
+        stroke = RL.GetShaderLocation(shader, "borderColor");
         var img = RL.GenImageColor(1, 1, Raylib_cs.Color.White);
-        _white = RL.LoadTextureFromImage(img);
+        white = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
     }
 
-    public bool IsReady => _shader.Id != 0;
+    public bool IsReady => shader.Id != 0;
 
     /// <summary>
     /// Draws one shape at <paramref name="rect"/> (pixels, Y down), turned <paramref name="rotation"/> degrees
@@ -101,22 +101,22 @@ internal sealed class UIShapeShader : IDisposable
             return;
         }
 
-        RL.BeginShaderMode(_shader);
-        RL.SetShaderValue(_shader, _size, new Vector2(rect.Width, rect.Height), ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(_shader, _radius, radius, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_shader, _border, border, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_shader, _softness, softness, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_shader, _fill, fill, ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(_shader, _stroke, stroke, ShaderUniformDataType.Vec4);
+        RL.BeginShaderMode(shader);
+        RL.SetShaderValue(shader, size, new Vector2(rect.Width, rect.Height), ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(shader, this.radius, radius, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, this.border, border, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, this.softness, softness, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, this.fill, fill, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, this.stroke, stroke, ShaderUniformDataType.Vec4);
         var half = new Vector2(rect.Width / 2, rect.Height / 2);
         var centred = new Rectangle(rect.X + half.X, rect.Y + half.Y, rect.Width, rect.Height);
-        RL.DrawTexturePro(_white, new Rectangle(0, 0, 1, 1), centred, half, -rotation, Raylib_cs.Color.White);
+        RL.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), centred, half, -rotation, Raylib_cs.Color.White);
         RL.EndShaderMode();
     }
 
     public void Dispose()
     {
-        RL.UnloadShader(_shader);
-        RL.UnloadTexture(_white);
+        RL.UnloadShader(shader);
+        RL.UnloadTexture(white);
     }
 }

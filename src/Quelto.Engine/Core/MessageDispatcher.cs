@@ -37,9 +37,14 @@ internal static class MessageDispatcher
     {
         var list = new List<MethodInfo>();
         for (var t = key.Item1; t is not null && t != typeof(EngineObject); t = t.BaseType)
+        {
             foreach (var m in t.GetMethods(Methods | BindingFlags.DeclaredOnly))
+            {
                 if (m.Name == key.Item2 && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1 && !list.Any(x => x.GetBaseDefinition() == m.GetBaseDefinition()))
                     list.Add(m);
+            }
+        }
+
         return list.ToArray();
     });
 

@@ -55,8 +55,11 @@ public sealed partial class SceneObject
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
+        {
             if (c is T t && !c.destroyed)
                 return t;
+        }
+
         return null;
     }
 
@@ -65,8 +68,11 @@ public sealed partial class SceneObject
     {
         ArgumentNullException.ThrowIfNull(type);
         foreach (var c in components)
+        {
             if (type.IsInstanceOfType(c) && !c.destroyed)
                 return c;
+        }
+
         return null;
     }
 
@@ -81,8 +87,11 @@ public sealed partial class SceneObject
     {
         var list = new List<T>();
         foreach (var c in components)
+        {
             if (c is T t && !c.destroyed)
                 list.Add(t);
+        }
+
         return list.ToArray();
     }
 
@@ -119,8 +128,11 @@ public sealed partial class SceneObject
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         foreach (var c in components)
+        {
             if (c is T t && !c.destroyed)
                 list.Add(t);
+        }
+
         foreach (var child in transformRef.children)
         {
             var go = child.sceneObject;
@@ -181,8 +193,11 @@ public sealed partial class SceneObject
     {
         var calls = MessageDispatcher.Send(go, methodName, value);
         foreach (var child in go.transformRef.children.ToArray())
+        {
             if (child.sceneObject.activeInHierarchyFlag)
                 calls += Broadcast(child.sceneObject, methodName, value);
+        }
+
         return calls;
     }
 

@@ -137,8 +137,11 @@ public sealed partial class SceneObject : EngineObject
             return null;
         }
         foreach (var go in scenes.ActiveObjects())
+        {
             if (go.objectName == name)
                 return go;
+        }
+
         return null;
     }
 
@@ -147,8 +150,11 @@ public sealed partial class SceneObject : EngineObject
     {
         ArgumentException.ThrowIfNullOrEmpty(tag);
         foreach (var go in World.Current.Scenes.ActiveObjects())
+        {
             if (go.CompareTag(tag))
                 return go;
+        }
+
         return null;
     }
 
@@ -158,8 +164,11 @@ public sealed partial class SceneObject : EngineObject
         ArgumentException.ThrowIfNullOrEmpty(tag);
         var list = new List<SceneObject>();
         foreach (var go in World.Current.Scenes.ActiveObjects())
+        {
             if (go.CompareTag(tag))
                 list.Add(go);
+        }
+
         return list.ToArray();
     }
 
@@ -180,8 +189,10 @@ public sealed partial class SceneObject : EngineObject
         if (transformRef.children.Count == 0)
             return;
         foreach (var child in transformRef.children.ToArray())
+        {
             if (child.parentRef == transformRef)
                 child.sceneObject.RefreshActivation();
+        }
     }
 
     void RunActivationCallbacks()
@@ -205,15 +216,19 @@ public sealed partial class SceneObject : EngineObject
     void RunDeactivationCallbacks()
     {
         foreach (var c in components.ToArray())
+        {
             if (c.enableCalled)
                 world.ComponentDisabled(c);
+        }
     }
 
     internal void NotifyParentChanged()
     {
         foreach (var c in components.ToArray())
+        {
             if (c.awakened && !c.destroyed)
                 c.InvokeTransformParentChanged();
+        }
     }
 
     internal void NotifyChildrenChanged()
@@ -222,8 +237,10 @@ public sealed partial class SceneObject : EngineObject
         if (dying || destroyed)
             return;
         foreach (var c in components.ToArray())
+        {
             if (c.awakened && !c.destroyed)
                 c.InvokeTransformChildrenChanged();
+        }
     }
 
     internal void OnComponentEnabledChanged(Component c)

@@ -80,8 +80,11 @@ public sealed class SceneSet
         if (pending.Count == 0)
             return;
         foreach (var op in pending)
+        {
             if (op.progress < 0.9f)
                 op.progress = 0.9f;
+        }
+
         var first = pending.Peek();
         if (!first.allowSceneActivation)
             return;
@@ -119,8 +122,11 @@ public sealed class SceneSet
         scene.isLive = true;
         world.Time.levelLoadTime = world.Time.timeD;
         foreach (var root in scene.roots.ToArray())
+        {
             if (root.ownScene == scene)
                 root.RefreshActivation();
+        }
+
         Raise(() => ActiveSceneChanged?.Invoke(old, scene));
         Raise(() => SceneLoaded?.Invoke(scene));
         op.Complete();
@@ -172,7 +178,9 @@ public sealed class SceneSet
     internal IEnumerable<T> AllComponents<T>(bool includeInactive) where T : class
     {
         foreach (var root in LiveRoots())
+        {
             foreach (var c in root.GetComponentsInChildren<T>(includeInactive))
                 yield return c;
+        }
     }
 }

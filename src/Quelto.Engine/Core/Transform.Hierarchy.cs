@@ -52,8 +52,10 @@ public partial class Transform
             if (newParent.destroyed || newParent.sceneObject.destroyed)
                 throw new ArgumentException("A transform cannot be parented to a destroyed object.", nameof(newParent));
             for (var t = newParent; t is not null; t = t.parentRef)
+            {
                 if (t == this)
                     throw new ArgumentException($"'{name}' cannot become a child of itself or of its own descendant '{newParent.name}'.", nameof(newParent));
+            }
         }
         if (newParent == parentRef)
         {
@@ -181,8 +183,11 @@ public partial class Transform
     public bool IsChildOf(Transform ancestor)
     {
         for (var t = this; t is not null; t = t.parentRef)
+        {
             if (t == ancestor)
                 return true;
+        }
+
         return false;
     }
 

@@ -177,9 +177,13 @@ public sealed class FramePacer
                 waiter.Sleep(Math.Min(remaining, WakeCheckSeconds));
             }
             else if (remaining > SpinSeconds)
+            {
                 waiter.Sleep(remaining - SpinSeconds);
+            }
             else
+            {
                 waiter.Yield();
+            }
         }
     }
 
@@ -197,7 +201,10 @@ public sealed class FramePacer
                 fastCount--;
         }
         else
+        {
             probeCount++;
+        }
+
         fastIntervals[probeNext] = fast;
         if (fast)
             fastCount++;

@@ -350,7 +350,9 @@ public sealed class UIDriver
         {
             if (ray.enableUIInteraction && ray.isActiveAndEnabled && ray.isRegistered
                 && ray.controller is { controllerNode: XRNode.RightHand, isActiveAndEnabled: true })
+            {
                 return ray;
+            }
         }
 
         return null;

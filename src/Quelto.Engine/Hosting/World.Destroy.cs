@@ -41,12 +41,20 @@ public sealed partial class World
         // Deactivation first: OnDisable parent before child, as for SetActive(false).
         go.RefreshActivation();
         foreach (var o in subtree)
+        {
             foreach (var c in o.components.ToArray())
                 c.StopAllTasks();
+        }
+
         foreach (var o in subtree)
+        {
             foreach (var c in o.components.ToArray())
+            {
                 if (c.awakened && !c.destroyed)
                     c.InvokeOnDestroy();
+            }
+        }
+
         var parent = go.transform.parentRef;
         go.transform.Detach();
         foreach (var o in subtree)

@@ -27,8 +27,11 @@ public sealed partial class World
                     fixedList.Compact();
                     var n = fixedList.Count;
                     for (var k = 0; k < n; k++)
+                    {
                         if (fixedList[k] is { started: true, enableCalled: true } c)
                             c.InvokeFixedUpdate();
+                    }
+
                     ForEachSystem(static (s, dt) => s.InvokeFixedStep(dt), Time.fixedDeltaTime);
                 }
                 finally
@@ -44,8 +47,10 @@ public sealed partial class World
             updateList.Compact();
             var count = updateList.Count;
             for (var k = 0; k < count; k++)
+            {
                 if (updateList[k] is { started: true, enableCalled: true } c)
                     c.InvokeUpdate();
+            }
 
             Scheduler.ResumeAfterUpdate();
             ForEachSystem(static s => s.InvokeAnimate());
@@ -54,8 +59,10 @@ public sealed partial class World
             lateList.Compact();
             count = lateList.Count;
             for (var k = 0; k < count; k++)
+            {
                 if (lateList[k] is { started: true, enableCalled: true } c)
                     c.InvokeLateUpdate();
+            }
 
             ForEachSystem(static s => s.InvokeBeforeRender());
             ForEachSystem(static s => s.InvokeRender());

@@ -120,8 +120,10 @@ public sealed partial class World
             Debug.LogException(e);
         }
         foreach (var c in Scenes.AllComponents<Component>(false).ToArray())
+        {
             if (c.enableCalled)
                 c.InvokeApplicationFocus(focused);
+        }
     }
 
     internal void RequestQuit()
@@ -138,8 +140,11 @@ public sealed partial class World
             Debug.LogException(e);
         }
         foreach (var c in Scenes.AllComponents<Component>(false).ToArray())
+        {
             if (c.enableCalled)
                 c.InvokeApplicationQuit();
+        }
+
         SavePreferences();
     }
 

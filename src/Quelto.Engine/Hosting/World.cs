@@ -83,8 +83,11 @@ public sealed partial class World : IDisposable
     public T? GetSystem<T>() where T : EngineSystem
     {
         foreach (var s in systems)
+        {
             if (s is T t)
                 return t;
+        }
+
         return null;
     }
 

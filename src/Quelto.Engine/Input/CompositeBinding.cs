@@ -48,8 +48,11 @@ public sealed class CompositeBinding : InputBinding
         {
             var v = 0f;
             foreach (var (p, b) in parts)
+            {
                 if (p == name)
                     v = MathF.Max(v, b.Read(input).X);
+            }
+
             return v;
         }
 

@@ -114,18 +114,26 @@ public sealed partial class InputState
         down.Clear();
         up.Clear();
         foreach (var k in state.keysHeld)
+        {
             if (!previousHeld.Contains(k))
                 down.Add(k);
+        }
+
         foreach (var k in previousHeld)
+        {
             if (!state.keysHeld.Contains(k))
                 up.Add(k);
+        }
+
         down.UnionWith(state.keysPressed);
         up.UnionWith(state.keysReleased);
         mouseDelta = state.mouseDelta ?? (hadFrame ? state.mousePosition - previousMouse : Vector2.Zero);
         hadFrame = true;
         UpdateAxes(unscaledDelta);
         foreach (var a in actions.ToArray())
+        {
             if (a.enabled)
                 a.Evaluate(this);
+        }
     }
 }

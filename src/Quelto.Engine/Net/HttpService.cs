@@ -12,9 +12,9 @@ namespace Quelto.Engine.Net;
 /// connections and requests started after it.</remarks>
 public sealed class HttpService : IDisposable
 {
-    private readonly ConcurrentDictionary<string, byte[]> _pins = new(StringComparer.OrdinalIgnoreCase);
-    private readonly HttpClient _client;
-    private volatile SessionCredentials? _session;
+    private readonly ConcurrentDictionary<string, byte[]> pins = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HttpClient client;
+    private volatile SessionCredentials? session;
 
     public HttpService()
     {
@@ -26,7 +26,7 @@ public sealed class HttpService : IDisposable
         };
         handler.SslOptions.RemoteCertificateValidationCallback = ValidateServerCertificate;
         // Requests carry their own time-out so that a long download is not cut by a client-wide limit.
-        _client = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+        client = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     /// <summary>
@@ -36,7 +36,7 @@ public sealed class HttpService : IDisposable
 
     private static HttpService Process { get; } = new();
 
-    internal HttpClient Client => _client;
+    internal HttpClient Client => client;
 
     /// <summary>
     /// Accepts the certificate with this SHA-256 fingerprint for <paramref name="host"/> even when it
@@ -51,11 +51,11 @@ public sealed class HttpService : IDisposable
             throw new ArgumentException("Only a loopback host may have a pinned certificate: " + host, nameof(host));
         }
 
-        _pins[host.Trim('[', ']')] = CertificatePinning.ParseFingerprint(sha256Fingerprint);
+        pins[host.Trim('[', ']')] = CertificatePinning.ParseFingerprint(sha256Fingerprint);
     }
 
     /// <summary>Removes every pin.</summary>
-    public void ClearPins() => _pins.Clear();
+    public void ClearPins() => pins.Clear();
 
     /// <summary>
     /// Sets the session token sent as "Authorization: Bearer …" with every request whose address
@@ -64,17 +64,17 @@ public sealed class HttpService : IDisposable
     /// </summary>
     public void SetSessionToken(string? token, string scopePrefix)
     {
-        _session = string.IsNullOrEmpty(token)
+        session = string.IsNullOrEmpty(token)
             ? null
             : new SessionCredentials(token, Uri.TryCreate(scopePrefix, UriKind.Absolute, out var scope) ? scope : null);
     }
 
     /// <summary>The session token, or null when signed out.</summary>
-    public string? SessionToken => _session?.Token;
+    public string? SessionToken => session?.Token;
 
     internal string? TokenFor(Uri uri)
     {
-        var session = _session;
+        var session = this.session;
         if (session?.Scope is not { } scope)
         {
             return null;
@@ -85,13 +85,13 @@ public sealed class HttpService : IDisposable
         return sameOrigin && uri.AbsolutePath.StartsWith(scope.AbsolutePath, StringComparison.Ordinal) ? session.Token : null;
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose() => client.Dispose();
 
     private bool ValidateServerCertificate(object sender, System.Security.Cryptography.X509Certificates.X509Certificate? certificate,
         System.Security.Cryptography.X509Certificates.X509Chain? chain, SslPolicyErrors errors)
     {
         var host = (sender as SslStream)?.TargetHostName ?? "";
-        _pins.TryGetValue(host.Trim('[', ']'), out var pin);
+        pins.TryGetValue(host.Trim('[', ']'), out var pin);
         return CertificatePinning.Validate(host, certificate, errors, pin);
     }
 

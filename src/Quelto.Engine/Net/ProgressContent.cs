@@ -7,28 +7,28 @@ namespace Quelto.Engine.Net;
 internal sealed class ProgressContent : HttpContent
 {
     private const int ChunkSize = 16 * 1024;
-    private readonly byte[] _body;
-    private readonly Action<long, long> _progress;
+    private readonly byte[] body;
+    private readonly Action<long, long> progress;
 
     public ProgressContent(byte[] body, MediaTypeHeaderValue? contentType, Action<long, long> progress)
     {
-        _body = body;
-        _progress = progress;
+        this.body = body;
+        this.progress = progress;
         Headers.ContentType = contentType;
     }
 
     protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context, CancellationToken cancellationToken)
     {
-        long total = _body.Length;
+        long total = body.Length;
         var sent = 0;
-        _progress(0, total);
+        progress(0, total);
         // Written in chunks so that progress moves while a large upload is on its way.
         while (sent < total)
         {
             var count = (int)Math.Min(ChunkSize, total - sent);
-            await stream.WriteAsync(_body.AsMemory(sent, count), cancellationToken).ConfigureAwait(false);
+            await stream.WriteAsync(body.AsMemory(sent, count), cancellationToken).ConfigureAwait(false);
             sent += count;
-            _progress(sent, total);
+            progress(sent, total);
         }
     }
 
@@ -37,7 +37,7 @@ internal sealed class ProgressContent : HttpContent
 
     protected override bool TryComputeLength(out long length)
     {
-        length = _body.Length;
+        length = body.Length;
         return true;
     }
 }

@@ -15,7 +15,7 @@ public sealed partial class WebRequest
 
     private async Task TransferCore(CancellationToken cancellationToken)
     {
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, _abort.Token);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, abort.Token);
         if (Timeout > 0)
         {
             linked.CancelAfter(TimeSpan.FromSeconds(Timeout));
@@ -30,7 +30,7 @@ public sealed partial class WebRequest
             SetUpload(1);
             ResponseCode = (long)response.StatusCode;
             ResponseHeaders = CollectHeaders(response);
-            _bytes = await ReadBody(response, linked.Token).ConfigureAwait(false);
+            bytes = await ReadBody(response, linked.Token).ConfigureAwait(false);
             SetDownload(1);
             if ((int)response.StatusCode >= 400)
             {
@@ -47,7 +47,7 @@ public sealed partial class WebRequest
             Finish(WebRequestResult.ConnectionError, "Request aborted");
             throw;
         }
-        catch (OperationCanceledException) when (_abort.IsCancellationRequested)
+        catch (OperationCanceledException) when (abort.IsCancellationRequested)
         {
             Finish(WebRequestResult.ConnectionError, "Request aborted");
         }
@@ -71,10 +71,10 @@ public sealed partial class WebRequest
         }
         finally
         {
-            if (_disposed)
+            if (disposed)
             {
-                _bytes = [];
-                _abort.Dispose();
+                bytes = [];
+                abort.Dispose();
             }
         }
     }
@@ -83,14 +83,14 @@ public sealed partial class WebRequest
     {
         var message = new HttpRequestMessage(Method, Uri);
         HttpContent? content = null;
-        if (_body is not null)
+        if (body is not null)
         {
-            content = new ProgressContent(_body, _bodyType, (sent, total) => SetUpload(total == 0 ? 1 : (double)sent / total));
+            content = new ProgressContent(body, bodyType, (sent, total) => SetUpload(total == 0 ? 1 : (double)sent / total));
             message.Content = content;
         }
 
         var hasAuthorization = false;
-        foreach (var (name, value) in _headers)
+        foreach (var (name, value) in headers)
         {
             if (string.Equals(name, "Content-Type", StringComparison.OrdinalIgnoreCase))
             {
@@ -143,12 +143,12 @@ public sealed partial class WebRequest
     {
         Result = result;
         Error = error;
-        _done = true;
+        done = true;
     }
 
-    private void SetUpload(double value) => Interlocked.Exchange(ref _uploadBits, BitConverter.DoubleToInt64Bits(value));
+    private void SetUpload(double value) => Interlocked.Exchange(ref uploadBits, BitConverter.DoubleToInt64Bits(value));
 
-    private void SetDownload(double value) => Interlocked.Exchange(ref _downloadBits, BitConverter.DoubleToInt64Bits(value));
+    private void SetDownload(double value) => Interlocked.Exchange(ref downloadBits, BitConverter.DoubleToInt64Bits(value));
 
     private static Dictionary<string, string> CollectHeaders(HttpResponseMessage response)
     {

@@ -21,24 +21,24 @@ namespace Quelto.Engine.Net;
 /// </remarks>
 public sealed partial class WebRequest : IDisposable
 {
-    private readonly List<KeyValuePair<string, string>> _headers = [];
-    private readonly byte[]? _body;
-    private readonly MediaTypeHeaderValue? _bodyType;
-    private readonly CancellationTokenSource _abort = new();
-    private Task? _sending;
-    private byte[] _bytes = [];
-    private string? _text;
-    private long _uploadBits;
-    private long _downloadBits;
-    private volatile bool _done;
-    private volatile bool _disposed;
+    private readonly List<KeyValuePair<string, string>> headers = [];
+    private readonly byte[]? body;
+    private readonly MediaTypeHeaderValue? bodyType;
+    private readonly CancellationTokenSource abort = new();
+    private Task? sending;
+    private byte[] bytes = [];
+    private string? text;
+    private long uploadBits;
+    private long downloadBits;
+    private volatile bool done;
+    private volatile bool disposed;
 
     private WebRequest(string method, Uri uri, byte[]? body, MediaTypeHeaderValue? bodyType)
     {
         Method = new HttpMethod(method);
         Uri = uri;
-        _body = body;
-        _bodyType = bodyType;
+        this.body = body;
+        this.bodyType = bodyType;
     }
 
     /// <summary>The HTTP method.</summary>
@@ -54,7 +54,7 @@ public sealed partial class WebRequest : IDisposable
     public int Timeout { get; set; } = 100;
 
     /// <summary>True once the request has finished, with any result.</summary>
-    public bool IsDone => _done;
+    public bool IsDone => done;
 
     /// <summary>The outcome; <see cref="WebRequestResult.InProgress"/> until <see cref="IsDone"/>.</summary>
     public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
@@ -66,18 +66,18 @@ public sealed partial class WebRequest : IDisposable
     public long ResponseCode { get; private set; }
 
     /// <summary>Share of the request body handed to the network, 0 … 1; a request without a body reports 1 once sent.</summary>
-    public float UploadProgress => (float)BitConverter.Int64BitsToDouble(Interlocked.Read(ref _uploadBits));
+    public float UploadProgress => (float)BitConverter.Int64BitsToDouble(Interlocked.Read(ref uploadBits));
 
     /// <summary>Share of the response body received, 0 … 1; without a known length it stays 0 until the end, then 1.</summary>
-    public float DownloadProgress => (float)BitConverter.Int64BitsToDouble(Interlocked.Read(ref _downloadBits));
+    public float DownloadProgress => (float)BitConverter.Int64BitsToDouble(Interlocked.Read(ref downloadBits));
 
     /// <summary>The response body as bytes (also for an HTTP error); empty before the end or without an answer.</summary>
     public byte[] Bytes
     {
         get
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            return _bytes;
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return bytes;
         }
     }
 
@@ -86,9 +86,9 @@ public sealed partial class WebRequest : IDisposable
     {
         get
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
+            ObjectDisposedException.ThrowIf(disposed, this);
             // Only the finished body is kept: a read while running must not pin an empty text.
-            return _done ? _text ??= DecodeUtf8(_bytes) : DecodeUtf8(_bytes);
+            return done ? text ??= DecodeUtf8(bytes) : DecodeUtf8(bytes);
         }
     }
 
@@ -132,12 +132,12 @@ public sealed partial class WebRequest : IDisposable
     public void SetRequestHeader(string name, string value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        if (_sending is not null)
+        if (sending is not null)
         {
             throw new InvalidOperationException("Headers cannot change once the request is sent");
         }
 
-        _headers.Add(new(name, value ?? ""));
+        headers.Add(new(name, value ?? ""));
     }
 
     /// <summary>
@@ -148,35 +148,35 @@ public sealed partial class WebRequest : IDisposable
     /// owner) aborts the request and the awaiting code unwinds with <see cref="OperationCanceledException"/>.</param>
     public Task Send(CancellationToken cancellationToken = default)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_sending is not null)
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (sending is not null)
         {
             throw new InvalidOperationException("A web request is sent once");
         }
 
         // Inside a stepped task the request belongs to that task: stopping the task aborts the transfer.
         var token = cancellationToken.CanBeCanceled ? cancellationToken : Wait.Token;
-        _sending = Transfer(token);
+        sending = Transfer(token);
         // Counted as outstanding I/O, so a headless host blocks for it between frames instead of spinning.
-        World.CurrentOrNull?.Scheduler.Track(_sending);
-        return _sending;
+        World.CurrentOrNull?.Scheduler.Track(sending);
+        return sending;
     }
 
     /// <summary>Releases the response; a running request is aborted and ends as a connection error.</summary>
     public void Dispose()
     {
-        if (_disposed)
+        if (disposed)
         {
             return;
         }
 
-        _disposed = true;
-        _abort.Cancel();
-        _bytes = [];
-        _text = null;
-        if (_sending is null || _sending.IsCompleted)
+        disposed = true;
+        abort.Cancel();
+        bytes = [];
+        text = null;
+        if (sending is null || sending.IsCompleted)
         {
-            _abort.Dispose();
+            abort.Dispose();
         }
     }
 

@@ -175,9 +175,13 @@ public sealed class CredentialStore
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(valuesPath));
             if (doc.RootElement.TryGetProperty("entries", out var entries) && entries.ValueKind == JsonValueKind.Object)
+            {
                 foreach (var p in entries.EnumerateObject())
+                {
                     if (p.Value.ValueKind == JsonValueKind.String)
                         sealedValues[p.Name] = p.Value.GetString()!;
+                }
+            }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

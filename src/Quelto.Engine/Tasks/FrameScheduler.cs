@@ -132,8 +132,11 @@ public sealed class FrameScheduler
     {
         List<PendingWait>? hit = null;
         foreach (var w in frameWaits)
+        {
             if (w.Kind == WaitKind.Task && w.Awaited == ended)
                 (hit ??= new()).Add(w);
+        }
+
         if (hit is null)
             return;
         foreach (var w in hit)

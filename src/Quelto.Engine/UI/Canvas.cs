@@ -14,17 +14,17 @@ namespace Quelto.Engine.UI;
 /// </remarks>
 public sealed class Canvas : Component
 {
-    private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
-    private float _scaleFactor = 1f;
-    private int _sortingOrder;
-    private ScaleMode _uiScaleMode = ScaleMode.ScaleWithScreenSize;
-    private Vector2 _referenceResolution = new(1920, 1080);
-    private float _matchWidthOrHeight = 0.5f;
+    private RenderMode renderModeField = RenderMode.ScreenSpaceOverlay;
+    private float scaleFactorField = 1f;
+    private int sortingOrderField;
+    private ScaleMode uiScaleModeField = ScaleMode.ScaleWithScreenSize;
+    private Vector2 referenceResolutionField = new(1920, 1080);
+    private float matchWidthOrHeightField = 0.5f;
 
     public RenderMode renderMode
     {
-        get => _renderMode;
-        set => UISystem.SetLayoutValue(this, ref _renderMode, value);
+        get => renderModeField;
+        set => UISystem.SetLayoutValue(this, ref renderModeField, value);
     }
 
     /// <summary>The camera that sees a world-space canvas for mouse and touch events; null uses the main camera.</summary>
@@ -32,34 +32,34 @@ public sealed class Canvas : Component
 
     public int sortingOrder
     {
-        get => _sortingOrder;
-        set => UISystem.SetLayoutValue(this, ref _sortingOrder, value);
+        get => sortingOrderField;
+        set => UISystem.SetLayoutValue(this, ref sortingOrderField, value);
     }
 
     public ScaleMode uiScaleMode
     {
-        get => _uiScaleMode;
-        set => UISystem.SetLayoutValue(this, ref _uiScaleMode, value);
+        get => uiScaleModeField;
+        set => UISystem.SetLayoutValue(this, ref uiScaleModeField, value);
     }
 
     public Vector2 referenceResolution
     {
-        get => _referenceResolution;
-        set => UISystem.SetLayoutValue(this, ref _referenceResolution, value);
+        get => referenceResolutionField;
+        set => UISystem.SetLayoutValue(this, ref referenceResolutionField, value);
     }
 
     /// <summary>0 scales with the screen width, 1 with the height; in between blends the two.</summary>
     public float matchWidthOrHeight
     {
-        get => _matchWidthOrHeight;
-        set => UISystem.SetLayoutValue(this, ref _matchWidthOrHeight, value);
+        get => matchWidthOrHeightField;
+        set => UISystem.SetLayoutValue(this, ref matchWidthOrHeightField, value);
     }
 
     /// <summary>Screen points per UI unit of an overlay canvas (1 for world space).</summary>
     public float scaleFactor
     {
-        get => _renderMode == RenderMode.WorldSpace ? 1f : _scaleFactor;
-        set => UISystem.SetLayoutValue(this, ref _scaleFactor, value > 0 ? value : 1f);
+        get => renderModeField == RenderMode.WorldSpace ? 1f : scaleFactorField;
+        set => UISystem.SetLayoutValue(this, ref scaleFactorField, value > 0 ? value : 1f);
     }
 
     /// <summary>Set by any change the layout depends on; cleared when the UI lays the canvas out.</summary>
@@ -90,7 +90,7 @@ public sealed class Canvas : Component
     public RectTransform rectTransform => transform as RectTransform ?? sceneObject.AddComponent<RectTransform>();
 
     /// <summary>Camera used to turn screen points into rays for this canvas; null for screen overlay.</summary>
-    internal Camera? EventCamera => _renderMode == RenderMode.WorldSpace ? worldCamera ?? Camera.main : null;
+    internal Camera? EventCamera => renderModeField == RenderMode.WorldSpace ? worldCamera ?? Camera.main : null;
 
     protected override void Awake() => _ = rectTransform;
 
@@ -105,14 +105,14 @@ public sealed class Canvas : Component
     /// <summary>Places an overlay canvas over a screen of <paramref name="screenSize"/> points.</summary>
     internal void FitScreen(Vector2 screenSize)
     {
-        if (_renderMode != RenderMode.ScreenSpaceOverlay || !isRootCanvas)
+        if (renderModeField != RenderMode.ScreenSpaceOverlay || !isRootCanvas)
         {
             return;
         }
 
         if (uiScaleMode == ScaleMode.ScaleWithScreenSize)
         {
-            _scaleFactor = RectMath.ScaleFactor(screenSize, referenceResolution, matchWidthOrHeight);
+            scaleFactorField = RectMath.ScaleFactor(screenSize, referenceResolution, matchWidthOrHeight);
         }
 
         var rt = rectTransform;
@@ -124,9 +124,9 @@ public sealed class Canvas : Component
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.Zero;
         rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = screenSize / _scaleFactor;
+        rt.sizeDelta = screenSize / scaleFactorField;
         rt.localRotation = Quaternion.Identity;
-        rt.localScale = new Vector3(_scaleFactor, _scaleFactor, 1);
+        rt.localScale = new Vector3(scaleFactorField, scaleFactorField, 1);
         rt.localPosition = new Vector3(screenSize * 0.5f, 0);
         rt.Sync();
     }

@@ -8,12 +8,12 @@ namespace Quelto.Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
-    private float _alpha = 1f;
+    private float alphaField = 1f;
 
     public float alpha
     {
-        get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        get => alphaField;
+        set => alphaField = Math.Clamp(value, 0f, 1f);
     }
 
     public bool interactable { get; set; } = true;
@@ -34,7 +34,7 @@ public sealed class CanvasGroup : Component
             {
                 if (c is CanvasGroup g && g.enabled)
                 {
-                    a *= g._alpha;
+                    a *= g.alphaField;
                     inter &= g.interactable;
                     blocks &= g.blocksRaycasts;
                     stop |= g.ignoreParentGroups;

@@ -3,19 +3,19 @@ namespace Quelto.Engine.UI;
 /// <summary>Sizes its element to the preferred size of its layout group or text, along the chosen axes, every layout pass.</summary>
 public sealed class ContentSizeFitter : Component
 {
-    private FitMode _horizontalFit;
-    private FitMode _verticalFit;
+    private FitMode horizontalFitField;
+    private FitMode verticalFitField;
 
     public FitMode horizontalFit
     {
-        get => _horizontalFit;
-        set => UISystem.SetLayoutValue(this, ref _horizontalFit, value);
+        get => horizontalFitField;
+        set => UISystem.SetLayoutValue(this, ref horizontalFitField, value);
     }
 
     public FitMode verticalFit
     {
-        get => _verticalFit;
-        set => UISystem.SetLayoutValue(this, ref _verticalFit, value);
+        get => verticalFitField;
+        set => UISystem.SetLayoutValue(this, ref verticalFitField, value);
     }
 
     internal void Apply()

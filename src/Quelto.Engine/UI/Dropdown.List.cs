@@ -24,7 +24,7 @@ public sealed partial class Dropdown
         var blocker = root.AddComponent<Image>();
         blocker.color = new Vector4(0, 0, 0, 0);
         root.AddComponent<Button>().onClick.AddListener(Hide);
-        _list = root;
+        list = root;
 
         var own = UISystem.RootRect(canvas, rectTransform);
         var height = Math.Min(options.Count * itemHeight + 8, maxListHeight);
@@ -70,17 +70,17 @@ public sealed partial class Dropdown
         rows.createRow = CreateItem;
         rows.bindRow = BindItem;
         rows.count = options.Count;
-        _rows = rows;
-        if (_value >= 0)
+        this.rows = rows;
+        if (valueField >= 0)
         {
-            rows.ScrollToIndex(_value);
+            rows.ScrollToIndex(valueField);
         }
         else
         {
             rows.ScrollToIndex(0, alignTop: true);
         }
 
-        if (_value >= 0 && rows.GetRow(_value) is { } current && EventSystem.current is { alreadySelecting: false } es)
+        if (valueField >= 0 && rows.GetRow(valueField) is { } current && EventSystem.current is { alreadySelecting: false } es)
         {
             es.SetSelectedObject(current.sceneObject);
         }
@@ -89,26 +89,26 @@ public sealed partial class Dropdown
     /// <summary>The row showing option <paramref name="index"/> in the open list, scrolled into view; null when closed or out of range.</summary>
     internal DropdownItem? ShowItem(int index)
     {
-        if (!IsExpanded || _rows is null || index < 0 || index >= options.Count)
+        if (!IsExpanded || rows is null || index < 0 || index >= options.Count)
         {
             return null;
         }
 
-        _rows.ScrollToIndex(index);
-        return _rows.GetRow(index)?.sceneObject.GetComponent<DropdownItem>();
+        rows.ScrollToIndex(index);
+        return rows.GetRow(index)?.sceneObject.GetComponent<DropdownItem>();
     }
 
     /// <summary>Closes the open list; nothing when it is closed.</summary>
     public void Hide()
     {
-        if (_list is null)
+        if (this.list is null)
         {
             return;
         }
 
-        var list = _list;
-        _list = null;
-        _rows = null;
+        var list = this.list;
+        this.list = null;
+        rows = null;
         if (list)
         {
             list.SetActive(false);
@@ -159,7 +159,7 @@ public sealed partial class Dropdown
     private void BindItem(RectTransform rt, int index)
     {
         var option = options[index];
-        var chosen = index == _value;
+        var chosen = index == valueField;
         rt.sceneObject.name = "Item " + index.ToString(CultureInfo.InvariantCulture) + ": " + option.text;
         var item = rt.sceneObject.GetComponent<DropdownItem>()!;
         item.index = index;

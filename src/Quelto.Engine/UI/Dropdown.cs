@@ -9,13 +9,13 @@ namespace Quelto.Engine.UI;
 /// </summary>
 public sealed partial class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICancelHandler
 {
-    private int _value;
+    private int valueField;
 
     [NonSerialized]
-    private SceneObject? _list;
+    private SceneObject? list;
 
     [NonSerialized]
-    private VirtualList? _rows;
+    private VirtualList? rows;
 
     public List<OptionData> options { get; set; } = [];
 
@@ -37,12 +37,12 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler, ISubmit
 
     public int value
     {
-        get => _value;
+        get => valueField;
         set => Set(value, true);
     }
 
     /// <summary>True while the list is open.</summary>
-    public bool IsExpanded => _list is not null && _list;
+    public bool IsExpanded => list is not null && list;
 
     public void SetValueWithoutNotify(int input) => Set(input, false);
 
@@ -67,7 +67,7 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler, ISubmit
     /// <summary>Shows the chosen option in the caption (empty when nothing is chosen).</summary>
     public void RefreshShownValue()
     {
-        var option = _value >= 0 && _value < options.Count ? options[_value] : null;
+        var option = valueField >= 0 && valueField < options.Count ? options[valueField] : null;
         if (captionText is not null && captionText)
         {
             captionText.text = option?.text ?? "";
@@ -125,16 +125,16 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler, ISubmit
     private void Set(int input, bool notify)
     {
         var v = options.Count == 0 ? -1 : Math.Clamp(input, -1, options.Count - 1);
-        if (v == _value)
+        if (v == valueField)
         {
             return;
         }
 
-        _value = v;
+        valueField = v;
         RefreshShownValue();
         if (notify)
         {
-            onValueChanged.Invoke(_value);
+            onValueChanged.Invoke(valueField);
         }
     }
 }

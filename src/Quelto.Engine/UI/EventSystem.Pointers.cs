@@ -10,28 +10,28 @@ public sealed partial class EventSystem
     private const float DoubleClickTime = 0.3f;
 
     [NonSerialized]
-    private readonly Dictionary<int, PointerEventData> _pointers = [];
+    private readonly Dictionary<int, PointerEventData> pointers = [];
 
     [NonSerialized]
-    private readonly List<RaycastResult> _hits = [];
+    private readonly List<RaycastResult> hits = [];
 
     [NonSerialized]
-    private readonly HashSet<int> _seen = [];
+    private readonly HashSet<int> seen = [];
 
     [NonSerialized]
-    private readonly List<int> _gonePointers = [];
+    private readonly List<int> gonePointers = [];
 
     [NonSerialized]
-    private readonly List<SceneObject> _chain = [];
+    private readonly List<SceneObject> chain = [];
 
     /// <summary>The pointer data of <paramref name="pointerId"/> as of this frame, or null when that pointer is not down or hovering.</summary>
-    public PointerEventData? GetPointerData(int pointerId) => _pointers.GetValueOrDefault(pointerId);
+    public PointerEventData? GetPointerData(int pointerId) => pointers.GetValueOrDefault(pointerId);
 
     /// <summary>The element a tracked device's ray hits this frame, with the world point (the ray interactor's UI hit).</summary>
     public bool TryGetTrackedDeviceHit(int device, out RaycastResult hit)
     {
         hit = default;
-        if (_pointers.TryGetValue(TrackedIdBase + device, out var p) && p.pointerCurrentRaycast.isValid)
+        if (pointers.TryGetValue(TrackedIdBase + device, out var p) && p.pointerCurrentRaycast.isValid)
         {
             hit = p.pointerCurrentRaycast;
             return true;
@@ -43,7 +43,7 @@ public sealed partial class EventSystem
     /// <summary>Runs one frame of event processing on <paramref name="input"/>.</summary>
     internal void Process(UIInputFrame input, float time)
     {
-        var seen = _seen;
+        var seen = this.seen;
         seen.Clear();
         foreach (var sample in input.Pointers)
         {
@@ -51,11 +51,11 @@ public sealed partial class EventSystem
             ProcessPointer(sample, time);
         }
 
-        var gone = _gonePointers;
+        var gone = gonePointers;
         gone.Clear();
-        if (_pointers.Count != seen.Count)
+        if (pointers.Count != seen.Count)
         {
-            foreach (var k in _pointers.Keys)
+            foreach (var k in pointers.Keys)
             {
                 if (!seen.Contains(k))
                 {
@@ -66,14 +66,14 @@ public sealed partial class EventSystem
 
         foreach (var id in gone)
         {
-            var p = _pointers[id];
+            var p = pointers[id];
             if (p.pointerPress is not null || p.pointerDrag is not null)
             {
                 ReleasePress(p, p.pointerEnter);
             }
 
             HandleEnterExit(p, null);
-            _pointers.Remove(id);
+            pointers.Remove(id);
         }
 
         ProcessKeys(input);
@@ -81,10 +81,10 @@ public sealed partial class EventSystem
 
     private void ProcessPointer(PointerSample s, float time)
     {
-        if (!_pointers.TryGetValue(s.Id, out var p))
+        if (!pointers.TryGetValue(s.Id, out var p))
         {
             p = new PointerEventData(this) { pointerId = s.Id, position = s.Position };
-            _pointers[s.Id] = p;
+            pointers[s.Id] = p;
         }
 
         p.Reset();
@@ -94,10 +94,10 @@ public sealed partial class EventSystem
         p.button = s.Button;
         p.worldRay = s.Ray;
 
-        _hits.Clear();
-        UISystem.For(sceneObject.world).Raycast(s.Position, s.Ray, trackedOnly: s.Id >= TrackedIdBase, _hits);
-        p.pointerCurrentRaycast = _hits.Count > 0 ? _hits[0] : default;
-        var over = _hits.Count > 0 ? _hits[0].sceneObject : null;
+        hits.Clear();
+        UISystem.For(sceneObject.world).Raycast(s.Position, s.Ray, trackedOnly: s.Id >= TrackedIdBase, hits);
+        p.pointerCurrentRaycast = hits.Count > 0 ? hits[0] : default;
+        var over = hits.Count > 0 ? hits[0].sceneObject : null;
 
         if (s.Hovers || s.Held || s.Pressed)
         {
@@ -226,7 +226,7 @@ public sealed partial class EventSystem
 
     private void HandleEnterExit(PointerEventData p, SceneObject? over)
     {
-        var chain = _chain;
+        var chain = this.chain;
         chain.Clear();
         for (var t = over?.transform; t is not null; t = t.parent)
         {
@@ -257,11 +257,11 @@ public sealed partial class EventSystem
 
     private void ReleaseAllPointers()
     {
-        foreach (var p in _pointers.Values)
+        foreach (var p in pointers.Values)
         {
             HandleEnterExit(p, null);
         }
 
-        _pointers.Clear();
+        pointers.Clear();
     }
 }

@@ -15,16 +15,16 @@ namespace Quelto.Engine.UI;
 public sealed partial class EventSystem : Component
 {
     [NonSerialized]
-    private SceneObject? _selected;
+    private SceneObject? selected;
 
     [NonSerialized]
-    private bool _selecting;
+    private bool selecting;
 
     /// <summary>The current event system of the current world, or null.</summary>
     public static EventSystem? current => World.CurrentOrNull is { } w ? UISystem.For(w).CurrentEventSystem : null;
 
     /// <summary>The selected UI object (the last selectable pressed, or set in code); null when none.</summary>
-    public SceneObject? currentSelectedObject => _selected is not null && _selected ? _selected : null;
+    public SceneObject? currentSelectedObject => selected is not null && selected ? selected : null;
 
     /// <summary>Screen points the pointer must move with its button held before a drag begins.</summary>
     public float pixelDragThreshold { get; set; } = 10;
@@ -40,7 +40,7 @@ public sealed partial class EventSystem : Component
     public bool IsKeyUsed(UIKey key) => UISystem.For(sceneObject.world).Input.KeyUsed(key);
 
     /// <summary>True while <see cref="SetSelectedObject"/> runs its select and deselect handlers.</summary>
-    public bool alreadySelecting => _selecting;
+    public bool alreadySelecting => selecting;
 
     /// <summary>True when the last selection came from the keyboard (Tab order), which shows the focus ring.</summary>
     public bool keyboardFocus { get; internal set; }
@@ -51,7 +51,7 @@ public sealed partial class EventSystem : Component
     /// </summary>
     public void SetSelectedObject(SceneObject? selected, BaseEventData? eventData = null)
     {
-        if (_selecting)
+        if (selecting)
         {
             Debug.LogError("Attempting to select " + (selected?.name ?? "nothing") + " while already selecting an object.");
             return;
@@ -63,17 +63,17 @@ public sealed partial class EventSystem : Component
             return;
         }
 
-        _selecting = true;
+        selecting = true;
         try
         {
             var data = eventData ?? new BaseEventData(this);
             ExecuteEvents.Execute<IDeselectHandler>(old, data, static (h, d) => h.OnDeselect(d));
-            _selected = selected;
+            this.selected = selected;
             ExecuteEvents.Execute<ISelectHandler>(selected, data, static (h, d) => h.OnSelect(d));
         }
         finally
         {
-            _selecting = false;
+            selecting = false;
         }
     }
 
@@ -84,7 +84,7 @@ public sealed partial class EventSystem : Component
     public bool IsPointerOverUI(int pointerId = -1)
     {
         var id = pointerId is -2 or -3 ? -1 : pointerId;
-        return _pointers.TryGetValue(id, out var p) && p.pointerEnter is not null && p.pointerEnter;
+        return pointers.TryGetValue(id, out var p) && p.pointerEnter is not null && p.pointerEnter;
     }
 
     /// <summary>All UI elements under the pointer of <paramref name="eventData"/>, topmost first.</summary>

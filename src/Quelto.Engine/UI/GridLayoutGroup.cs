@@ -5,33 +5,33 @@ namespace Quelto.Engine.UI;
 /// <summary>Children in cells of one size, filling rows left to right from the top (see <see cref="LayoutMath.GridColumns"/>).</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    private Vector2 _cellSize = new(100, 100);
-    private Vector2 _spacing;
-    private GridConstraint _constraint;
-    private int _constraintCount = 2;
+    private Vector2 cellSizeField = new(100, 100);
+    private Vector2 spacingField;
+    private GridConstraint constraintField;
+    private int constraintCountField = 2;
 
     public Vector2 cellSize
     {
-        get => _cellSize;
-        set => UISystem.SetLayoutValue(this, ref _cellSize, value);
+        get => cellSizeField;
+        set => UISystem.SetLayoutValue(this, ref cellSizeField, value);
     }
 
     public Vector2 spacing
     {
-        get => _spacing;
-        set => UISystem.SetLayoutValue(this, ref _spacing, value);
+        get => spacingField;
+        set => UISystem.SetLayoutValue(this, ref spacingField, value);
     }
 
     public GridConstraint constraint
     {
-        get => _constraint;
-        set => UISystem.SetLayoutValue(this, ref _constraint, value);
+        get => constraintField;
+        set => UISystem.SetLayoutValue(this, ref constraintField, value);
     }
 
     public int constraintCount
     {
-        get => _constraintCount;
-        set => UISystem.SetLayoutValue(this, ref _constraintCount, value);
+        get => constraintCountField;
+        set => UISystem.SetLayoutValue(this, ref constraintCountField, value);
     }
 
     public override Vector2 PreferredSize => LayoutMath.GridPreferred(rectTransform.rect.Width, Settings, LayoutChildren().Count);

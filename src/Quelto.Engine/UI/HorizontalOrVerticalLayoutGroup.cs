@@ -5,41 +5,41 @@ namespace Quelto.Engine.UI;
 /// <summary>Lays the children out in a row or a column (see <see cref="LayoutMath.LinearPreferred(in LinearLayoutSettings, ReadOnlySpan{LayoutItem})"/>).</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    private float _spacing;
-    private bool _childControlWidth;
-    private bool _childControlHeight;
-    private bool _childForceExpandWidth;
-    private bool _childForceExpandHeight;
+    private float spacingField;
+    private bool childControlWidthField;
+    private bool childControlHeightField;
+    private bool childForceExpandWidthField;
+    private bool childForceExpandHeightField;
 
     public float spacing
     {
-        get => _spacing;
-        set => UISystem.SetLayoutValue(this, ref _spacing, value);
+        get => spacingField;
+        set => UISystem.SetLayoutValue(this, ref spacingField, value);
     }
 
     /// <summary>The group sets the children's widths (to their preferred widths, or stretched when forced).</summary>
     public bool childControlWidth
     {
-        get => _childControlWidth;
-        set => UISystem.SetLayoutValue(this, ref _childControlWidth, value);
+        get => childControlWidthField;
+        set => UISystem.SetLayoutValue(this, ref childControlWidthField, value);
     }
 
     public bool childControlHeight
     {
-        get => _childControlHeight;
-        set => UISystem.SetLayoutValue(this, ref _childControlHeight, value);
+        get => childControlHeightField;
+        set => UISystem.SetLayoutValue(this, ref childControlHeightField, value);
     }
 
     public bool childForceExpandWidth
     {
-        get => _childForceExpandWidth;
-        set => UISystem.SetLayoutValue(this, ref _childForceExpandWidth, value);
+        get => childForceExpandWidthField;
+        set => UISystem.SetLayoutValue(this, ref childForceExpandWidthField, value);
     }
 
     public bool childForceExpandHeight
     {
-        get => _childForceExpandHeight;
-        set => UISystem.SetLayoutValue(this, ref _childForceExpandHeight, value);
+        get => childForceExpandHeightField;
+        set => UISystem.SetLayoutValue(this, ref childForceExpandHeightField, value);
     }
 
     protected abstract bool Vertical { get; }

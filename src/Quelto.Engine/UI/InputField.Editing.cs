@@ -8,7 +8,7 @@ public sealed partial class InputField
 
     public void OnUpdateSelected(BaseEventData eventData)
     {
-        if (!_focused)
+        if (!focused)
         {
             return;
         }
@@ -27,7 +27,7 @@ public sealed partial class InputField
 
         if (input.KeyDown(UIKey.Return) && !multiLine)
         {
-            var submitted = _text;
+            var submitted = textField;
             EndEdit(cancelled: false);
             onSubmit.Invoke(submitted);
             return;
@@ -37,45 +37,45 @@ public sealed partial class InputField
         {
             if (input.KeyDown(UIKey.A))
             {
-                _buffer.SelectAll();
+                buffer.SelectAll();
                 moved = true;
             }
 
             if (input.KeyDown(UIKey.C))
             {
-                _buffer.Copy(ui.Clipboard);
+                buffer.Copy(ui.Clipboard);
             }
 
             if (input.KeyDown(UIKey.X) && !readOnly)
             {
-                changed |= _buffer.Cut(ui.Clipboard);
+                changed |= buffer.Cut(ui.Clipboard);
             }
 
             if (input.KeyDown(UIKey.V) && !readOnly)
             {
-                changed |= _buffer.Paste(ui.Clipboard);
+                changed |= buffer.Paste(ui.Clipboard);
             }
         }
         else if (!readOnly && input.TypedText.Length > 0)
         {
-            changed |= _buffer.Insert(input.TypedText);
+            changed |= buffer.Insert(input.TypedText);
         }
 
         if (!readOnly)
         {
             if (input.KeyDown(UIKey.Return) && multiLine)
             {
-                changed |= _buffer.Insert("\n");
+                changed |= buffer.Insert("\n");
             }
 
             if (input.KeyDown(UIKey.Backspace))
             {
-                changed |= _buffer.Backspace();
+                changed |= buffer.Backspace();
             }
 
             if (input.KeyDown(UIKey.Delete))
             {
-                changed |= _buffer.Delete();
+                changed |= buffer.Delete();
             }
         }
 
@@ -83,11 +83,11 @@ public sealed partial class InputField
         {
             if (input.Control)
             {
-                _buffer.MoveWordLeft(input.Shift);
+                buffer.MoveWordLeft(input.Shift);
             }
             else
             {
-                _buffer.MoveLeft(input.Shift);
+                buffer.MoveLeft(input.Shift);
             }
 
             moved = true;
@@ -97,11 +97,11 @@ public sealed partial class InputField
         {
             if (input.Control)
             {
-                _buffer.MoveWordRight(input.Shift);
+                buffer.MoveWordRight(input.Shift);
             }
             else
             {
-                _buffer.MoveRight(input.Shift);
+                buffer.MoveRight(input.Shift);
             }
 
             moved = true;
@@ -109,25 +109,25 @@ public sealed partial class InputField
 
         if (input.KeyDown(UIKey.Home))
         {
-            _buffer.MoveTo(0, input.Shift);
+            buffer.MoveTo(0, input.Shift);
             moved = true;
         }
 
         if (input.KeyDown(UIKey.End))
         {
-            _buffer.MoveTo(_buffer.Text.Length, input.Shift);
+            buffer.MoveTo(buffer.Text.Length, input.Shift);
             moved = true;
         }
 
         if (changed || moved)
         {
-            _blinkStart = ui.Now;
+            blinkStart = ui.Now;
         }
 
-        if (changed && _buffer.Text != _text)
+        if (changed && buffer.Text != textField)
         {
-            _text = _buffer.Text;
-            onValueChanged.Invoke(_text);
+            textField = buffer.Text;
+            onValueChanged.Invoke(textField);
         }
 
         eventData.Use();
@@ -143,34 +143,34 @@ public sealed partial class InputField
         }
 
         var layout = TextLayoutIn(ui, textArea);
-        var caretX = CaretX(layout, ui, _buffer.Caret);
+        var caretX = CaretX(layout, ui, buffer.Caret);
         var width = textArea.Width;
-        if (_focused && !multiLine)
+        if (focused && !multiLine)
         {
-            var visible = caretX - _scrollX;
+            var visible = caretX - scrollX;
             if (visible > textArea.XMax - 2)
             {
-                _scrollX += visible - (textArea.XMax - 2);
+                scrollX += visible - (textArea.XMax - 2);
             }
             else if (visible < textArea.XMin)
             {
-                _scrollX = Math.Max(0, _scrollX - (textArea.XMin - visible));
+                scrollX = Math.Max(0, scrollX - (textArea.XMin - visible));
             }
 
             var textWidth = layout.Size.X;
-            _scrollX = Math.Clamp(_scrollX, 0, Math.Max(0, textWidth - width + 2));
+            scrollX = Math.Clamp(scrollX, 0, Math.Max(0, textWidth - width + 2));
         }
-        else if (!_focused)
+        else if (!focused)
         {
-            _scrollX = 0;
+            scrollX = 0;
         }
 
-        textComponent.DrawOffsetX = -_scrollX;
-        if (_focused && _buffer.HasSelection && layout.Lines.Count > 0)
+        textComponent.DrawOffsetX = -scrollX;
+        if (focused && buffer.HasSelection && layout.Lines.Count > 0)
         {
-            var x0 = CaretX(layout, ui, _buffer.SelectionStart) - _scrollX;
-            var x1 = CaretX(layout, ui, _buffer.SelectionEnd) - _scrollX;
-            var line = LineOf(layout, _buffer.SelectionStart);
+            var x0 = CaretX(layout, ui, buffer.SelectionStart) - scrollX;
+            var x1 = CaretX(layout, ui, buffer.SelectionEnd) - scrollX;
+            var line = LineOf(layout, buffer.SelectionStart);
             var sel = selectionColor;
             sel.a *= alpha;
             list.FillRect(new Rect(x0, line.Top - layout.LineHeight, x1 - x0, layout.LineHeight), sel, 3);
@@ -179,15 +179,15 @@ public sealed partial class InputField
 
     void IUIDrawHook.DrawAfterChildren(UIDrawList list, Rect area, float alpha, UISystem ui)
     {
-        if (_focused && textComponent is not null && textComponent && !_buffer.HasSelection)
+        if (focused && textComponent is not null && textComponent && !buffer.HasSelection)
         {
-            var blinkOn = caretBlinkRate <= 0 || (ui.Now - _blinkStart) * caretBlinkRate * 2 % 2 < 1;
+            var blinkOn = caretBlinkRate <= 0 || (ui.Now - blinkStart) * caretBlinkRate * 2 % 2 < 1;
             if (blinkOn)
             {
                 var textArea = TextArea(area);
                 var layout = TextLayoutIn(ui, textArea);
-                var x = CaretX(layout, ui, _buffer.Caret) - _scrollX;
-                var line = LineOf(layout, _buffer.Caret);
+                var x = CaretX(layout, ui, buffer.Caret) - scrollX;
+                var line = LineOf(layout, buffer.Caret);
                 var c = caretColor;
                 c.a *= alpha;
                 list.FillRect(new Rect(x, line.Top - layout.LineHeight + 2, 2, layout.LineHeight - 4), c);
@@ -203,12 +203,12 @@ public sealed partial class InputField
         if (textComponent is null || !textComponent
             || !UIGeometry.ScreenPointToLocalPointInRectangle(textComponent.rectTransform, e.position, e.pressEventCamera, out var local))
         {
-            return _buffer.Text.Length;
+            return buffer.Text.Length;
         }
 
         var ui = UISystem.For(sceneObject.world);
         var layout = textComponent.Layout(ui, textComponent.rectTransform.rect);
-        var display = _buffer.DisplayText;
+        var display = buffer.DisplayText;
         var line = layout.Lines.Count > 0 ? layout.Lines[0] : null;
         foreach (var l in layout.Lines)
         {
@@ -223,7 +223,7 @@ public sealed partial class InputField
             return display.Length;
         }
 
-        var x = local.X + _scrollX - line.X;
+        var x = local.X + scrollX - line.X;
         var end = NextLineStart(layout, line);
         var best = line.FirstChar;
         var bestDist = float.MaxValue;
@@ -252,15 +252,15 @@ public sealed partial class InputField
     {
         var t = textComponent!;
         (string Text, int Size, Rect Area, TextAnchor Align, bool Wrap, float Spacing, ITextMeasurer Measurer, bool Bold) key =
-            (_buffer.DisplayText, t.fontSize, textArea, t.alignment, multiLine && t.horizontalOverflow == HorizontalWrapMode.Wrap, t.lineSpacing,
+            (buffer.DisplayText, t.fontSize, textArea, t.alignment, multiLine && t.horizontalOverflow == HorizontalWrapMode.Wrap, t.lineSpacing,
                 ui.TextMeasurer, t.fontStyle == FontStyle.Bold);
-        if (_fieldLayout is null || !key.Equals(_fieldLayoutKey))
+        if (fieldLayout is null || !key.Equals(fieldLayoutKey))
         {
-            _fieldLayout = TextLayout.Build(key.Text, false, key.Size, key.Area, key.Align, key.Wrap, key.Spacing, key.Measurer, key.Bold);
-            _fieldLayoutKey = key;
+            fieldLayout = TextLayout.Build(key.Text, false, key.Size, key.Area, key.Align, key.Wrap, key.Spacing, key.Measurer, key.Bold);
+            fieldLayoutKey = key;
         }
 
-        return _fieldLayout;
+        return fieldLayout;
     }
 
     private float CaretX(TextLayout layout, UISystem ui, int index)
@@ -271,7 +271,7 @@ public sealed partial class InputField
         }
 
         var line = LineOf(layout, index);
-        var display = _buffer.DisplayText;
+        var display = buffer.DisplayText;
         var count = Math.Clamp(index - line.FirstChar, 0, Math.Max(0, display.Length - line.FirstChar));
         return line.X + ui.TextMeasurer.MeasureWidth(display.AsSpan(line.FirstChar, count), textComponent!.fontSize,
             textComponent.fontStyle == FontStyle.Bold);
@@ -301,7 +301,7 @@ public sealed partial class InputField
             i++;
         }
 
-        var next = i + 1 < layout.Lines.Count ? layout.Lines[i + 1].FirstChar - 1 : _buffer.DisplayText.Length;
-        return Math.Clamp(next, line.FirstChar, _buffer.DisplayText.Length);
+        var next = i + 1 < layout.Lines.Count ? layout.Lines[i + 1].FirstChar - 1 : buffer.DisplayText.Length;
+        return Math.Clamp(next, line.FirstChar, buffer.DisplayText.Length);
     }
 }

@@ -14,27 +14,27 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
     IBeginDragHandler, IUIDrawHook
 {
     [NonSerialized]
-    private TextEditBuffer _buffer = new();
+    private TextEditBuffer buffer = new();
 
     [NonSerialized]
-    private bool _focused;
+    private bool focused;
 
     [NonSerialized]
-    private string _original = "";
+    private string original = "";
 
     [NonSerialized]
-    private float _blinkStart;
+    private float blinkStart;
 
     [NonSerialized]
-    private float _scrollX;
+    private float scrollX;
 
     [NonSerialized]
-    private TextLayout? _fieldLayout;
+    private TextLayout? fieldLayout;
 
     [NonSerialized]
-    private (string Text, int Size, Rect Area, TextAnchor Align, bool Wrap, float Spacing, ITextMeasurer Measurer, bool Bold) _fieldLayoutKey;
+    private (string Text, int Size, Rect Area, TextAnchor Align, bool Wrap, float Spacing, ITextMeasurer Measurer, bool Bold) fieldLayoutKey;
 
-    private string _text = "";
+    private string textField = "";
 
     /// <summary>The text element that shows the field's text (masked for passwords).</summary>
     public Text? textComponent { get; set; }
@@ -69,31 +69,31 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
 
     public string text
     {
-        get => _text;
+        get => textField;
         set => SetText(value, true);
     }
 
     /// <summary>True while the field is being edited (it has keyboard focus).</summary>
-    public bool isFocused => _focused;
+    public bool isFocused => focused;
 
     public bool multiLine => lineType != LineType.SingleLine;
 
     public int caretPosition
     {
-        get => _buffer.Caret;
-        set => _buffer.MoveTo(value);
+        get => buffer.Caret;
+        set => buffer.MoveTo(value);
     }
 
     public int selectionAnchorPosition
     {
-        get => _buffer.Anchor;
-        set => _buffer.Select(value, _buffer.Caret);
+        get => buffer.Anchor;
+        set => buffer.Select(value, buffer.Caret);
     }
 
     public int selectionFocusPosition
     {
-        get => _buffer.Caret;
-        set => _buffer.Select(_buffer.Anchor, value);
+        get => buffer.Caret;
+        set => buffer.Select(buffer.Anchor, value);
     }
 
     public void SetTextWithoutNotify(string value) => SetText(value, false);
@@ -133,7 +133,7 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (!_focused || eventData.button != InputButton.Left)
+        if (!focused || eventData.button != InputButton.Left)
         {
             return;
         }
@@ -141,20 +141,20 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
         var index = IndexAt(eventData);
         if (eventData.clickCount >= 2)
         {
-            _buffer.SelectAll();
+            buffer.SelectAll();
         }
         else
         {
-            _buffer.MoveTo(index, extend: UISystem.For(sceneObject.world).Input.Shift);
+            buffer.MoveTo(index, extend: UISystem.For(sceneObject.world).Input.Shift);
         }
 
-        _blinkStart = UISystem.For(sceneObject.world).Now;
+        blinkStart = UISystem.For(sceneObject.world).Now;
     }
 
     /// <summary>A click starts editing again a field that stayed selected after Return or Escape ended its edit.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (!_focused && eventData.button == InputButton.Left)
+        if (!focused && eventData.button == InputButton.Left)
         {
             ActivateInputField();
         }
@@ -166,13 +166,13 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (_focused && eventData.button == InputButton.Left)
+        if (focused && eventData.button == InputButton.Left)
         {
-            _buffer.MoveTo(IndexAt(eventData), extend: true);
+            buffer.MoveTo(IndexAt(eventData), extend: true);
         }
     }
 
-    protected override bool ShowsFocusRing() => _focused || base.ShowsFocusRing();
+    protected override bool ShowsFocusRing() => focused || base.ShowsFocusRing();
 
     protected override void OnDisable()
     {
@@ -186,12 +186,12 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
         if (textComponent is not null && textComponent)
         {
             textComponent.supportRichText = false;
-            textComponent.text = _buffer.DisplayText;
+            textComponent.text = buffer.DisplayText;
         }
 
         if (placeholder is not null && placeholder)
         {
-            placeholder.enabled = _text.Length == 0;
+            placeholder.enabled = textField.Length == 0;
         }
     }
 
@@ -199,72 +199,72 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
     {
         value ??= "";
         Configure();
-        _buffer.Text = value;
-        var accepted = _buffer.Text;
-        if (accepted == _text)
+        buffer.Text = value;
+        var accepted = buffer.Text;
+        if (accepted == textField)
         {
             return;
         }
 
-        _text = accepted;
-        if (!_focused)
+        textField = accepted;
+        if (!focused)
         {
-            _buffer.MoveTo(_text.Length);
+            buffer.MoveTo(textField.Length);
         }
 
         if (notify)
         {
-            onValueChanged.Invoke(_text);
+            onValueChanged.Invoke(textField);
         }
     }
 
     private void Configure()
     {
-        _buffer.ContentType = contentType;
-        _buffer.MultiLine = multiLine;
-        _buffer.CharacterLimit = characterLimit;
+        buffer.ContentType = contentType;
+        buffer.MultiLine = multiLine;
+        buffer.CharacterLimit = characterLimit;
     }
 
     private void Activate()
     {
-        if (_focused || !isActiveAndEnabled || !IsInteractable())
+        if (focused || !isActiveAndEnabled || !IsInteractable())
         {
             return;
         }
 
         Configure();
-        _buffer.Text = _text;
-        _focused = true;
-        _original = _text;
+        buffer.Text = textField;
+        focused = true;
+        original = textField;
         if (onFocusSelectAll)
         {
-            _buffer.Select(0, _text.Length);
+            buffer.Select(0, textField.Length);
         }
         else
         {
-            _buffer.MoveTo(_text.Length);
+            buffer.MoveTo(textField.Length);
         }
 
         var ui = UISystem.For(sceneObject.world);
-        _blinkStart = ui.Now;
-        ui.Keyboard.Open(_text, contentType);
+        blinkStart = ui.Now;
+        ui.Keyboard.Open(textField, contentType);
     }
 
     private void EndEdit(bool cancelled)
     {
-        if (!_focused)
+        if (!focused)
         {
             return;
         }
 
-        _focused = false;
+        focused = false;
         if (cancelled)
         {
-            SetText(_original, true);
+            SetText(original, true);
         }
 
-        _buffer.MoveTo(_buffer.Caret);
+        buffer.MoveTo(buffer.Caret);
         UISystem.For(sceneObject.world).Keyboard.Close();
-        onEndEdit.Invoke(_text);
+        onEndEdit.Invoke(textField);
     }
 }

@@ -10,7 +10,7 @@ namespace Quelto.Engine.UI;
 public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IInitializePotentialDragHandler
 {
     [NonSerialized]
-    private Vector2 _input;
+    private Vector2 input;
 
     /// <summary>The knob moved by the pointer; a child of the joystick's base.</summary>
     public RectTransform? handle { get; set; }
@@ -21,11 +21,11 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
     /// <summary>Input below this length reads as zero.</summary>
     public float deadZone { get; set; }
 
-    public float Horizontal => _input.X;
+    public float Horizontal => input.X;
 
-    public float Vertical => _input.Y;
+    public float Vertical => input.Y;
 
-    public Vector2 Direction => _input;
+    public Vector2 Direction => input;
 
     public RectTransform rectTransform => transform as RectTransform ?? sceneObject.AddComponent<RectTransform>();
 
@@ -54,7 +54,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
             offset = Vector2.Normalize(offset);
         }
 
-        _input = offset.Length() < deadZone ? Vector2.Zero : offset;
+        input = offset.Length() < deadZone ? Vector2.Zero : offset;
         if (handle is not null && handle)
         {
             handle.anchoredPosition = offset * radius * handleRange;
@@ -67,7 +67,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
 
     private void Recentre()
     {
-        _input = Vector2.Zero;
+        input = Vector2.Zero;
         if (handle is not null && handle)
         {
             handle.anchoredPosition = Vector2.Zero;

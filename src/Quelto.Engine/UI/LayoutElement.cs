@@ -6,39 +6,39 @@ namespace Quelto.Engine.UI;
 /// </summary>
 public sealed class LayoutElement : Component
 {
-    private bool _ignoreLayout;
-    private float _preferredWidth = -1;
-    private float _preferredHeight = -1;
-    private float _flexibleWidth = -1;
-    private float _flexibleHeight = -1;
+    private bool ignoreLayoutField;
+    private float preferredWidthField = -1;
+    private float preferredHeightField = -1;
+    private float flexibleWidthField = -1;
+    private float flexibleHeightField = -1;
 
     public bool ignoreLayout
     {
-        get => _ignoreLayout;
-        set => UISystem.SetLayoutValue(this, ref _ignoreLayout, value);
+        get => ignoreLayoutField;
+        set => UISystem.SetLayoutValue(this, ref ignoreLayoutField, value);
     }
 
     public float preferredWidth
     {
-        get => _preferredWidth;
-        set => UISystem.SetLayoutValue(this, ref _preferredWidth, value);
+        get => preferredWidthField;
+        set => UISystem.SetLayoutValue(this, ref preferredWidthField, value);
     }
 
     public float preferredHeight
     {
-        get => _preferredHeight;
-        set => UISystem.SetLayoutValue(this, ref _preferredHeight, value);
+        get => preferredHeightField;
+        set => UISystem.SetLayoutValue(this, ref preferredHeightField, value);
     }
 
     public float flexibleWidth
     {
-        get => _flexibleWidth;
-        set => UISystem.SetLayoutValue(this, ref _flexibleWidth, value);
+        get => flexibleWidthField;
+        set => UISystem.SetLayoutValue(this, ref flexibleWidthField, value);
     }
 
     public float flexibleHeight
     {
-        get => _flexibleHeight;
-        set => UISystem.SetLayoutValue(this, ref _flexibleHeight, value);
+        get => flexibleHeightField;
+        set => UISystem.SetLayoutValue(this, ref flexibleHeightField, value);
     }
 }

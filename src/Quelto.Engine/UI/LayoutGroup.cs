@@ -9,28 +9,28 @@ namespace Quelto.Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : Component
 {
-    private RectOffset _padding;
-    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+    private RectOffset paddingField;
+    private TextAnchor childAlignmentField = TextAnchor.UpperLeft;
 
     [NonSerialized]
-    private readonly List<RectTransform> _children = [];
+    private readonly List<RectTransform> children = [];
 
     [NonSerialized]
-    private LayoutItem[] _items = [];
+    private LayoutItem[] items = [];
 
     [NonSerialized]
-    private Rect[] _rects = [];
+    private Rect[] rects = [];
 
     public RectOffset padding
     {
-        get => _padding;
-        set => UISystem.SetLayoutValue(this, ref _padding, value);
+        get => paddingField;
+        set => UISystem.SetLayoutValue(this, ref paddingField, value);
     }
 
     public TextAnchor childAlignment
     {
-        get => _childAlignment;
-        set => UISystem.SetLayoutValue(this, ref _childAlignment, value);
+        get => childAlignmentField;
+        set => UISystem.SetLayoutValue(this, ref childAlignmentField, value);
     }
 
     public RectTransform rectTransform => transform as RectTransform ?? sceneObject.AddComponent<RectTransform>();
@@ -48,44 +48,44 @@ public abstract class LayoutGroup : Component
     protected List<RectTransform> LayoutChildren(bool withItems = false)
     {
         var rt = rectTransform;
-        _children.Clear();
+        children.Clear();
         for (var i = 0; i < rt.childCount; i++)
         {
             if (rt.GetChild(i) is RectTransform c && c.sceneObject.activeInHierarchy
                 && c.sceneObject.GetComponent<LayoutElement>() is not { enabled: true, ignoreLayout: true })
             {
-                _children.Add(c);
+                children.Add(c);
             }
         }
 
         if (withItems)
         {
-            if (_items.Length < _children.Count)
+            if (items.Length < children.Count)
             {
-                _items = new LayoutItem[Math.Max(_children.Count, _items.Length * 2)];
+                items = new LayoutItem[Math.Max(children.Count, items.Length * 2)];
             }
 
-            for (var i = 0; i < _children.Count; i++)
+            for (var i = 0; i < children.Count; i++)
             {
-                _items[i] = ItemOf(_children[i]);
+                items[i] = ItemOf(children[i]);
             }
         }
 
-        return _children;
+        return children;
     }
 
     /// <summary>What <see cref="LayoutChildren"/> found out about the children, one per child.</summary>
-    protected ReadOnlySpan<LayoutItem> Items => _items.AsSpan(0, _children.Count);
+    protected ReadOnlySpan<LayoutItem> Items => items.AsSpan(0, children.Count);
 
     /// <summary>A reused buffer of <paramref name="count"/> rectangles for the children's places.</summary>
     protected Span<Rect> RectBuffer(int count)
     {
-        if (_rects.Length < count)
+        if (rects.Length < count)
         {
-            _rects = new Rect[Math.Max(count, _rects.Length * 2)];
+            rects = new Rect[Math.Max(count, rects.Length * 2)];
         }
 
-        return _rects.AsSpan(0, count);
+        return rects.AsSpan(0, count);
     }
 
     /// <summary>What the group knows about a child's size.</summary>

@@ -17,23 +17,23 @@ namespace Quelto.Engine.UI;
 /// </remarks>
 public class RectTransform : Transform
 {
-    private Vector2 _anchorMin = new(0.5f, 0.5f);
-    private Vector2 _anchorMax = new(0.5f, 0.5f);
-    private Vector2 _pivot = new(0.5f, 0.5f);
-    private Vector2 _anchored;
-    private Vector2 _sizeDelta = new(100, 100);
-    private Vector2 _syncedLocal;
-    private bool _synced;
+    private Vector2 anchorMinField = new(0.5f, 0.5f);
+    private Vector2 anchorMaxField = new(0.5f, 0.5f);
+    private Vector2 pivotField = new(0.5f, 0.5f);
+    private Vector2 anchored;
+    private Vector2 sizeDeltaField = new(100, 100);
+    private Vector2 syncedLocal;
+    private bool synced;
 
     public Vector2 anchorMin
     {
-        get => _anchorMin;
+        get => anchorMinField;
         set
         {
-            if (value != _anchorMin)
+            if (value != anchorMinField)
             {
                 Sync();
-                _anchorMin = value;
+                anchorMinField = value;
                 WriteLocal();
                 OnLayoutInputChanged();
             }
@@ -42,13 +42,13 @@ public class RectTransform : Transform
 
     public Vector2 anchorMax
     {
-        get => _anchorMax;
+        get => anchorMaxField;
         set
         {
-            if (value != _anchorMax)
+            if (value != anchorMaxField)
             {
                 Sync();
-                _anchorMax = value;
+                anchorMaxField = value;
                 WriteLocal();
                 OnLayoutInputChanged();
             }
@@ -57,13 +57,13 @@ public class RectTransform : Transform
 
     public Vector2 pivot
     {
-        get => _pivot;
+        get => pivotField;
         set
         {
-            if (value != _pivot)
+            if (value != pivotField)
             {
                 Sync();
-                _pivot = value;
+                pivotField = value;
                 WriteLocal();
                 OnLayoutInputChanged();
             }
@@ -75,14 +75,14 @@ public class RectTransform : Transform
         get
         {
             Sync();
-            return _anchored;
+            return anchored;
         }
         set
         {
             Sync();
-            if (_anchored != value)
+            if (anchored != value)
             {
-                _anchored = value;
+                anchored = value;
                 WriteLocal();
                 OnLayoutInputChanged();
             }
@@ -91,13 +91,13 @@ public class RectTransform : Transform
 
     public Vector2 sizeDelta
     {
-        get => _sizeDelta;
+        get => sizeDeltaField;
         set
         {
-            if (value != _sizeDelta)
+            if (value != sizeDeltaField)
             {
                 Sync();
-                _sizeDelta = value;
+                sizeDeltaField = value;
                 WriteLocal();
                 OnLayoutInputChanged();
             }
@@ -107,7 +107,7 @@ public class RectTransform : Transform
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
     public Vector2 offsetMin
     {
-        get => anchoredPosition - _sizeDelta * _pivot;
+        get => anchoredPosition - sizeDeltaField * pivotField;
         set
         {
             var offsetMax = this.offsetMax;
@@ -118,7 +118,7 @@ public class RectTransform : Transform
     /// <summary>Offset of the upper-right corner from the upper-right anchor.</summary>
     public Vector2 offsetMax
     {
-        get => anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        get => anchoredPosition + sizeDeltaField * (Vector2.One - pivotField);
         set
         {
             var offsetMin = this.offsetMin;
@@ -132,7 +132,7 @@ public class RectTransform : Transform
         get
         {
             var size = Size;
-            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+            return new Rect(-pivotField.X * size.X, -pivotField.Y * size.Y, size.X, size.Y);
         }
     }
 
@@ -140,7 +140,7 @@ public class RectTransform : Transform
     public void SetSizeWithCurrentAnchors(RectTransformAxis axis, float size)
     {
         var span = AnchorSpan();
-        var d = _sizeDelta;
+        var d = sizeDeltaField;
         if (axis == RectTransformAxis.Horizontal)
         {
             d.X = size - span.X;
@@ -172,30 +172,30 @@ public class RectTransform : Transform
     }
 
     /// <summary>Size of the rectangle: the anchors' span in the parent plus the size delta.</summary>
-    internal Vector2 Size => AnchorSpan() + _sizeDelta;
+    internal Vector2 Size => AnchorSpan() + sizeDeltaField;
 
     /// <summary>Brings the anchored position and the local position into agreement (see the remarks).</summary>
     internal void Sync()
     {
         var local = new Vector2(localPosition.X, localPosition.Y);
-        if (_synced && local != _syncedLocal)
+        if (synced && local != syncedLocal)
         {
-            _anchored = local - AnchorReference();
-            _syncedLocal = local;
+            anchored = local - AnchorReference();
+            syncedLocal = local;
             return;
         }
 
-        _synced = true;
+        synced = true;
         WriteLocal();
     }
 
     internal override void TakeOver(Transform old)
     {
         base.TakeOver(old);
-        _synced = false;
-        _anchored = new Vector2(localPosition.X, localPosition.Y) - AnchorReference();
-        _syncedLocal = new Vector2(localPosition.X, localPosition.Y);
-        _synced = true;
+        synced = false;
+        anchored = new Vector2(localPosition.X, localPosition.Y) - AnchorReference();
+        syncedLocal = new Vector2(localPosition.X, localPosition.Y);
+        synced = true;
     }
 
     private RectTransform? ParentRect => parent as RectTransform;
@@ -203,7 +203,7 @@ public class RectTransform : Transform
     private Vector2 AnchorSpan()
     {
         var p = ParentRect;
-        return p is null ? Vector2.Zero : p.Size * (_anchorMax - _anchorMin);
+        return p is null ? Vector2.Zero : p.Size * (anchorMaxField - anchorMinField);
     }
 
     /// <summary>The anchors' reference point in the parent's space (the parent's pivot is the origin).</summary>
@@ -216,29 +216,29 @@ public class RectTransform : Transform
         }
 
         var pr = p.rect;
-        var a0 = pr.PointAt(_anchorMin);
-        var a1 = pr.PointAt(_anchorMax);
-        return a0 + (a1 - a0) * _pivot;
+        var a0 = pr.PointAt(anchorMinField);
+        var a1 = pr.PointAt(anchorMaxField);
+        return a0 + (a1 - a0) * pivotField;
     }
 
     private void WriteLocal()
     {
-        var target = AnchorReference() + _anchored;
+        var target = AnchorReference() + anchored;
         var lp = localPosition;
         if (lp.X != target.X || lp.Y != target.Y)
         {
             localPosition = new Vector3(target, lp.Z);
         }
 
-        _syncedLocal = target;
-        _synced = true;
+        syncedLocal = target;
+        synced = true;
     }
 
     private void SetOffsets(Vector2 min, Vector2 max)
     {
         Sync();
-        _sizeDelta = max - min;
-        _anchored = min + _sizeDelta * _pivot;
+        sizeDeltaField = max - min;
+        anchored = min + sizeDeltaField * pivotField;
         WriteLocal();
         OnLayoutInputChanged();
     }

@@ -11,33 +11,33 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
     IInitializePotentialDragHandler, IUIDrawHook
 {
     [NonSerialized]
-    private Vector2 _dragStartContent;
+    private Vector2 dragStartContent;
 
     [NonSerialized]
-    private Vector2 _dragStartPointer;
+    private Vector2 dragStartPointer;
 
     [NonSerialized]
-    private bool _dragging;
+    private bool dragging;
 
     [NonSerialized]
-    private readonly Vector3[] _corners = new Vector3[4];
+    private readonly Vector3[] corners = new Vector3[4];
 
     [NonSerialized]
-    private Vector2 _lastDragPosition;
+    private Vector2 lastDragPosition;
 
-    private RectTransform? _content;
-    private RectTransform? _viewport;
+    private RectTransform? contentField;
+    private RectTransform? viewportField;
 
     public RectTransform? content
     {
-        get => _content;
-        set => UISystem.SetLayoutValue(this, ref _content, value);
+        get => contentField;
+        set => UISystem.SetLayoutValue(this, ref contentField, value);
     }
 
     public RectTransform? viewport
     {
-        get => _viewport;
-        set => UISystem.SetLayoutValue(this, ref _viewport, value);
+        get => viewportField;
+        set => UISystem.SetLayoutValue(this, ref viewportField, value);
     }
 
     public bool horizontal { get; set; } = true;
@@ -128,36 +128,36 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (content is null || eventData.button != InputButton.Left
-            || !UIGeometry.ScreenPointToLocalPointInRectangle(View, eventData.position, eventData.pressEventCamera, out _dragStartPointer))
+            || !UIGeometry.ScreenPointToLocalPointInRectangle(View, eventData.position, eventData.pressEventCamera, out dragStartPointer))
         {
             return;
         }
 
-        _dragStartContent = content.anchoredPosition;
-        _dragging = true;
-        _lastDragPosition = content.anchoredPosition;
+        dragStartContent = content.anchoredPosition;
+        dragging = true;
+        lastDragPosition = content.anchoredPosition;
     }
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (!_dragging || content is null
+        if (!dragging || content is null
             || !UIGeometry.ScreenPointToLocalPointInRectangle(View, eventData.position, eventData.pressEventCamera, out var local))
         {
             return;
         }
 
-        var delta = local - _dragStartPointer;
-        var target = _dragStartContent + new Vector2(horizontal ? delta.X : 0, vertical ? delta.Y : 0);
+        var delta = local - dragStartPointer;
+        var target = dragStartContent + new Vector2(horizontal ? delta.X : 0, vertical ? delta.Y : 0);
         content.anchoredPosition = target;
         ClampContent();
         var dt = Math.Max(sceneObject.world.Time.unscaledDeltaTime, 1e-4f);
-        velocity = (content.anchoredPosition - _lastDragPosition) / dt;
-        _lastDragPosition = content.anchoredPosition;
+        velocity = (content.anchoredPosition - lastDragPosition) / dt;
+        lastDragPosition = content.anchoredPosition;
     }
 
     public void OnEndDrag(PointerEventData eventData)
     {
-        _dragging = false;
+        dragging = false;
         if (!inertia)
         {
             velocity = Vector2.Zero;
@@ -177,7 +177,7 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
 
     protected override void LateUpdate()
     {
-        if (_dragging || content is null || velocity == Vector2.Zero)
+        if (dragging || content is null || velocity == Vector2.Zero)
         {
             return;
         }
@@ -291,7 +291,7 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
             return (vr, vr);
         }
 
-        var corners = _corners;
+        var corners = this.corners;
         content.GetWorldCorners(corners);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);

@@ -9,13 +9,13 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     ISelectHandler, IDeselectHandler
 {
     [NonSerialized]
-    private bool _pointerInside;
+    private bool pointerInside;
 
     [NonSerialized]
-    private bool _pointerDown;
+    private bool pointerDown;
 
     [NonSerialized]
-    private bool _hasSelection;
+    private bool hasSelectionField;
 
     public bool interactable { get; set; } = true;
 
@@ -26,17 +26,17 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     public RectTransform rectTransform => transform as RectTransform ?? sceneObject.AddComponent<RectTransform>();
 
-    protected bool isPointerInside => _pointerInside;
+    protected bool isPointerInside => pointerInside;
 
-    protected bool isPointerDown => _pointerDown;
+    protected bool isPointerDown => pointerDown;
 
-    protected bool hasSelection => _hasSelection;
+    protected bool hasSelection => hasSelectionField;
 
     public SelectionState currentSelectionState =>
         !IsInteractable() ? SelectionState.Disabled
-        : _pointerDown ? SelectionState.Pressed
-        : _hasSelection ? SelectionState.Selected
-        : _pointerInside ? SelectionState.Highlighted
+        : pointerDown ? SelectionState.Pressed
+        : hasSelectionField ? SelectionState.Selected
+        : pointerInside ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     /// <summary>Usable: <see cref="interactable"/> and no canvas group above turns interaction off.</summary>
@@ -54,9 +54,9 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         es.SetSelectedObject(sceneObject);
     }
 
-    public virtual void OnPointerEnter(PointerEventData eventData) => _pointerInside = true;
+    public virtual void OnPointerEnter(PointerEventData eventData) => pointerInside = true;
 
-    public virtual void OnPointerExit(PointerEventData eventData) => _pointerInside = false;
+    public virtual void OnPointerExit(PointerEventData eventData) => pointerInside = false;
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
@@ -70,20 +70,20 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
             eventData.eventSystem.SetSelectedObject(sceneObject, eventData);
         }
 
-        _pointerDown = true;
+        pointerDown = true;
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         if (eventData.button == InputButton.Left)
         {
-            _pointerDown = false;
+            pointerDown = false;
         }
     }
 
-    public virtual void OnSelect(BaseEventData eventData) => _hasSelection = true;
+    public virtual void OnSelect(BaseEventData eventData) => hasSelectionField = true;
 
-    public virtual void OnDeselect(BaseEventData eventData) => _hasSelection = false;
+    public virtual void OnDeselect(BaseEventData eventData) => hasSelectionField = false;
 
     protected override void Awake()
     {
@@ -95,8 +95,8 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     protected override void OnDisable()
     {
-        _pointerDown = false;
-        _pointerInside = false;
+        pointerDown = false;
+        pointerInside = false;
         UISystem.For(sceneObject.world).Unregister(this);
     }
 
@@ -114,12 +114,12 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
             SelectionState.Disabled => c.disabledColor,
             SelectionState.Pressed => c.pressedColor,
             SelectionState.Highlighted => c.highlightedColor,
-            SelectionState.Selected => _pointerInside ? c.highlightedColor : c.selectedColor,
+            SelectionState.Selected => pointerInside ? c.highlightedColor : c.selectedColor,
             _ => c.normalColor,
         };
         targetGraphic.FocusRing = ShowsFocusRing();
     }
 
     /// <summary>Whether the focus ring shows: a widget selected from the keyboard.</summary>
-    protected virtual bool ShowsFocusRing() => _hasSelection && EventSystem.current is { keyboardFocus: true };
+    protected virtual bool ShowsFocusRing() => hasSelectionField && EventSystem.current is { keyboardFocus: true };
 }

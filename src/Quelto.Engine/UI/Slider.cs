@@ -9,9 +9,9 @@ namespace Quelto.Engine.UI;
 /// </summary>
 public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler, IMoveHandler
 {
-    private float _min;
-    private float _max = 1;
-    private float _value;
+    private float min;
+    private float max = 1;
+    private float valueField;
 
     public RectTransform? fillRect { get; set; }
 
@@ -23,34 +23,34 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler,
 
     public float minValue
     {
-        get => _min;
+        get => min;
         set
         {
-            _min = value;
-            Set(_value, true);
+            min = value;
+            Set(valueField, true);
         }
     }
 
     public float maxValue
     {
-        get => _max;
+        get => max;
         set
         {
-            _max = value;
-            Set(_value, true);
+            max = value;
+            Set(valueField, true);
         }
     }
 
     public float value
     {
-        get => _value;
+        get => valueField;
         set => Set(value, true);
     }
 
     public float normalizedValue
     {
-        get => MathF.Abs(_max - _min) < 1e-9f ? 0 : Math.Clamp((_value - _min) / (_max - _min), 0, 1);
-        set => this.value = _min + (_max - _min) * value;
+        get => MathF.Abs(max - min) < 1e-9f ? 0 : Math.Clamp((valueField - min) / (max - min), 0, 1);
+        set => this.value = min + (max - min) * value;
     }
 
     public void SetValueWithoutNotify(float input) => Set(input, false);
@@ -81,14 +81,14 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler,
             return;
         }
 
-        var step = wholeNumbers ? 1 : (_max - _min) * 0.1f;
+        var step = wholeNumbers ? 1 : (max - min) * 0.1f;
         if (eventData.moveDir == MoveDirection.Left)
         {
-            value = _value - step;
+            value = valueField - step;
         }
         else if (eventData.moveDir == MoveDirection.Right)
         {
-            value = _value + step;
+            value = valueField + step;
         }
     }
 
@@ -128,20 +128,20 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler,
 
     private void Set(float input, bool notify)
     {
-        var lo = Math.Min(_min, _max);
-        var hi = Math.Max(_min, _max);
+        var lo = Math.Min(min, max);
+        var hi = Math.Max(min, max);
         var v = Math.Clamp(input, lo, hi);
         if (wholeNumbers)
         {
             v = MathF.Round(v);
         }
 
-        if (v == _value)
+        if (v == valueField)
         {
             return;
         }
 
-        _value = v;
+        valueField = v;
         if (notify)
         {
             onValueChanged.Invoke(v);

@@ -9,13 +9,13 @@ namespace Quelto.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _text = "";
-    private int _fontSize = 28;
-    private FontStyle _fontStyle;
-    private TextAnchor _alignment = TextAnchor.UpperLeft;
-    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
-    private bool _supportRichText = true;
-    private float _lineSpacing = 1f;
+    private string textField = "";
+    private int fontSizeField = 28;
+    private FontStyle fontStyleField;
+    private TextAnchor alignmentField = TextAnchor.UpperLeft;
+    private HorizontalWrapMode horizontalOverflowField = HorizontalWrapMode.Wrap;
+    private bool supportRichTextField = true;
+    private float lineSpacingField = 1f;
 
     /// <summary>Horizontal shift applied when drawing, set by a text field that scrolls its line.</summary>
     [NonSerialized]
@@ -29,45 +29,45 @@ public sealed class Text : Graphic
 
     public string text
     {
-        get => _text;
-        set => UISystem.SetLayoutValue(this, ref _text, value ?? "");
+        get => textField;
+        set => UISystem.SetLayoutValue(this, ref textField, value ?? "");
     }
 
     public int fontSize
     {
-        get => _fontSize;
-        set => UISystem.SetLayoutValue(this, ref _fontSize, value);
+        get => fontSizeField;
+        set => UISystem.SetLayoutValue(this, ref fontSizeField, value);
     }
 
     public FontStyle fontStyle
     {
-        get => _fontStyle;
-        set => UISystem.SetLayoutValue(this, ref _fontStyle, value);
+        get => fontStyleField;
+        set => UISystem.SetLayoutValue(this, ref fontStyleField, value);
     }
 
     public TextAnchor alignment
     {
-        get => _alignment;
-        set => UISystem.SetLayoutValue(this, ref _alignment, value);
+        get => alignmentField;
+        set => UISystem.SetLayoutValue(this, ref alignmentField, value);
     }
 
     public HorizontalWrapMode horizontalOverflow
     {
-        get => _horizontalOverflow;
-        set => UISystem.SetLayoutValue(this, ref _horizontalOverflow, value);
+        get => horizontalOverflowField;
+        set => UISystem.SetLayoutValue(this, ref horizontalOverflowField, value);
     }
 
     public bool supportRichText
     {
-        get => _supportRichText;
-        set => UISystem.SetLayoutValue(this, ref _supportRichText, value);
+        get => supportRichTextField;
+        set => UISystem.SetLayoutValue(this, ref supportRichTextField, value);
     }
 
     /// <summary>Line distance as a multiple of the font's line height.</summary>
     public float lineSpacing
     {
-        get => _lineSpacing;
-        set => UISystem.SetLayoutValue(this, ref _lineSpacing, value);
+        get => lineSpacingField;
+        set => UISystem.SetLayoutValue(this, ref lineSpacingField, value);
     }
 
     /// <summary>Width of the text on one line per paragraph, without wrapping.</summary>
@@ -78,29 +78,29 @@ public sealed class Text : Graphic
     public override Vector2 PreferredSize => Preferred();
 
     [NonSerialized]
-    private (string Text, bool Rich, int Size, Rect Area, TextAnchor Align, bool Wrap, float Spacing, ITextMeasurer? Measurer, bool Bold) _cacheKey;
+    private (string Text, bool Rich, int Size, Rect Area, TextAnchor Align, bool Wrap, float Spacing, ITextMeasurer? Measurer, bool Bold) cacheKey;
 
     [NonSerialized]
-    private TextLayout? _cache;
+    private TextLayout? cache;
 
     /// <summary>The lines as laid out in <paramref name="area"/>; the last layout is reused while nothing it depends on changes.</summary>
     public TextLayout Layout(UISystem ui, Rect area)
     {
         (string Text, bool Rich, int Size, Rect Area, TextAnchor Align, bool Wrap, float Spacing, ITextMeasurer? Measurer, bool Bold) key =
-            (_text, supportRichText, fontSize, area, alignment, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing,
+            (textField, supportRichText, fontSize, area, alignment, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing,
                 ui.TextMeasurer, fontStyle == FontStyle.Bold);
-        if (_cache is null || !key.Equals(_cacheKey))
+        if (cache is null || !key.Equals(cacheKey))
         {
-            _cache = TextLayout.Build(key.Text, key.Rich, key.Size, key.Area, key.Align, key.Wrap, key.Spacing, ui.TextMeasurer, key.Bold);
-            _cacheKey = key;
+            cache = TextLayout.Build(key.Text, key.Rich, key.Size, key.Area, key.Align, key.Wrap, key.Spacing, ui.TextMeasurer, key.Bold);
+            cacheKey = key;
         }
 
-        return _cache;
+        return cache;
     }
 
     internal override void Populate(UIDrawList list, Rect area, float alpha, UISystem ui)
     {
-        if (_text.Length == 0)
+        if (textField.Length == 0)
         {
             return;
         }
@@ -128,23 +128,23 @@ public sealed class Text : Graphic
     }
 
     [NonSerialized]
-    private (string Text, bool Rich, int Size, float Spacing, ITextMeasurer? Measurer, bool Bold) _preferredKey;
+    private (string Text, bool Rich, int Size, float Spacing, ITextMeasurer? Measurer, bool Bold) preferredKey;
 
     [NonSerialized]
-    private Vector2 _preferred;
+    private Vector2 preferred;
 
     /// <summary>The preferred size, measured again only when something it depends on changed (layout asks for it every pass).</summary>
     private Vector2 Preferred()
     {
         var measurer = UISystem.For(sceneObject.world).TextMeasurer;
         (string Text, bool Rich, int Size, float Spacing, ITextMeasurer? Measurer, bool Bold) key =
-            (_text, _supportRichText, _fontSize, _lineSpacing, measurer, _fontStyle == FontStyle.Bold);
-        if (key.Measurer is null || !key.Equals(_preferredKey))
+            (textField, supportRichTextField, fontSizeField, lineSpacingField, measurer, fontStyleField == FontStyle.Bold);
+        if (key.Measurer is null || !key.Equals(preferredKey))
         {
-            _preferred = TextLayout.Preferred(key.Text, key.Rich, key.Size, key.Spacing, measurer, key.Bold);
-            _preferredKey = key;
+            preferred = TextLayout.Preferred(key.Text, key.Rich, key.Size, key.Spacing, measurer, key.Bold);
+            preferredKey = key;
         }
 
-        return _preferred;
+        return preferred;
     }
 }

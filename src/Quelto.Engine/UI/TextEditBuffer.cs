@@ -10,8 +10,8 @@ public sealed class TextEditBuffer
     /// <summary>Shown in place of each character of a password or pin.</summary>
     public const char MaskChar = '\u2022';
 
-    private string _text = "";
-    private string _masked = "";
+    private string text = "";
+    private string masked = "";
 
     public ContentType ContentType { get; set; } = ContentType.Standard;
 
@@ -22,17 +22,17 @@ public sealed class TextEditBuffer
 
     public string Text
     {
-        get => _text;
+        get => text;
         set
         {
-            _text = value ?? "";
-            if (CharacterLimit > 0 && _text.Length > CharacterLimit)
+            text = value ?? "";
+            if (CharacterLimit > 0 && text.Length > CharacterLimit)
             {
-                _text = _text[..CharacterLimit];
+                text = text[..CharacterLimit];
             }
 
-            Caret = Math.Min(Caret, _text.Length);
-            Anchor = Math.Min(Anchor, _text.Length);
+            Caret = Math.Min(Caret, text.Length);
+            Anchor = Math.Min(Anchor, text.Length);
         }
     }
 
@@ -45,12 +45,12 @@ public sealed class TextEditBuffer
     public bool HasSelection => Caret != Anchor;
     public int SelectionStart => Math.Min(Caret, Anchor);
     public int SelectionEnd => Math.Max(Caret, Anchor);
-    public string SelectedText => _text[SelectionStart..SelectionEnd];
+    public string SelectedText => text[SelectionStart..SelectionEnd];
 
     /// <summary>Places the caret (clamped) and, unless <paramref name="extend"/>, collapses the selection to it.</summary>
     public void MoveTo(int position, bool extend = false)
     {
-        Caret = Math.Clamp(position, 0, _text.Length);
+        Caret = Math.Clamp(position, 0, text.Length);
         if (!extend)
         {
             Anchor = Caret;
@@ -59,18 +59,18 @@ public sealed class TextEditBuffer
 
     public void Select(int anchor, int caret)
     {
-        Anchor = Math.Clamp(anchor, 0, _text.Length);
-        Caret = Math.Clamp(caret, 0, _text.Length);
+        Anchor = Math.Clamp(anchor, 0, text.Length);
+        Caret = Math.Clamp(caret, 0, text.Length);
     }
 
-    public void SelectAll() => Select(0, _text.Length);
+    public void SelectAll() => Select(0, text.Length);
 
     /// <summary>Replaces the selection by the accepted characters of <paramref name="input"/>. True when the text changed.</summary>
     public bool Insert(string input)
     {
-        var before = _text;
+        var before = this.text;
         var start = SelectionStart;
-        var text = _text.Remove(start, SelectionEnd - start);
+        var text = this.text.Remove(start, SelectionEnd - start);
         var pos = start;
         for (var k = 0; k < input.Length; k++)
         {
@@ -96,9 +96,9 @@ public sealed class TextEditBuffer
             pos++;
         }
 
-        _text = text;
+        this.text = text;
         Caret = Anchor = pos;
-        return _text != before;
+        return this.text != before;
     }
 
     /// <summary>Deletes the selection, or the character before the caret. True when the text changed.</summary>
@@ -114,7 +114,7 @@ public sealed class TextEditBuffer
             return false;
         }
 
-        _text = _text.Remove(Caret - 1, 1);
+        text = text.Remove(Caret - 1, 1);
         Caret = Anchor = Caret - 1;
         return true;
     }
@@ -127,12 +127,12 @@ public sealed class TextEditBuffer
             return DeleteSelection();
         }
 
-        if (Caret >= _text.Length)
+        if (Caret >= text.Length)
         {
             return false;
         }
 
-        _text = _text.Remove(Caret, 1);
+        text = text.Remove(Caret, 1);
         return true;
     }
 
@@ -162,12 +162,12 @@ public sealed class TextEditBuffer
     public void MoveWordLeft(bool extend)
     {
         var p = Caret;
-        while (p > 0 && char.IsWhiteSpace(_text[p - 1]))
+        while (p > 0 && char.IsWhiteSpace(text[p - 1]))
         {
             p--;
         }
 
-        while (p > 0 && !char.IsWhiteSpace(_text[p - 1]))
+        while (p > 0 && !char.IsWhiteSpace(text[p - 1]))
         {
             p--;
         }
@@ -179,12 +179,12 @@ public sealed class TextEditBuffer
     public void MoveWordRight(bool extend)
     {
         var p = Caret;
-        while (p < _text.Length && char.IsWhiteSpace(_text[p]))
+        while (p < text.Length && char.IsWhiteSpace(text[p]))
         {
             p++;
         }
 
-        while (p < _text.Length && !char.IsWhiteSpace(_text[p]))
+        while (p < text.Length && !char.IsWhiteSpace(text[p]))
         {
             p++;
         }
@@ -230,23 +230,23 @@ public sealed class TextEditBuffer
         {
             if (!CharacterValidation.IsMasked(ContentType))
             {
-                return _text;
+                return text;
             }
 
             // Drawn every frame: the masked string is made again only when the length changed.
-            if (_masked.Length != _text.Length)
+            if (masked.Length != text.Length)
             {
-                _masked = new string(MaskChar, _text.Length);
+                masked = new string(MaskChar, text.Length);
             }
 
-            return _masked;
+            return masked;
         }
     }
 
     private bool DeleteSelection()
     {
         var start = SelectionStart;
-        _text = _text.Remove(start, SelectionEnd - start);
+        text = text.Remove(start, SelectionEnd - start);
         Caret = Anchor = start;
         return true;
     }

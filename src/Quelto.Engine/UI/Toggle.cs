@@ -7,8 +7,8 @@ namespace Quelto.Engine.UI;
 /// </summary>
 public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
-    private bool _isOn;
-    private ToggleGroup? _group;
+    private bool isOnField;
+    private ToggleGroup? groupField;
 
     /// <summary>Shown while on (the check mark or the switch knob's fill).</summary>
     public Graphic? graphic { get; set; }
@@ -17,17 +17,17 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     public ToggleGroup? group
     {
-        get => _group;
+        get => groupField;
         set
         {
-            _group?.UnregisterToggle(this);
-            _group = value;
-            if (_group is not null && isActiveAndEnabled)
+            groupField?.UnregisterToggle(this);
+            groupField = value;
+            if (groupField is not null && isActiveAndEnabled)
             {
-                _group.RegisterToggle(this);
-                if (_isOn)
+                groupField.RegisterToggle(this);
+                if (isOnField)
                 {
-                    _group.NotifyToggleOn(this, true);
+                    groupField.NotifyToggleOn(this, true);
                 }
             }
         }
@@ -35,7 +35,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     public bool isOn
     {
-        get => _isOn;
+        get => isOnField;
         set => Set(value, true);
     }
 
@@ -58,13 +58,13 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     protected override void OnEnable()
     {
         base.OnEnable();
-        _group?.RegisterToggle(this);
+        groupField?.RegisterToggle(this);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        _group?.UnregisterToggle(this);
+        groupField?.UnregisterToggle(this);
     }
 
     internal override void RefreshVisual()
@@ -72,7 +72,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         base.RefreshVisual();
         if (graphic is not null && graphic)
         {
-            graphic.StateTint = _isOn ? System.Numerics.Vector4.One : System.Numerics.Vector4.Zero;
+            graphic.StateTint = isOnField ? System.Numerics.Vector4.One : System.Numerics.Vector4.Zero;
         }
     }
 
@@ -80,31 +80,31 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     {
         if (isActiveAndEnabled && IsInteractable())
         {
-            isOn = !_isOn;
+            isOn = !isOnField;
         }
     }
 
     private void Set(bool value, bool notify)
     {
-        if (_isOn == value)
+        if (isOnField == value)
         {
             return;
         }
 
-        if (!value && _group is not null && !_group.allowSwitchOff && isActiveAndEnabled && !_group.ActiveToggles().Any(t => !ReferenceEquals(t, this)))
+        if (!value && groupField is not null && !groupField.allowSwitchOff && isActiveAndEnabled && !groupField.ActiveToggles().Any(t => !ReferenceEquals(t, this)))
         {
             return;
         }
 
-        _isOn = value;
-        if (value && _group is not null && isActiveAndEnabled)
+        isOnField = value;
+        if (value && groupField is not null && isActiveAndEnabled)
         {
-            _group.NotifyToggleOn(this, notify);
+            groupField.NotifyToggleOn(this, notify);
         }
 
         if (notify)
         {
-            onValueChanged.Invoke(_isOn);
+            onValueChanged.Invoke(isOnField);
         }
     }
 }

@@ -4,21 +4,21 @@ namespace Quelto.Engine.UI;
 public sealed class ToggleGroup : Component
 {
     [NonSerialized]
-    private readonly List<Toggle> _toggles = [];
+    private readonly List<Toggle> toggles = [];
 
     public bool allowSwitchOff { get; set; }
 
-    public IEnumerable<Toggle> ActiveToggles() => _toggles.Where(t => t.isOn);
+    public IEnumerable<Toggle> ActiveToggles() => toggles.Where(t => t.isOn);
 
-    public bool AnyTogglesOn() => _toggles.Any(t => t.isOn);
+    public bool AnyTogglesOn() => toggles.Any(t => t.isOn);
 
-    public Toggle? GetFirstActiveToggle() => _toggles.FirstOrDefault(t => t.isOn);
+    public Toggle? GetFirstActiveToggle() => toggles.FirstOrDefault(t => t.isOn);
 
     public void SetAllTogglesOff(bool sendCallback = true)
     {
         var keep = allowSwitchOff;
         allowSwitchOff = true;
-        foreach (var t in _toggles.ToArray())
+        foreach (var t in toggles.ToArray())
         {
             if (sendCallback)
             {
@@ -35,18 +35,18 @@ public sealed class ToggleGroup : Component
 
     internal void RegisterToggle(Toggle t)
     {
-        if (!_toggles.Contains(t))
+        if (!toggles.Contains(t))
         {
-            _toggles.Add(t);
+            toggles.Add(t);
         }
     }
 
-    internal void UnregisterToggle(Toggle t) => _toggles.Remove(t);
+    internal void UnregisterToggle(Toggle t) => toggles.Remove(t);
 
     /// <summary>Turns every other toggle off because <paramref name="on"/> was turned on.</summary>
     internal void NotifyToggleOn(Toggle on, bool sendCallback)
     {
-        foreach (var t in _toggles.ToArray())
+        foreach (var t in toggles.ToArray())
         {
             if (!ReferenceEquals(t, on) && t.isOn)
             {

@@ -5,8 +5,8 @@ namespace Quelto.Engine.UI;
 /// <summary>The drawing of one root canvas for one frame, in back-to-front order; refilled each frame.</summary>
 public sealed class UIDrawList
 {
-    private List<UIDrawCommand> _commands = [];
-    private List<UIDrawCommand> _previous = [];
+    private List<UIDrawCommand> commands = [];
+    private List<UIDrawCommand> previous = [];
 
     public UIDrawList(Canvas canvas, Vector2 size)
     {
@@ -19,13 +19,13 @@ public sealed class UIDrawList
     /// <summary>Size of the canvas in canvas units.</summary>
     public Vector2 size { get; private set; }
 
-    public IReadOnlyList<UIDrawCommand> Commands => _commands;
+    public IReadOnlyList<UIDrawCommand> Commands => commands;
 
     /// <summary>Empties the list for the canvas's next frame (the list is reused; read it within the frame).</summary>
     internal void Reset(Vector2 newSize)
     {
-        (_previous, _commands) = (_commands, _previous);
-        _commands.Clear();
+        (previous, commands) = (commands, previous);
+        commands.Clear();
         Bounds = default;
         if (size != newSize)
         {
@@ -37,10 +37,10 @@ public sealed class UIDrawList
     /// <summary>Ends the canvas's frame: <see cref="Version"/> moves on when the commands differ from the last frame's.</summary>
     internal void Finish()
     {
-        var same = _commands.Count == _previous.Count;
-        for (var i = 0; same && i < _commands.Count; i++)
+        var same = commands.Count == previous.Count;
+        for (var i = 0; same && i < commands.Count; i++)
         {
-            same = _commands[i].Equals(_previous[i]);
+            same = commands[i].Equals(previous[i]);
         }
 
         if (!same)
@@ -68,7 +68,7 @@ public sealed class UIDrawList
     {
         if (command.Kind is UIDrawKind.PushClip or UIDrawKind.PopClip)
         {
-            _commands.Add(command);
+            commands.Add(command);
             return;
         }
 
@@ -77,9 +77,9 @@ public sealed class UIDrawList
             var cmd = ElementRotation != 0 && command.Rotation == 0 && command.Kind is UIDrawKind.Rect or UIDrawKind.Texture
                 ? command with { Rotation = ElementRotation }
                 : command;
-            _commands.Add(cmd);
+            commands.Add(cmd);
             var r = command.Rect;
-            Bounds = _commands.Count == 1 || Bounds.Width <= 0 && Bounds.Height <= 0
+            Bounds = commands.Count == 1 || Bounds.Width <= 0 && Bounds.Height <= 0
                 ? r
                 : Rect.FromMinMax(System.Numerics.Vector2.Min(Bounds.Min, r.Min), System.Numerics.Vector2.Max(Bounds.Max, r.Max));
         }

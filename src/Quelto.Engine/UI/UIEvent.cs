@@ -11,23 +11,23 @@ namespace Quelto.Engine.UI;
 /// </remarks>
 public sealed class UIEvent : ICloneOnInstantiate
 {
-    private readonly List<Action> _listeners = [];
+    private readonly List<Action> listeners = [];
 
-    public int ListenerCount => _listeners.Count;
+    public int ListenerCount => listeners.Count;
 
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
+        listeners.Add(listener);
     }
 
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    public void RemoveListener(Action listener) => listeners.Remove(listener);
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners() => listeners.Clear();
 
     public void Invoke()
     {
-        foreach (var l in _listeners.ToArray())
+        foreach (var l in listeners.ToArray())
         {
             try
             {
@@ -43,9 +43,9 @@ public sealed class UIEvent : ICloneOnInstantiate
     object ICloneOnInstantiate.CloneForInstance(CloneMap map)
     {
         var copy = new UIEvent();
-        foreach (var l in _listeners)
+        foreach (var l in listeners)
         {
-            copy._listeners.Add(ListenerRebinding.Rebind(l, map));
+            copy.listeners.Add(ListenerRebinding.Rebind(l, map));
         }
 
         return copy;

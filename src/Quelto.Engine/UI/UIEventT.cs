@@ -3,23 +3,23 @@ namespace Quelto.Engine.UI;
 /// <summary>A widget event carrying a value (see <see cref="UIEvent"/> for the contract).</summary>
 public sealed class UIEvent<T> : ICloneOnInstantiate
 {
-    private readonly List<Action<T>> _listeners = [];
+    private readonly List<Action<T>> listeners = [];
 
-    public int ListenerCount => _listeners.Count;
+    public int ListenerCount => listeners.Count;
 
     public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
+        listeners.Add(listener);
     }
 
-    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners() => listeners.Clear();
 
     public void Invoke(T value)
     {
-        foreach (var l in _listeners.ToArray())
+        foreach (var l in listeners.ToArray())
         {
             try
             {
@@ -35,9 +35,9 @@ public sealed class UIEvent<T> : ICloneOnInstantiate
     object ICloneOnInstantiate.CloneForInstance(CloneMap map)
     {
         var copy = new UIEvent<T>();
-        foreach (var l in _listeners)
+        foreach (var l in listeners)
         {
-            copy._listeners.Add(ListenerRebinding.Rebind(l, map));
+            copy.listeners.Add(ListenerRebinding.Rebind(l, map));
         }
 
         return copy;

@@ -6,8 +6,8 @@ namespace Quelto.Engine.UI;
 /// </summary>
 public sealed class UIInputFrame
 {
-    private readonly HashSet<UIKey> _keys = [];
-    private readonly HashSet<UIKey> _used = [];
+    private readonly HashSet<UIKey> keys = [];
+    private readonly HashSet<UIKey> used = [];
 
     public List<PointerSample> Pointers { get; } = [];
 
@@ -18,20 +18,20 @@ public sealed class UIInputFrame
     /// <summary>Control (or Command on macOS) held.</summary>
     public bool Control { get; set; }
 
-    public bool KeyDown(UIKey key) => _keys.Contains(key);
+    public bool KeyDown(UIKey key) => keys.Contains(key);
 
-    public void PressKey(UIKey key) => _keys.Add(key);
+    public void PressKey(UIKey key) => keys.Add(key);
 
     /// <summary>Whether a UI handler used <paramref name="key"/>'s press this frame (<see cref="UseKey"/>).</summary>
-    public bool KeyUsed(UIKey key) => _used.Contains(key);
+    public bool KeyUsed(UIKey key) => used.Contains(key);
 
     /// <summary>Marks <paramref name="key"/>'s press as used by the UI, so the application does not act on it too.</summary>
-    public void UseKey(UIKey key) => _used.Add(key);
+    public void UseKey(UIKey key) => used.Add(key);
 
     public void Clear()
     {
-        _keys.Clear();
-        _used.Clear();
+        keys.Clear();
+        used.Clear();
         Pointers.Clear();
         TypedText = "";
         Shift = false;

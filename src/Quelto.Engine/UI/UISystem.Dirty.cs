@@ -6,8 +6,8 @@ public sealed partial class UISystem
     [ThreadStatic]
     private static int t_layingOut;
 
-    private readonly List<Canvas> _layoutOrder = [];
-    private ITextMeasurer? _laidOutMeasurer;
+    private readonly List<Canvas> layoutOrder = [];
+    private ITextMeasurer? laidOutMeasurer;
 
     /// <summary>
     /// Number of root canvases laid out since the system was made. A canvas is laid out only when something it
@@ -19,9 +19,9 @@ public sealed partial class UISystem
     /// <summary>Lays out every root canvas now, changed or not (a reference for the on-change layout).</summary>
     public void ForceLayoutAll()
     {
-        for (var i = 0; i < _canvases.Count; i++)
+        for (var i = 0; i < canvases.Count; i++)
         {
-            _canvases[i].LayoutDirty = true;
+            canvases[i].LayoutDirty = true;
         }
 
         LayoutAll();

@@ -4,7 +4,7 @@ namespace Quelto.Engine.UI;
 
 public sealed partial class UISystem
 {
-    private readonly List<(Canvas Canvas, float Distance)> _order = [];
+    private readonly List<(Canvas Canvas, float Distance)> order = [];
 
     /// <summary>
     /// Every raycast target under a screen point (or along a tracked device's ray), topmost first: overlay canvases by
@@ -14,8 +14,8 @@ public sealed partial class UISystem
     /// </summary>
     public void Raycast(Vector2 screenPoint, PointerRay? ray, bool trackedOnly, List<RaycastResult> results)
     {
-        _order.Clear();
-        foreach (var c in _canvases)
+        order.Clear();
+        foreach (var c in canvases)
         {
             if (!c || !c.isRootCanvas || !c.isActiveAndEnabled || c.GetComponent<GraphicRaycaster>() is { enabled: false })
             {
@@ -26,7 +26,7 @@ public sealed partial class UISystem
             {
                 if (!trackedOnly)
                 {
-                    _order.Add((c, float.NegativeInfinity));
+                    order.Add((c, float.NegativeInfinity));
                 }
 
                 continue;
@@ -40,11 +40,11 @@ public sealed partial class UISystem
             var r = trackedOnly ? ray : c.EventCamera is { } cam ? ScreenPointToRay(cam, screenPoint) : null;
             if (r is { } rr && PlaneHit(c.rectTransform, rr, out var d))
             {
-                _order.Add((c, d));
+                order.Add((c, d));
             }
         }
 
-        _order.Sort((a, b) =>
+        order.Sort((a, b) =>
         {
             var overlayA = float.IsNegativeInfinity(a.Distance);
             var overlayB = float.IsNegativeInfinity(b.Distance);
@@ -56,7 +56,7 @@ public sealed partial class UISystem
             return overlayA ? b.Canvas.sortingOrder.CompareTo(a.Canvas.sortingOrder) : a.Distance.CompareTo(b.Distance);
         });
 
-        foreach (var (canvas, distance) in _order)
+        foreach (var (canvas, distance) in order)
         {
             Vector3 world;
             if (float.IsNegativeInfinity(distance))
@@ -244,18 +244,18 @@ public sealed partial class UISystem
 
     private void BuildDrawLists()
     {
-        _drawLists.Clear();
-        _roots.Clear();
-        for (var i = 0; i < _canvases.Count; i++)
+        drawLists.Clear();
+        roots.Clear();
+        for (var i = 0; i < canvases.Count; i++)
         {
-            var c = _canvases[i];
+            var c = canvases[i];
             if (c && c.isRootCanvas && c.isActiveAndEnabled)
             {
-                _roots.Add((c, i));
+                roots.Add((c, i));
             }
         }
 
-        _roots.Sort(static (a, b) =>
+        roots.Sort(static (a, b) =>
         {
             var byMode = (a.Canvas.renderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0).CompareTo(b.Canvas.renderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0);
             if (byMode != 0)
@@ -268,21 +268,21 @@ public sealed partial class UISystem
         });
 
         // Each canvas keeps its list from frame to frame, so a still screen draws without allocating.
-        foreach (var (c, _) in _roots)
+        foreach (var (c, _) in roots)
         {
-            if (_listPool.TryGetValue(c, out var list))
+            if (listPool.TryGetValue(c, out var list))
             {
                 list.Reset(c.rectTransform.rect.Size);
             }
             else
             {
                 list = new UIDrawList(c, c.rectTransform.rect.Size);
-                _listPool[c] = list;
+                listPool[c] = list;
             }
 
             Draw(new RootSpace(c), c.rectTransform, list, 1f, null);
             list.Finish();
-            _drawLists.Add(list);
+            drawLists.Add(list);
         }
     }
 

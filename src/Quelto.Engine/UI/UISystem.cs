@@ -13,15 +13,15 @@ namespace Quelto.Engine.UI;
 /// </remarks>
 public sealed partial class UISystem : EngineSystem
 {
-    private readonly List<Canvas> _canvases = [];
-    private readonly List<EventSystem> _eventSystems = [];
-    private readonly List<Selectable> _selectables = [];
-    private readonly List<UIDrawList> _drawLists = [];
-    private readonly List<(Canvas Canvas, int Index)> _roots = [];
-    private readonly Dictionary<Canvas, UIDrawList> _listPool = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, (PointerRay Ray, bool Held)> _tracked = [];
-    private readonly HashSet<int> _trackedHeld = [];
-    private readonly HashSet<int> _trackedLive = [];
+    private readonly List<Canvas> canvases = [];
+    private readonly List<EventSystem> eventSystems = [];
+    private readonly List<Selectable> selectables = [];
+    private readonly List<UIDrawList> drawLists = [];
+    private readonly List<(Canvas Canvas, int Index)> roots = [];
+    private readonly Dictionary<Canvas, UIDrawList> listPool = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, (PointerRay Ray, bool Held)> tracked = [];
+    private readonly HashSet<int> trackedHeld = [];
+    private readonly HashSet<int> trackedLive = [];
 
     /// <summary>After the other systems' BeforeUpdate, so simulated XR pointers are in place.</summary>
     public override int Order => 100;
@@ -44,7 +44,7 @@ public sealed partial class UISystem : EngineSystem
     /// <summary>Turns a screen point into a ray for a world-space canvas seen by the given camera.</summary>
     public Func<Camera, Vector2, PointerRay?> ScreenPointToRay { get; set; } = CameraRays.ScreenPointToRay;
 
-    public EventSystem? CurrentEventSystem => _eventSystems.Count > 0 ? _eventSystems[^1] : null;
+    public EventSystem? CurrentEventSystem => eventSystems.Count > 0 ? eventSystems[^1] : null;
 
     /// <summary>
     /// Points tracked device <paramref name="device"/> (a controller) along <paramref name="ray"/> for the next UI
@@ -52,23 +52,23 @@ public sealed partial class UISystem : EngineSystem
     /// Its pointer id is <see cref="EventSystem.TrackedIdBase"/> + <paramref name="device"/>. The rays of the world's
     /// <see cref="XRSystem"/> (<see cref="XRSystem.pointers"/>) join these each frame under their own pointer ids.
     /// </summary>
-    public void SetTrackedDevicePointer(int device, PointerRay ray, bool selectHeld) => _tracked[device] = (ray, selectHeld);
+    public void SetTrackedDevicePointer(int device, PointerRay ray, bool selectHeld) => tracked[device] = (ray, selectHeld);
 
     /// <summary>Where tracked device <paramref name="device"/> was last pointed by <see cref="SetTrackedDevicePointer"/>, unless cleared.</summary>
     internal bool TryGetTrackedDevicePointer(int device, out PointerRay ray)
     {
-        var found = _tracked.TryGetValue(device, out var entry);
+        var found = tracked.TryGetValue(device, out var entry);
         ray = entry.Ray;
         return found;
     }
 
     /// <summary>Takes tracked device <paramref name="device"/> out of the UI (its press, if any, is released).</summary>
-    public void ClearTrackedDevicePointer(int device) => _tracked.Remove(device);
+    public void ClearTrackedDevicePointer(int device) => tracked.Remove(device);
 
     /// <summary>The draw lists built for this frame, in drawing order (world-space canvases, then overlays by sort order).</summary>
-    public IReadOnlyList<UIDrawList> DrawLists => _drawLists;
+    public IReadOnlyList<UIDrawList> DrawLists => drawLists;
 
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public IReadOnlyList<Canvas> Canvases => canvases;
 
     /// <summary>The UI system of <paramref name="world"/>, added on first use.</summary>
     public static UISystem For(World world) => world.GetOrAddSystem<UISystem>();
@@ -111,9 +111,9 @@ public sealed partial class UISystem : EngineSystem
     {
         LayoutAll();
         // By index: refreshing a widget's look never adds or removes widgets.
-        for (var i = 0; i < _selectables.Count; i++)
+        for (var i = 0; i < selectables.Count; i++)
         {
-            _selectables[i].RefreshVisual();
+            selectables[i].RefreshVisual();
         }
 
         BuildDrawLists();
@@ -125,14 +125,14 @@ public sealed partial class UISystem : EngineSystem
     /// </summary>
     public void LayoutAll()
     {
-        var measurerChanged = !ReferenceEquals(_laidOutMeasurer, TextMeasurer);
-        _laidOutMeasurer = TextMeasurer;
+        var measurerChanged = !ReferenceEquals(laidOutMeasurer, TextMeasurer);
+        laidOutMeasurer = TextMeasurer;
         // A snapshot by index: a layout may enable or disable canvases.
-        _layoutOrder.Clear();
-        _layoutOrder.AddRange(_canvases);
-        for (var i = 0; i < _layoutOrder.Count; i++)
+        layoutOrder.Clear();
+        layoutOrder.AddRange(canvases);
+        for (var i = 0; i < layoutOrder.Count; i++)
         {
-            var c = _layoutOrder[i];
+            var c = layoutOrder[i];
             if (!c || !c.isRootCanvas)
             {
                 continue;
@@ -145,13 +145,13 @@ public sealed partial class UISystem : EngineSystem
             }
         }
 
-        _layoutOrder.Clear();
+        layoutOrder.Clear();
     }
 
     private void AddTrackedPointers()
     {
-        _trackedLive.Clear();
-        foreach (var (device, (ray, held)) in _tracked)
+        trackedLive.Clear();
+        foreach (var (device, (ray, held)) in tracked)
         {
             AddTrackedPointer(EventSystem.TrackedIdBase + device, ray, held);
         }
@@ -167,55 +167,55 @@ public sealed partial class UISystem : EngineSystem
             }
         }
 
-        _trackedHeld.IntersectWith(_trackedLive);
+        trackedHeld.IntersectWith(trackedLive);
     }
 
     private void AddTrackedPointer(int id, PointerRay ray, bool held)
     {
-        _trackedLive.Add(id);
-        var was = _trackedHeld.Contains(id);
+        trackedLive.Add(id);
+        var was = trackedHeld.Contains(id);
         Input.Pointers.Add(new PointerSample(id, default, held && !was, held, !held && was, Ray: ray));
         if (held)
         {
-            _trackedHeld.Add(id);
+            trackedHeld.Add(id);
         }
         else
         {
-            _trackedHeld.Remove(id);
+            trackedHeld.Remove(id);
         }
     }
 
     internal void Register(Canvas c)
     {
-        if (!_canvases.Contains(c))
+        if (!canvases.Contains(c))
         {
-            _canvases.Add(c);
+            canvases.Add(c);
         }
     }
 
     internal void Unregister(Canvas c)
     {
-        _canvases.Remove(c);
-        _listPool.Remove(c);
+        canvases.Remove(c);
+        listPool.Remove(c);
     }
 
     internal void Register(EventSystem e)
     {
-        _eventSystems.Remove(e);
-        _eventSystems.Add(e);
+        eventSystems.Remove(e);
+        eventSystems.Add(e);
     }
 
-    internal void Unregister(EventSystem e) => _eventSystems.Remove(e);
+    internal void Unregister(EventSystem e) => eventSystems.Remove(e);
 
     internal void Register(Selectable s)
     {
-        if (!_selectables.Contains(s))
+        if (!selectables.Contains(s))
         {
-            _selectables.Add(s);
+            selectables.Add(s);
         }
     }
 
-    internal void Unregister(Selectable s) => _selectables.Remove(s);
+    internal void Unregister(Selectable s) => selectables.Remove(s);
 
     private static void LayoutTree(RectTransform rt)
     {

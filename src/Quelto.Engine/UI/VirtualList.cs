@@ -17,48 +17,48 @@ namespace Quelto.Engine.UI;
 /// </remarks>
 public sealed class VirtualList : Component
 {
-    private int _count;
-    private float _rowHeight = 40;
-    private float _spacing;
-    private int _overscan = 2;
+    private int countField;
+    private float rowHeightField = 40;
+    private float spacingField;
+    private int overscanField = 2;
 
     [NonSerialized]
-    private Func<RectTransform, RectTransform>? _createRow;
+    private Func<RectTransform, RectTransform>? createRowField;
 
     [NonSerialized]
-    private Action<RectTransform, int>? _bindRow;
+    private Action<RectTransform, int>? bindRowField;
 
     [NonSerialized]
-    private List<RectTransform> _active = [];
+    private List<RectTransform> active = [];
 
     [NonSerialized]
-    private List<RectTransform> _next = [];
+    private List<RectTransform> next = [];
 
     [NonSerialized]
-    private readonly List<RectTransform> _spare = [];
+    private readonly List<RectTransform> spare = [];
 
     [NonSerialized]
-    private readonly List<RectTransform> _pool = [];
+    private readonly List<RectTransform> pool = [];
 
     [NonSerialized]
-    private int _first;
+    private int first;
 
     [NonSerialized]
-    private bool _rebind = true;
+    private bool rebind = true;
 
     [NonSerialized]
-    private RectTransform? _boundContent;
+    private RectTransform? boundContent;
 
     /// <summary>Number of rows in the list.</summary>
     public int count
     {
-        get => _count;
+        get => countField;
         set
         {
             var v = Math.Max(0, value);
-            if (v != _count)
+            if (v != countField)
             {
-                _count = v;
+                countField = v;
                 Refresh();
             }
         }
@@ -67,13 +67,13 @@ public sealed class VirtualList : Component
     /// <summary>Height of every row, canvas units.</summary>
     public float rowHeight
     {
-        get => _rowHeight;
+        get => rowHeightField;
         set
         {
             var v = Math.Max(1, value);
-            if (v != _rowHeight)
+            if (v != rowHeightField)
             {
-                _rowHeight = v;
+                rowHeightField = v;
                 Refresh();
             }
         }
@@ -82,13 +82,13 @@ public sealed class VirtualList : Component
     /// <summary>Gap between rows, canvas units.</summary>
     public float spacing
     {
-        get => _spacing;
+        get => spacingField;
         set
         {
             var v = Math.Max(0, value);
-            if (v != _spacing)
+            if (v != spacingField)
             {
-                _spacing = v;
+                spacingField = v;
                 Refresh();
             }
         }
@@ -97,13 +97,13 @@ public sealed class VirtualList : Component
     /// <summary>Rows kept beyond each edge of the view, so a small scroll shows rows already bound.</summary>
     public int overscan
     {
-        get => _overscan;
+        get => overscanField;
         set
         {
             var v = Math.Max(0, value);
-            if (v != _overscan)
+            if (v != overscanField)
             {
-                _overscan = v;
+                overscanField = v;
                 Refresh();
             }
         }
@@ -112,10 +112,10 @@ public sealed class VirtualList : Component
     /// <summary>Makes a new row under the content it is given.</summary>
     public Func<RectTransform, RectTransform>? createRow
     {
-        get => _createRow;
+        get => createRowField;
         set
         {
-            _createRow = value;
+            createRowField = value;
             Refresh();
         }
     }
@@ -123,44 +123,44 @@ public sealed class VirtualList : Component
     /// <summary>Shows row <c>index</c>'s data on the row object; called whenever a row is given an index.</summary>
     public Action<RectTransform, int>? bindRow
     {
-        get => _bindRow;
+        get => bindRowField;
         set
         {
-            _bindRow = value;
+            bindRowField = value;
             Refresh();
         }
     }
 
     /// <summary>Index of the first row that has a row object (the window includes the overscan); 0 when empty.</summary>
-    public int firstBoundIndex => _first;
+    public int firstBoundIndex => first;
 
     /// <summary>Number of row objects in use; the rows <see cref="firstBoundIndex"/> onwards have one each.</summary>
-    public int boundCount => _active.Count;
+    public int boundCount => active.Count;
 
     /// <summary>Distance from one row's top to the next one's.</summary>
-    public float stride => _rowHeight + _spacing;
+    public float stride => rowHeightField + spacingField;
 
     public ScrollRect? scrollRect => sceneObject.GetComponent<ScrollRect>();
 
     /// <summary>Re-binds every shown row at the next layout (their data changed in place).</summary>
     public void Refresh()
     {
-        _rebind = true;
+        rebind = true;
         UISystem.MarkLayoutDirty(this);
     }
 
     /// <summary>The row object showing <paramref name="index"/>, or null when that row is outside the window.</summary>
     public RectTransform? GetRow(int index)
     {
-        var i = index - _first;
-        return i >= 0 && i < _active.Count ? _active[i] : null;
+        var i = index - first;
+        return i >= 0 && i < active.Count ? active[i] : null;
     }
 
     /// <summary>The index row <paramref name="row"/> shows, or -1 when it shows none.</summary>
     public int IndexOf(RectTransform row)
     {
-        var i = _active.IndexOf(row);
-        return i < 0 ? -1 : _first + i;
+        var i = active.IndexOf(row);
+        return i < 0 ? -1 : first + i;
     }
 
     /// <summary>
@@ -169,12 +169,12 @@ public sealed class VirtualList : Component
     /// </summary>
     public void ScrollToIndex(int index, bool alignTop = false)
     {
-        if (scrollRect is not { content: { } content } scroll || _count == 0)
+        if (scrollRect is not { content: { } content } scroll || countField == 0)
         {
             return;
         }
 
-        index = Math.Clamp(index, 0, _count - 1);
+        index = Math.Clamp(index, 0, countField - 1);
         var view = ViewHeight(scroll);
         var top = index * stride;
         var offset = content.anchoredPosition.Y;
@@ -182,9 +182,9 @@ public sealed class VirtualList : Component
         {
             offset = top;
         }
-        else if (top + _rowHeight > offset + view)
+        else if (top + rowHeightField > offset + view)
         {
-            offset = top + _rowHeight - view;
+            offset = top + rowHeightField - view;
         }
 
         offset = Math.Clamp(offset, 0, Math.Max(0, ContentHeight - view));
@@ -194,7 +194,7 @@ public sealed class VirtualList : Component
     }
 
     /// <summary>Height of all rows together.</summary>
-    public float ContentHeight => _count == 0 ? 0 : _count * _rowHeight + (_count - 1) * _spacing;
+    public float ContentHeight => countField == 0 ? 0 : countField * rowHeightField + (countField - 1) * spacingField;
 
     /// <summary>
     /// Sizes the content for the rows and gives the rows of the visible window their indices (the layout pass calls
@@ -207,10 +207,10 @@ public sealed class VirtualList : Component
             return;
         }
 
-        if (!ReferenceEquals(content, _boundContent))
+        if (!ReferenceEquals(content, boundContent))
         {
             ReleaseAll();
-            _boundContent = content;
+            boundContent = content;
         }
 
         content.anchorMin = new Vector2(0, 1);
@@ -222,40 +222,40 @@ public sealed class VirtualList : Component
         var view = ViewHeight(scroll);
         var offset = Math.Max(0, content.anchoredPosition.Y);
         int first = 0, last = -1;
-        if (_count > 0 && _createRow is not null)
+        if (countField > 0 && createRowField is not null)
         {
-            first = Math.Max(0, (int)MathF.Floor(offset / stride) - _overscan);
-            last = Math.Min(_count - 1, (int)MathF.Floor((offset + view) / stride) + _overscan);
+            first = Math.Max(0, (int)MathF.Floor(offset / stride) - overscanField);
+            last = Math.Min(countField - 1, (int)MathF.Floor((offset + view) / stride) + overscanField);
         }
 
-        if (!_rebind && first == _first && last - first + 1 == _active.Count)
+        if (!rebind && first == this.first && last - first + 1 == active.Count)
         {
             return;
         }
 
         // Rows still inside the new window keep their index and data; the rest are re-bound to the indices that came in.
-        _spare.Clear();
-        for (var i = 0; i < _active.Count; i++)
+        spare.Clear();
+        for (var i = 0; i < active.Count; i++)
         {
-            var index = _first + i;
-            if (_rebind || index < first || index > last)
+            var index = this.first + i;
+            if (rebind || index < first || index > last)
             {
-                _spare.Add(_active[i]);
+                spare.Add(active[i]);
             }
         }
 
-        _next.Clear();
+        next.Clear();
         for (var index = first; index <= last; index++)
         {
-            var old = index - _first;
-            var kept = !_rebind && old >= 0 && old < _active.Count;
-            var row = kept ? _active[old] : TakeRow(content);
+            var old = index - this.first;
+            var kept = !rebind && old >= 0 && old < active.Count;
+            var row = kept ? active[old] : TakeRow(content);
             if (row is null)
             {
                 break;
             }
 
-            _next.Add(row);
+            next.Add(row);
             Place(row, index);
             if (!kept)
             {
@@ -263,43 +263,43 @@ public sealed class VirtualList : Component
             }
         }
 
-        foreach (var row in _spare)
+        foreach (var row in spare)
         {
             if (row)
             {
                 row.sceneObject.SetActive(false);
-                _pool.Add(row);
+                pool.Add(row);
             }
         }
 
-        _spare.Clear();
-        (_active, _next) = (_next, _active);
-        _next.Clear();
-        _first = first;
-        _rebind = false;
+        spare.Clear();
+        (active, next) = (next, active);
+        next.Clear();
+        this.first = first;
+        rebind = false;
     }
 
     protected override void OnDisable()
     {
-        _rebind = true;
+        rebind = true;
     }
 
     private RectTransform? TakeRow(RectTransform content)
     {
-        if (_spare.Count > 0)
+        if (spare.Count > 0)
         {
-            var r = _spare[^1];
-            _spare.RemoveAt(_spare.Count - 1);
+            var r = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
             if (r)
             {
                 return r;
             }
         }
 
-        while (_pool.Count > 0)
+        while (pool.Count > 0)
         {
-            var r = _pool[^1];
-            _pool.RemoveAt(_pool.Count - 1);
+            var r = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
             if (r)
             {
                 if (r.parent != content)
@@ -312,7 +312,7 @@ public sealed class VirtualList : Component
             }
         }
 
-        var made = _createRow?.Invoke(content);
+        var made = createRowField?.Invoke(content);
         if (made is null)
         {
             return null;
@@ -331,7 +331,7 @@ public sealed class VirtualList : Component
         row.anchorMin = new Vector2(0, 1);
         row.anchorMax = new Vector2(1, 1);
         row.pivot = new Vector2(0.5f, 1);
-        row.sizeDelta = new Vector2(0, _rowHeight);
+        row.sizeDelta = new Vector2(0, rowHeightField);
         row.anchoredPosition = new Vector2(0, -index * stride);
     }
 
@@ -339,7 +339,7 @@ public sealed class VirtualList : Component
     {
         try
         {
-            if (_bindRow is { } bind)
+            if (bindRowField is { } bind)
             {
                 UISystem.RunOutsideLayout(static s => s.Bind(s.Row, s.Index), (Bind: bind, Row: row, Index: index));
             }
@@ -353,18 +353,18 @@ public sealed class VirtualList : Component
 
     private void ReleaseAll()
     {
-        foreach (var row in _active)
+        foreach (var row in active)
         {
             if (row)
             {
                 row.sceneObject.SetActive(false);
-                _pool.Add(row);
+                pool.Add(row);
             }
         }
 
-        _active.Clear();
-        _first = 0;
-        _rebind = true;
+        active.Clear();
+        first = 0;
+        rebind = true;
     }
 
     private static float ViewHeight(ScrollRect scroll) => (scroll.viewport ?? scroll.rectTransform).rect.Height;

@@ -9,30 +9,30 @@ namespace Quelto.Content.Tests.Fixtures;
 /// </summary>
 public sealed class ServedContent : IAsyncLifetime
 {
-    private readonly string _content = GeneratedContent.NewFolder();
-    private readonly string _data = GeneratedContent.NewFolder();
-    private QueltoServerHandle? _server;
+    private readonly string content = GeneratedContent.NewFolder();
+    private readonly string data = GeneratedContent.NewFolder();
+    private QueltoServerHandle? server;
 
     /// <summary>A file of the generated content folder.</summary>
-    public string PathOf(string relative) => Path.Combine(_content, relative.Replace('/', Path.DirectorySeparatorChar));
+    public string PathOf(string relative) => Path.Combine(content, relative.Replace('/', Path.DirectorySeparatorChar));
 
     public HttpClient Client { get; private set; } = null!;
 
-    public Uri BaseAddress => _server!.BaseAddress;
+    public Uri BaseAddress => server!.BaseAddress;
 
     public Server.Seeding.SeedReport Seeded { get; private set; } = null!;
 
     public async Task InitializeAsync()
     {
-        ContentGenerator.Generate(_content, new ContentOptions());
-        _server = await QueltoServer.StartAsync(new QueltoServerOptions
+        ContentGenerator.Generate(content, new ContentOptions());
+        server = await QueltoServer.StartAsync(new QueltoServerOptions
         {
             Urls = "https://127.0.0.1:0",
-            DataFolder = _data,
+            DataFolder = data,
             ConfigureLogging = _ => { },
         });
-        Seeded = await _server.SeedAsync(_content);
-        var fingerprint = _server.CertificateFingerprint ?? throw new InvalidOperationException("the service runs without TLS");
+        Seeded = await server.SeedAsync(content);
+        var fingerprint = server.CertificateFingerprint ?? throw new InvalidOperationException("the service runs without TLS");
         var handler = new SocketsHttpHandler
         {
             SslOptions =
@@ -41,18 +41,18 @@ public sealed class ServedContent : IAsyncLifetime
                     cert is not null && string.Equals(cert.GetCertHashString(HashAlgorithmName.SHA256), fingerprint, StringComparison.OrdinalIgnoreCase),
             },
         };
-        Client = new HttpClient(handler) { BaseAddress = _server.BaseAddress, Timeout = TimeSpan.FromSeconds(60) };
+        Client = new HttpClient(handler) { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(60) };
     }
 
     public async Task DisposeAsync()
     {
         Client?.Dispose();
-        if (_server is not null)
+        if (server is not null)
         {
-            await _server.DisposeAsync();
+            await server.DisposeAsync();
         }
 
-        foreach (var folder in (string[])[_content, _data])
+        foreach (var folder in (string[])[content, data])
         {
             try
             {

@@ -131,8 +131,11 @@ public sealed class InputStateTests : IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         var held = 0;
         for (var i = 0; i < 100; i++)
+        {
             foreach (var n in names)
                 held += (input.GetButton(n) ? 1 : 0) + (input.GetButtonDown(n) ? 1 : 0) + (input.GetButtonUp(n) ? 1 : 0);
+        }
+
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         // "Jump" from its key and "Cancel" from the pad, held and no longer new.

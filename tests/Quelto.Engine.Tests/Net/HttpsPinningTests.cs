@@ -6,31 +6,31 @@ namespace Quelto.Engine.Tests.Net;
 /// <summary>HTTPS against a real loopback server whose certificate is self-signed.</summary>
 public sealed class HttpsPinningTests : IAsyncLifetime, IDisposable
 {
-    private readonly X509Certificate2 _certificate = TestCertificates.SelfSigned();
-    private readonly HttpService _service = new();
-    private LoopbackServer? _server;
+    private readonly X509Certificate2 certificate = TestCertificates.SelfSigned();
+    private readonly HttpService service = new();
+    private LoopbackServer? server;
 
-    public async Task InitializeAsync() => _server = await LoopbackServer.StartAsync(_certificate);
+    public async Task InitializeAsync() => server = await LoopbackServer.StartAsync(certificate);
 
     public async Task DisposeAsync()
     {
-        if (_server is not null)
+        if (server is not null)
         {
-            await _server.DisposeAsync();
+            await server.DisposeAsync();
         }
 
     }
 
     public void Dispose()
     {
-        _service.Dispose();
-        _certificate.Dispose();
+        service.Dispose();
+        certificate.Dispose();
     }
 
     private async Task<WebRequest> Fetch()
     {
-        var request = WebRequest.Get(_server!.Url("/text"));
-        request.Service = _service;
+        var request = WebRequest.Get(server!.Url("/text"));
+        request.Service = service;
         await request.Send();
         return request;
     }
@@ -47,7 +47,7 @@ public sealed class HttpsPinningTests : IAsyncLifetime, IDisposable
     [Fact]
     public async Task SelfSignedWithMatchingPin_IsAccepted()
     {
-        _service.PinCertificate("127.0.0.1", CertificatePinning.Fingerprint(_certificate));
+        service.PinCertificate("127.0.0.1", CertificatePinning.Fingerprint(certificate));
 
         using var request = await Fetch();
 
@@ -59,7 +59,7 @@ public sealed class HttpsPinningTests : IAsyncLifetime, IDisposable
     public async Task SelfSignedWithAnotherCertificatesPin_IsRejected()
     {
         using var other = TestCertificates.SelfSigned("CN=impostor");
-        _service.PinCertificate("127.0.0.1", CertificatePinning.Fingerprint(other));
+        service.PinCertificate("127.0.0.1", CertificatePinning.Fingerprint(other));
 
         using var request = await Fetch();
 
@@ -69,7 +69,7 @@ public sealed class HttpsPinningTests : IAsyncLifetime, IDisposable
     [Fact]
     public async Task PinForLocalhost_DoesNotCoverTheIpAddress()
     {
-        _service.PinCertificate("localhost", CertificatePinning.Fingerprint(_certificate));
+        service.PinCertificate("localhost", CertificatePinning.Fingerprint(certificate));
 
         using var request = await Fetch();
 
@@ -80,5 +80,5 @@ public sealed class HttpsPinningTests : IAsyncLifetime, IDisposable
     [InlineData("example.com")]
     [InlineData("192.168.1.10")]
     public void PinForNonLoopbackHost_IsRefused(string host) =>
-        Assert.Throws<ArgumentException>(() => _service.PinCertificate(host, new string('a', 64)));
+        Assert.Throws<ArgumentException>(() => service.PinCertificate(host, new string('a', 64)));
 }

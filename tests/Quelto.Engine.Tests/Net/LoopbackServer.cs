@@ -15,11 +15,11 @@ namespace Quelto.Engine.Tests.Net;
 /// <summary>A real Kestrel server on 127.0.0.1 with a random port, HTTP or HTTPS.</summary>
 public sealed class LoopbackServer : IAsyncDisposable
 {
-    private readonly WebApplication _app;
+    private readonly WebApplication app;
 
     private LoopbackServer(WebApplication app, string baseUrl)
     {
-        _app = app;
+        this.app = app;
         BaseUrl = baseUrl;
     }
 
@@ -46,7 +46,7 @@ public sealed class LoopbackServer : IAsyncDisposable
 
     public string Url(string path) => BaseUrl + path;
 
-    public async ValueTask DisposeAsync() => await _app.DisposeAsync();
+    public async ValueTask DisposeAsync() => await app.DisposeAsync();
 
     private static void Map(WebApplication app)
     {

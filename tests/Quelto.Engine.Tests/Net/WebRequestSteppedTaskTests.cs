@@ -6,21 +6,21 @@ namespace Quelto.Engine.Tests.Net;
 /// <summary>Web requests awaited from stepped tasks on the frame loop of a headless host.</summary>
 public sealed class WebRequestSteppedTaskTests : IClassFixture<LoopbackServerFixture>, IDisposable
 {
-    private readonly LoopbackServer _server;
-    private readonly HttpService _service = new();
-    private readonly HeadlessHost _host = new();
-    private readonly Runner _runner;
+    private readonly LoopbackServer server;
+    private readonly HttpService service = new();
+    private readonly HeadlessHost host = new();
+    private readonly Runner runner;
 
     public WebRequestSteppedTaskTests(LoopbackServerFixture fixture)
     {
-        _server = fixture.Server;
-        _runner = new SceneObject("Runner").AddComponent<Runner>();
+        server = fixture.Server;
+        runner = new SceneObject("Runner").AddComponent<Runner>();
     }
 
     public void Dispose()
     {
-        _host.Dispose();
-        _service.Dispose();
+        host.Dispose();
+        service.Dispose();
     }
 
     public sealed class Runner : Component
@@ -33,16 +33,16 @@ public sealed class WebRequestSteppedTaskTests : IClassFixture<LoopbackServerFix
         var frameThread = Environment.CurrentManagedThreadId;
         int? resumedOn = null;
         string? body = null;
-        _runner.StartTask(async () =>
+        runner.StartTask(async () =>
         {
-            using var request = WebRequest.Get(_server.Url("/text"));
-            request.Service = _service;
+            using var request = WebRequest.Get(server.Url("/text"));
+            request.Service = service;
             await request.Send();
             resumedOn = Environment.CurrentManagedThreadId;
             body = request.Text;
         });
 
-        _host.RunUntil(() => body is not null, TimeSpan.FromSeconds(20));
+        host.RunUntil(() => body is not null, TimeSpan.FromSeconds(20));
 
         Assert.Equal(frameThread, resumedOn);
         Assert.Equal("héllo wörld", body);
@@ -53,10 +53,10 @@ public sealed class WebRequestSteppedTaskTests : IClassFixture<LoopbackServerFix
     {
         WebRequest? request = null;
         var unwound = false;
-        var task = _runner.StartTask(async () =>
+        var task = runner.StartTask(async () =>
         {
-            request = WebRequest.Get(_server.Url("/slow"));
-            request.Service = _service;
+            request = WebRequest.Get(server.Url("/slow"));
+            request.Service = service;
             try
             {
                 await request.Send();
@@ -66,10 +66,10 @@ public sealed class WebRequestSteppedTaskTests : IClassFixture<LoopbackServerFix
                 unwound = true;
             }
         });
-        _host.Step(2);
+        host.Step(2);
 
         task.Stop();
-        _host.RunUntil(() => unwound, TimeSpan.FromSeconds(20));
+        host.RunUntil(() => unwound, TimeSpan.FromSeconds(20));
 
         Assert.Equal(SteppedTaskStatus.Stopped, task.Status);
         Assert.Equal(WebRequestResult.ConnectionError, request!.Result);
@@ -81,17 +81,17 @@ public sealed class WebRequestSteppedTaskTests : IClassFixture<LoopbackServerFix
     public void DestroyingTheOwner_AbortsItsRequest()
     {
         WebRequest? request = null;
-        _runner.StartTask(async () =>
+        runner.StartTask(async () =>
         {
-            request = WebRequest.Get(_server.Url("/slow"));
-            request.Service = _service;
+            request = WebRequest.Get(server.Url("/slow"));
+            request.Service = service;
             await request.Send();
         });
-        _host.Step();
+        host.Step();
 
-        SceneObject.Destroy(_runner.sceneObject);
-        _host.Step();
-        _host.RunUntil(() => request!.IsDone, TimeSpan.FromSeconds(20));
+        SceneObject.Destroy(runner.sceneObject);
+        host.Step();
+        host.RunUntil(() => request!.IsDone, TimeSpan.FromSeconds(20));
 
         Assert.Equal("Request aborted", request!.Error);
         request.Dispose();

@@ -8,23 +8,23 @@ namespace Quelto.Engine.Tests.Net;
 
 public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDisposable
 {
-    private readonly LoopbackServer _server;
-    private readonly HttpService _service = new();
+    private readonly LoopbackServer server;
+    private readonly HttpService service = new();
 
-    public WebRequestTests(LoopbackServerFixture fixture) => _server = fixture.Server;
+    public WebRequestTests(LoopbackServerFixture fixture) => server = fixture.Server;
 
-    public void Dispose() => _service.Dispose();
+    public void Dispose() => service.Dispose();
 
     private WebRequest Prepare(WebRequest request)
     {
-        request.Service = _service;
+        request.Service = service;
         return request;
     }
 
     [Fact]
     public async Task GetText_SucceedsWithUtf8BodyAndFullProgress()
     {
-        using var request = Prepare(WebRequest.Get(_server.Url("/text")));
+        using var request = Prepare(WebRequest.Get(server.Url("/text")));
 
         await request.Send();
 
@@ -40,7 +40,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
     [Fact]
     public async Task NotFound_IsProtocolErrorWithStatusTextAndBody()
     {
-        using var request = Prepare(WebRequest.Get(_server.Url("/missing")));
+        using var request = Prepare(WebRequest.Get(server.Url("/missing")));
 
         await request.Send();
 
@@ -70,7 +70,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
     [Fact]
     public async Task TextReadWhileRunning_DoesNotHideTheBodyThatArrivesLater()
     {
-        using var request = Prepare(WebRequest.Get(_server.Url("/delayed")));
+        using var request = Prepare(WebRequest.Get(server.Url("/delayed")));
         var sending = request.Send();
 
         var early = request.Text;
@@ -86,8 +86,8 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
     public async Task FailureOutsideTheTransport_EndsTheRequestAsConnectionError(string failure)
     {
         using var request = Prepare(failure == "undecodable body"
-            ? WebRequest.Get(_server.Url("/broken-gzip"))
-            : WebRequest.PostRaw(_server.Url("/echo"), "{}"));
+            ? WebRequest.Get(server.Url("/broken-gzip"))
+            : WebRequest.PostRaw(server.Url("/echo"), "{}"));
         if (failure == "malformed content type")
             request.SetRequestHeader("Content-Type", "no type here");
 
@@ -102,7 +102,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
     public async Task LargeUpload_ProgressRisesToOneAndServerGetsEveryByte()
     {
         var body = new string('x', 3 * 1024 * 1024);
-        using var request = Prepare(WebRequest.PostRaw(_server.Url("/upload"), body, "text/plain"));
+        using var request = Prepare(WebRequest.PostRaw(server.Url("/upload"), body, "text/plain"));
         var seen = new List<float>();
 
         var sending = request.Send();
@@ -124,7 +124,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
     public async Task LargeDownload_BytesArriveWholeAndProgressEndsAtOne()
     {
         const int size = 5 * 1024 * 1024 + 17;
-        using var request = Prepare(WebRequest.Get(_server.Url("/big?size=" + size)));
+        using var request = Prepare(WebRequest.Get(server.Url("/big?size=" + size)));
 
         await request.Send();
 
@@ -137,7 +137,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
     public async Task Multipart_PartsArriveInOrderWithFileNamesAndTypes()
     {
         var png = new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 };
-        using var request = Prepare(WebRequest.PostMultipart(_server.Url("/multipart"),
+        using var request = Prepare(WebRequest.PostMultipart(server.Url("/multipart"),
         [
             MultipartFormSection.Field("code", "A17"),
             MultipartFormSection.File("fileToUpload", png, "A17.png", "image/png"),
@@ -156,7 +156,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
     [Fact]
     public async Task UrlEncodedForm_KeepsOrderAndRoundTripsSpecialCharacters()
     {
-        using var request = Prepare(WebRequest.PostForm(_server.Url("/form"),
+        using var request = Prepare(WebRequest.PostForm(server.Url("/form"),
         [
             new("zeta", "a b&c=d"),
             new("alpha", "ümlaut+plus"),
@@ -171,7 +171,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
     [Fact]
     public async Task RawPost_SendsUtf8BodyWithItsHeaders()
     {
-        using var request = Prepare(WebRequest.PostRaw(_server.Url("/echo"), "{\"name\":\"Brötchen\"}"));
+        using var request = Prepare(WebRequest.PostRaw(server.Url("/echo"), "{\"name\":\"Brötchen\"}"));
         request.SetRequestHeader("Content-Type", "application/json");
         request.SetRequestHeader("X-Custom", "yes");
 
@@ -186,8 +186,8 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
     [InlineData(null, "/auth", null, "none")]
     public async Task SessionToken_GoesOnlyWhereItBelongs(string? token, string path, string? explicitAuthorization, string expected)
     {
-        _service.SetSessionToken(token, _server.Url("/"));
-        using var request = Prepare(WebRequest.Get(_server.Url(path)));
+        service.SetSessionToken(token, server.Url("/"));
+        using var request = Prepare(WebRequest.Get(server.Url(path)));
         if (explicitAuthorization is not null)
         {
             request.SetRequestHeader("Authorization", explicitAuthorization);
@@ -205,10 +205,10 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
     [InlineData("not an address")]
     public async Task SessionToken_NotSentOutsideItsScope(string scope)
     {
-        var port = new Uri(_server.BaseUrl).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var prefix = scope.StartsWith('/') ? _server.Url(scope) : scope.Replace("{port}", port, StringComparison.Ordinal);
-        _service.SetSessionToken("tok-1", prefix);
-        using var request = Prepare(WebRequest.Get(_server.Url("/auth")));
+        var port = new Uri(server.BaseUrl).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var prefix = scope.StartsWith('/') ? server.Url(scope) : scope.Replace("{port}", port, StringComparison.Ordinal);
+        service.SetSessionToken("tok-1", prefix);
+        using var request = Prepare(WebRequest.Get(server.Url("/auth")));
 
         await request.Send();
 
@@ -218,7 +218,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
     [Fact]
     public async Task DisposeWhileRunning_AbortsAsConnectionError()
     {
-        var request = Prepare(WebRequest.Get(_server.Url("/slow")));
+        var request = Prepare(WebRequest.Get(server.Url("/slow")));
         var sending = request.Send();
 
         request.Dispose();
@@ -233,7 +233,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
     [Fact]
     public async Task CancelledToken_CancelsTheAwaitingTask()
     {
-        using var request = Prepare(WebRequest.Get(_server.Url("/slow")));
+        using var request = Prepare(WebRequest.Get(server.Url("/slow")));
         using var stop = new CancellationTokenSource();
         var sending = request.Send(stop.Token);
 
@@ -246,7 +246,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
     [Fact]
     public async Task Timeout_EndsAsConnectionError()
     {
-        using var request = Prepare(WebRequest.Get(_server.Url("/slow")));
+        using var request = Prepare(WebRequest.Get(server.Url("/slow")));
         request.Timeout = 1;
 
         await request.Send();
@@ -258,7 +258,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
     [Fact]
     public async Task SendTwice_Throws()
     {
-        using var request = Prepare(WebRequest.Get(_server.Url("/text")));
+        using var request = Prepare(WebRequest.Get(server.Url("/text")));
         await request.Send();
 
         // Send refuses synchronously, before any transfer starts.
@@ -284,7 +284,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServerFixture>, IDis
     [Fact]
     public async Task Utf8BodyWithByteOrderMark_TextOmitsTheMark()
     {
-        using var request = Prepare(WebRequest.Get(_server.Url("/bom")));
+        using var request = Prepare(WebRequest.Get(server.Url("/bom")));
 
         await request.Send();
 

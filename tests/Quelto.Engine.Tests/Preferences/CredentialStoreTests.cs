@@ -80,8 +80,11 @@ public sealed class CredentialStoreTests : IDisposable
     static int IndexOf(byte[] hay, byte[] needle)
     {
         for (var i = 0; i + needle.Length <= hay.Length; i++)
+        {
             if (hay.AsSpan(i, needle.Length).SequenceEqual(needle))
                 return i;
+        }
+
         return -1;
     }
 }

@@ -17,21 +17,21 @@ public class DragReorderTests
         public SceneObject? placeholder;
         public float tmr;
         public bool Start_Lerp = true;
-        private CanvasGroup? _group;
-        private Canvas? _canvas;
-        private List<Transform> _slots = [];
+        private CanvasGroup? group;
+        private Canvas? canvas;
+        private List<Transform> slots = [];
 
         protected override void Awake()
         {
-            _group = sceneObject.GetComponent<CanvasGroup>() ?? sceneObject.AddComponent<CanvasGroup>();
-            _canvas = GetComponentInParent<Canvas>();
+            group = sceneObject.GetComponent<CanvasGroup>() ?? sceneObject.AddComponent<CanvasGroup>();
+            canvas = GetComponentInParent<Canvas>();
         }
 
         public void OnBeginDrag(PointerEventData eventData)
         {
             var rt = (RectTransform)transform;
             originalParent = transform.parent;
-            _slots = Enumerable.Range(0, originalParent!.childCount).Select(originalParent.GetChild).ToList();
+            slots = Enumerable.Range(0, originalParent!.childCount).Select(originalParent.GetChild).ToList();
             placeholder = new SceneObject("Placeholder");
             var prt = placeholder.AddComponent<RectTransform>();
             prt.SetParent(originalParent, false);
@@ -39,15 +39,15 @@ public class DragReorderTests
             le.preferredWidth = rt.rect.Width;
             le.preferredHeight = rt.rect.Height;
             prt.SetSiblingIndex(transform.GetSiblingIndex());
-            _group!.blocksRaycasts = false;
-            transform.SetParent(_canvas!.transform, true);
+            group!.blocksRaycasts = false;
+            transform.SetParent(canvas!.transform, true);
             Container!.sceneObject.GetComponent<GridLayoutGroup>()!.enabled = false;
         }
 
         public void OnDrag(PointerEventData eventData)
         {
             var rt = (RectTransform)transform;
-            rt.anchoredPosition += eventData.delta / _canvas!.scaleFactor;
+            rt.anchoredPosition += eventData.delta / canvas!.scaleFactor;
             var ph = placeholder!.transform;
             for (var i = 0; i < originalParent!.childCount; i++)
             {
@@ -61,7 +61,7 @@ public class DragReorderTests
                 {
                     // The row does not move while its layout is off, so a child's slot is where it stood when the
                     // drag began; keying on that keeps the placeholder from flipping back and forth.
-                    ph.SetSiblingIndex(_slots.IndexOf(child));
+                    ph.SetSiblingIndex(slots.IndexOf(child));
                     break;
                 }
             }
@@ -73,7 +73,7 @@ public class DragReorderTests
             transform.SetParent(originalParent, true);
             transform.SetSiblingIndex(index);
             Destroy(placeholder);
-            _group!.blocksRaycasts = true;
+            group!.blocksRaycasts = true;
             Container!.sceneObject.GetComponent<GridLayoutGroup>()!.enabled = true;
             tmr = 0;
             Start_Lerp = true;
