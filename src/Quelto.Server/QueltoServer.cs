@@ -151,6 +151,16 @@ public static class QueltoServer
         builder.Services.AddSingleton<ServerContext>();
 
         var app = builder.Build();
+        if (repository is SqliteRepository sqlite)
+        {
+            var log = app.Services.GetRequiredService<ILogger<ServerContext>>();
+            // Only groups that shared a sync are worth a line; a lone order is already in its request's line.
+            sqlite.OrderGroupCommitted = n =>
+            {
+                if (n > 1)
+                    log.LogOrderGroup(n);
+            };
+        }
         if (options.TrustForwardedHeaders)
         {
             var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto, ForwardLimit = 1 };

@@ -7,12 +7,15 @@ namespace Quelto.Server.Storage;
 /// <summary>
 /// SQLite in one file: WAL journal, foreign keys on, full sync so an acknowledged write survives a crash.
 /// Writes from this process are admitted one at a time (SQLite has one writer); other processes wait on
-/// the busy timeout.
+/// the busy timeout. Orders go through a group commit: those that arrive while one transaction syncs
+/// share the next, since one synced commit per order behind the single writer is what limits a crowd
+/// of shoppers.
 /// </summary>
 public sealed class SqliteRepository : SqlRepository
 {
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writer = new(1, 1);
+    private readonly GroupCommit _orders;
 
     public SqliteRepository(string path)
     {
@@ -28,7 +31,21 @@ public sealed class SqliteRepository : SqlRepository
         using var c = new SqliteConnection(_connectionString);
         c.Open();
         c.Execute("PRAGMA journal_mode=WAL");
+        _orders = new GroupCommit(EnterWriteAsync, BeginWriteAsync);
     }
+
+    /// <summary>Called after each group commit of orders with the number of orders it made durable.</summary>
+    internal Action<int>? OrderGroupCommitted
+    {
+        get => _orders.Committed;
+        set => _orders.Committed = value;
+    }
+
+    /// <summary>Orders waiting for their group's transaction.</summary>
+    internal int QueuedOrders => _orders.Queued;
+
+    /// <summary>Holds every write of this process until disposed (orders keep queuing meanwhile).</summary>
+    internal ValueTask<IDisposable?> HoldWritesAsync(CancellationToken ct = default) => EnterWriteAsync(ct);
 
     /// <summary>Full path of the database file.</summary>
     public string Path { get; }
@@ -51,17 +68,21 @@ public sealed class SqliteRepository : SqlRepository
         .Replace("{BIGINT}", "integer", StringComparison.Ordinal)
         .Replace("{REAL}", "real", StringComparison.Ordinal);
 
+    protected override Task<T> WriteOrderAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) =>
+        _orders.RunAsync(work, ct);
+
     protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
     {
         await _writer.WaitAsync(ct);
         return new Releaser(_writer);
     }
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        await _orders.DisposeAsync();
         SqliteConnection.ClearAllPools();
         _writer.Dispose();
-        return base.DisposeAsync();
+        await base.DisposeAsync();
     }
 
     private sealed class Releaser(SemaphoreSlim gate) : IDisposable
