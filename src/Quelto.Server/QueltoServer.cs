@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.ResponseCompression;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
@@ -142,6 +143,13 @@ public static class QueltoServer
             f.ValueLengthLimit = Validation.Documents.MaxDocumentBytes;
             f.MultipartBodyLengthLimit = Validation.MediaNames.MaxBundleBytes + 1024 * 1024;
         });
+        builder.Services.AddResponseCompression(c =>
+        {
+            // Endpoints opt in over HTTPS (see CompressionExtensions); the cached lists bring their own coded bodies.
+            c.EnableForHttps = false;
+            c.Providers.Add<BrotliCompressionProvider>();
+            c.Providers.Add<GzipCompressionProvider>();
+        });
         builder.Services.AddSingleton(repository);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(new MailerTokens(MailerKey(secret)));
@@ -169,6 +177,7 @@ public static class QueltoServer
             app.UseForwardedHeaders(forwarded);
         }
         app.UseQueltoRequestPipeline(app.Services.GetRequiredService<ILogger<ServerContext>>());
+        app.UseResponseCompression();
         var types = new FileExtensionContentTypeProvider();
         types.Mappings[".bundle"] = "application/octet-stream";
         foreach (var folder in (string[])["assetbundles", "assetbundlesimg", "assetthumpsimg", "logos"])
@@ -209,7 +218,7 @@ public static class QueltoServer
         return app;
     }
 
-    private static Uri LoopbackBase(string bound)
+    internal static Uri LoopbackBase(string bound)
     {
         var uri = new Uri(bound.Replace("://[::]", "://localhost", StringComparison.Ordinal).Replace("://0.0.0.0", "://localhost", StringComparison.Ordinal));
         return new UriBuilder(uri.Scheme, uri.Host, uri.Port, "/").Uri;

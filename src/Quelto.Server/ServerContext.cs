@@ -1,4 +1,7 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Logging;
+using Quelto.Server.Apis;
 using Quelto.Server.Mail;
 using Quelto.Server.Security;
 using Quelto.Server.Storage;
@@ -8,8 +11,10 @@ namespace Quelto.Server;
 /// <summary>What every endpoint shares: storage, clock, secrets, mail and folders.</summary>
 public sealed class ServerContext(
     IQueltoRepository repository, QueltoServerOptions options, MailerTokens mailerTokens, OneTimeCodes codes,
-    IMailSender mail, ILogger<ServerContext> logger)
+    IMailSender mail, ILogger<ServerContext> logger, IServer server)
 {
+    private string? _publicBase;
+
     public IQueltoRepository Repository { get; } = repository;
     public QueltoServerOptions Options { get; } = options;
     public MailerTokens MailerTokens { get; } = mailerTokens;
@@ -18,6 +23,20 @@ public sealed class ServerContext(
     public ILogger Logger { get; } = logger;
     public string MediaFolder { get; } = options.ResolvedMediaFolder;
     public string MailerPath { get; } = "/" + options.MailerPath.Trim('/');
+
+    /// <summary>
+    /// The address clients reach this service at, ending in "/": the setting, else the first address the
+    /// service listens on. Never taken from a request, so no client can choose the addresses others are sent.
+    /// </summary>
+    public string PublicBase => _publicBase ??= Options.PublicBaseAddress is { Length: > 0 } configured
+        ? configured.TrimEnd('/') + "/"
+        : QueltoServer.LoopbackBase(server.Features.Get<IServerAddressesFeature>()!.Addresses.First()).ToString();
+
+    /// <summary>The stores list, kept serialised until a store changes or the public base does.</summary>
+    internal CachedList StoresList { get; } = new(ContentKind.Stores);
+
+    /// <summary>The catalogue, kept serialised until it changes.</summary>
+    internal CachedList Catalogue { get; } = new(ContentKind.Catalogue);
 
     public DateTimeOffset Now => Options.TimeProvider.GetUtcNow();
     public long NowMs => Now.ToUnixTimeMilliseconds();

@@ -9,6 +9,12 @@ public interface IQueltoRepository : IAsyncDisposable
     /// <summary>Creates or upgrades the schema; safe to run on every start and from several nodes.</summary>
     Task MigrateAsync(CancellationToken ct = default);
 
+    /// <summary>
+    /// The list's version: it moves in the same transaction as every store write (stores) or catalogue
+    /// write (catalogue), on every node sharing the database.
+    /// </summary>
+    Task<long> GetContentVersionAsync(ContentKind kind, CancellationToken ct = default);
+
     Task<IReadOnlyList<StoreRecord>> ListStoresAsync(CancellationToken ct = default);
     Task<bool> StoreExistsAsync(int storeId, CancellationToken ct = default);
     /// <summary>Inserts the store or replaces every field of the one with its id.</summary>

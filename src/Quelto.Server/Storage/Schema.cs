@@ -55,5 +55,11 @@ internal static class Schema
             identifier text PRIMARY KEY, code_hash text NULL, expires_at {BIGINT} NOT NULL,
             attempts integer NOT NULL, sent_at {BIGINT} NOT NULL);
         """,
+        // One row per cached list, moved in the transaction of every write to it, so that every node
+        // sharing the database sees a change by the next request.
+        """
+        CREATE TABLE content_versions (name text PRIMARY KEY, version {BIGINT} NOT NULL);
+        INSERT INTO content_versions (name, version) VALUES ('stores', 0), ('catalogue', 0);
+        """,
     ];
 }

@@ -60,10 +60,12 @@ public sealed class GroupCommitTests : IAsyncDisposable
         var created = results.Where(r => r.Outcome == OrderInsertOutcome.Created).Select(r => r.OrderId).ToList();
         Assert.Equal(42, created.Count);
         Assert.Equal(created.Count, created.Distinct().Count());
-        var repeats = results.Skip(40).Take(8).ToList();
-        Assert.Single(repeats.Select(r => r.OrderId).Distinct());
-        Assert.Equal(7, repeats.Count(r => r.Outcome == OrderInsertOutcome.Repeated));
-        Assert.Equal(OrderInsertOutcome.KeyConflict, results[48].Outcome);
+        // Whichever order with the shared key ran first in the group is stored; the others repeat it or conflict with it.
+        var keyed = orders.Zip(results).Skip(40).Take(9).ToList();
+        var first = Assert.Single(keyed, k => k.Second.Outcome == OrderInsertOutcome.Created);
+        Assert.All(keyed.Where(k => k != first), k => Assert.Equal(
+            k.First.Note == first.First.Note ? new OrderInsertResult(OrderInsertOutcome.Repeated, first.Second.OrderId) : new OrderInsertResult(OrderInsertOutcome.KeyConflict, 0),
+            k.Second));
         Assert.Equal(42, await _repo.CountOrdersAsync());
         Assert.Equal(84L, await CountCommittedAsync("SELECT count(*) FROM order_lines"));
     }
