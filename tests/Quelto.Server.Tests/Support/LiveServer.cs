@@ -34,6 +34,9 @@ public sealed class LiveServer : IAsyncDisposable
     public string DataFolder { get; }
     public IQueltoRepository Repository => Handle.Repository;
 
+    /// <summary>The database address, for a second instance that shares it.</summary>
+    public string Database => _postgres ?? "sqlite:" + Path.Combine(DataFolder, "quelto.db");
+
     public static async Task<LiveServer> StartAsync(string database = "sqlite", Action<QueltoServerOptions>? configure = null)
     {
         var folder = Directory.CreateTempSubdirectory("quelto-server-test-").FullName;
