@@ -13,6 +13,7 @@ namespace Quelto.Server.Apis;
 public sealed class CachedJsonResult : IResult, IStatusCodeHttpResult, IContentTypeHttpResult
 {
     private const string JsonType = "application/json; charset=utf-8";
+    private const int WriteSlice = 64 * 1024;
     private readonly CachedBody _body;
 
     internal CachedJsonResult(CachedBody body) => _body = body;
@@ -39,7 +40,10 @@ public sealed class CachedJsonResult : IResult, IStatusCodeHttpResult, IContentT
         if (!ReferenceEquals(bytes, _body.Identity))
             response.Headers.ContentEncoding = coding;
         response.ContentLength = bytes.Length;
-        await response.Body.WriteAsync(bytes, httpContext.RequestAborted);
+        // In slices, as the file server sends: one write of a whole list would hold all of it in the
+        // server's output buffers per request instead of a slice at a time.
+        for (var offset = 0; offset < bytes.Length; offset += WriteSlice)
+            await response.Body.WriteAsync(bytes.AsMemory(offset, Math.Min(WriteSlice, bytes.Length - offset)), httpContext.RequestAborted);
     }
 
     private bool NamesThis(HttpRequest request)
