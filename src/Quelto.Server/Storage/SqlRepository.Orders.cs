@@ -32,13 +32,22 @@ public abstract partial class SqlRepository
                 """,
                 new { order.UserId, order.StoreId, order.Note, total, order.CreatedAt, order.RequestId, order.RequestHash },
                 tx, cancellationToken: ct));
-            var lineNo = 0;
-            foreach (var line in order.Lines)
+            // All lines in one statement: a round trip per line is most of an order's time on a networked database.
+            var values = new System.Text.StringBuilder();
+            var args = new DynamicParameters();
+            args.Add("id", id);
+            for (var i = 0; i < order.Lines.Count; i++)
             {
-                await c.ExecuteAsync(new CommandDefinition("""
-                    INSERT INTO order_lines (order_id, line_no, item_name, quantity, price)
-                    VALUES (@id, @lineNo, @ItemName, @Quantity, @Price)
-                    """, new { id, lineNo = ++lineNo, line.ItemName, line.Quantity, line.Price }, tx, cancellationToken: ct));
+                var n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                values.Append(i == 0 ? "" : ", ").Append("(@id, ").Append(i + 1).Append(", @n").Append(n).Append(", @q").Append(n).Append(", @p").Append(n).Append(')');
+                args.Add("n" + n, order.Lines[i].ItemName);
+                args.Add("q" + n, order.Lines[i].Quantity);
+                args.Add("p" + n, order.Lines[i].Price);
+            }
+            if (order.Lines.Count > 0)
+            {
+                await c.ExecuteAsync(new CommandDefinition(
+                    "INSERT INTO order_lines (order_id, line_no, item_name, quantity, price) VALUES " + values, args, tx, cancellationToken: ct));
             }
             return new OrderInsertResult(OrderInsertOutcome.Created, id);
         };
