@@ -40,9 +40,8 @@ internal static class Program
         Print(await run.MeasureAsync("Login.php (PBKDF2-SHA512, 210k)", duration, run.LoginAsync), staticStores);
         var raw = await run.MeasureAsync("baseline: repository order insert", duration, run.RawInsertAsync);
         Print(raw, null);
-        var insertOrder = await run.MeasureAsync("InsertOrder.php (x-requestid)", duration, run.InsertOrderAsync);
-        Print(insertOrder, raw);
-        await ScaleScenarios.RunAsync(run, duration, staticStores, insertOrder, Print);
+        Print(await run.MeasureAsync("InsertOrder.php (x-requestid)", duration, run.InsertOrderAsync), raw);
+        await ScaleScenarios.RunAsync(run, duration, staticStores, Print);
         Console.WriteLine();
         Console.WriteLine($"orders stored: {await run.CountOrdersAsync()}, failed requests: {run.Failures}");
         return run.Failures == 0 ? 0 : 1;

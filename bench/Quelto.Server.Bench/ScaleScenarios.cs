@@ -12,7 +12,7 @@ internal static class ScaleScenarios
 {
     private const string Stores = "res/PHPScripts/GetStoresData.php";
 
-    public static async Task RunAsync(LoadRun run, TimeSpan duration, Measurement staticStores, Measurement insertOrder, Action<Measurement, Measurement?> print)
+    public static async Task RunAsync(LoadRun run, TimeSpan duration, Measurement staticStores, Action<Measurement, Measurement?> print)
     {
         var sizes = new Dictionary<string, long>();
         string? tag = null;
@@ -40,20 +40,20 @@ internal static class ScaleScenarios
 
         var repository = (SqlRepository)run.Server.Repository;
         OrderLine[] lines = [new("Milk", 2, 3.35), new("Bread", 1, 1.5), new("Eggs", 12, 0.25)];
-        var raw = await run.MeasureAsync("baseline: raw commits (one per order)", duration, async client =>
+        var (orders, raw) = await InTurnsAsync(run, duration, run.InsertOrderAsync, async client =>
         {
             var key = Guid.NewGuid().ToString();
             await repository.InsertOrderAsync(new NewOrder(run.Users[client].Id, 1, "bench", lines, key, key, 0), grouped: false, CancellationToken.None);
         });
-        print(raw, null);
-        print(insertOrder with { Name = "InsertOrder.php against raw commits" }, raw);
+        print(raw with { Name = "in turns: raw commits (one per order)" }, null);
+        print(orders with { Name = "in turns: InsertOrder.php" }, raw);
 
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"stores list bytes: {sizes["identity"]:N0} raw, {sizes["gzip"]:N0} gzip ({(double)sizes["gzip"] / sizes["identity"]:0.000}x), {sizes["br"]:N0} br ({(double)sizes["br"] / sizes["identity"]:0.000}x)"));
     }
 
-    /// <summary>Six rounds of each operation, alternating; rates averaged, the worst p50 and p99 kept.</summary>
+    /// <summary>Six rounds of each operation, alternating; rates averaged, the worst round's p50 and p99 kept.</summary>
     private static async Task<(Measurement First, Measurement Second)> InTurnsAsync(LoadRun run, TimeSpan duration, Func<int, Task> first, Func<int, Task> second)
     {
         const int Rounds = 6;
