@@ -38,7 +38,7 @@ public sealed class QueltoServerOptions
     /// <summary>Mailer signing secret (at least 32 characters); null generates one once and keeps it in the data folder.</summary>
     public string? MailerSecret { get; set; }
 
-    /// <summary>Public base address (ending in "/") used to build absolute logo addresses; null uses the request's host.</summary>
+    /// <summary>Public base address (ending in "/") used to build absolute logo addresses; null uses the first listening address.</summary>
     public string? PublicBaseAddress { get; set; }
 
     /// <summary>TLS certificate; null loads <see cref="CertificatePath"/> or a self-signed one kept in the data folder.</summary>
