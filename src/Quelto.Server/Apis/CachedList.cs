@@ -4,12 +4,14 @@ namespace Quelto.Server.Apis;
 
 /// <summary>
 /// A list answer kept serialised in memory. Each request reads the list's version from the database
-/// (one indexed row, so a write through any node sharing it is seen by the next request anywhere) and
-/// rebuilds only when that version or the build's input has moved; concurrent requests share one build.
+/// (one indexed row, so a write through any node sharing it is seen by the next request anywhere;
+/// concurrent requests share reads, see <see cref="VersionReads"/>) and rebuilds only when that version
+/// or the build's input has moved; concurrent requests share one build.
 /// </summary>
 internal sealed class CachedList(ContentKind kind)
 {
     private readonly Lock _gate = new();
+    private readonly VersionReads _versions = new();
     private CachedBody? _current;
     private (long Version, string Input, Task<CachedBody> Task)? _building;
 
@@ -21,7 +23,7 @@ internal sealed class CachedList(ContentKind kind)
     /// </summary>
     public async Task<CachedBody> GetAsync(IQueltoRepository repository, string input, Func<CancellationToken, Task<byte[]>> build, CancellationToken ct)
     {
-        var version = await repository.GetContentVersionAsync(Kind, ct);
+        var version = await _versions.ReadAsync(t => repository.GetContentVersionAsync(Kind, t), ct);
         var current = Volatile.Read(ref _current);
         if (current is not null && current.Version >= version && current.Input == input)
             return current;

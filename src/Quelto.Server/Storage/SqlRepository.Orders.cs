@@ -14,13 +14,16 @@ public abstract partial class SqlRepository
     /// </summary>
     internal async Task<OrderInsertResult> InsertOrderAsync(NewOrder order, bool grouped, CancellationToken ct)
     {
+        // Inside a group the statements run on without the caller's token: cancelling one (an interrupt on
+        // SQLite) could undo the whole shared transaction rather than this order alone.
+        var statements = grouped && GroupsOrders ? CancellationToken.None : ct;
         Func<DbConnection, DbTransaction, Task<OrderInsertResult>> write = async (c, tx) =>
         {
             if (order.RequestId is not null)
             {
                 var earlier = await c.QuerySingleOrDefaultAsync<KeyRow>(new CommandDefinition(
                     "SELECT id AS Id, request_hash AS RequestHash FROM orders WHERE user_id = @UserId AND request_id = @RequestId",
-                    new { order.UserId, order.RequestId }, tx, cancellationToken: ct));
+                    new { order.UserId, order.RequestId }, tx, cancellationToken: statements));
                 if (earlier is not null)
                     return Judge(earlier, order);
             }
@@ -31,7 +34,7 @@ public abstract partial class SqlRepository
                 RETURNING id
                 """,
                 new { order.UserId, order.StoreId, order.Note, total, order.CreatedAt, order.RequestId, order.RequestHash },
-                tx, cancellationToken: ct));
+                tx, cancellationToken: statements));
             // All lines in one statement: a round trip per line is most of an order's time on a networked database.
             var values = new System.Text.StringBuilder();
             var args = new DynamicParameters();
@@ -47,7 +50,7 @@ public abstract partial class SqlRepository
             if (order.Lines.Count > 0)
             {
                 await c.ExecuteAsync(new CommandDefinition(
-                    "INSERT INTO order_lines (order_id, line_no, item_name, quantity, price) VALUES " + values, args, tx, cancellationToken: ct));
+                    "INSERT INTO order_lines (order_id, line_no, item_name, quantity, price) VALUES " + values, args, tx, cancellationToken: statements));
             }
             return new OrderInsertResult(OrderInsertOutcome.Created, id);
         };

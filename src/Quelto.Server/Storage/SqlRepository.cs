@@ -61,10 +61,14 @@ public abstract partial class SqlRepository : IQueltoRepository
         return result;
     }
 
+    /// <summary>True when <see cref="WriteOrderAsync{T}"/> shares one transaction among concurrent orders.</summary>
+    protected virtual bool GroupsOrders => false;
+
     /// <summary>
     /// Runs an order write: by default as <see cref="WriteAsync{T}"/>; a database whose commits are
     /// serialised gathers concurrent ones into one transaction instead.
     /// </summary>
+
     protected virtual Task<T> WriteOrderAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) => WriteAsync(work, ct);
 
     /// <summary>Opens a connection and begins a write transaction on it; the caller disposes both.</summary>

@@ -68,6 +68,8 @@ public sealed class SqliteRepository : SqlRepository
         .Replace("{BIGINT}", "integer", StringComparison.Ordinal)
         .Replace("{REAL}", "real", StringComparison.Ordinal);
 
+    protected override bool GroupsOrders => true;
+
     protected override Task<T> WriteOrderAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) =>
         _orders.RunAsync(work, ct);
 
