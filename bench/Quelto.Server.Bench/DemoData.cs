@@ -4,10 +4,13 @@ using Quelto.Server.Storage;
 
 namespace Quelto.Server.Bench;
 
-/// <summary>Stores and a catalogue of realistic size: 3 stores × 12 boards × 5 shelves, 240 items.</summary>
+/// <summary>
+/// Stores and a catalogue of realistic size: 3 stores × 12 boards × 5 shelves, 240 catalogue items, and
+/// <c>storeItems</c> priced items per store (200 by default; a chain's large stores carry 5,000).
+/// </summary>
 internal static class DemoData
 {
-    public static async Task FillAsync(IQueltoRepository repo)
+    public static async Task FillAsync(IQueltoRepository repo, int storeItems = 200)
     {
         var inv = CultureInfo.InvariantCulture;
         for (var i = 0; i < 240; i++)
@@ -31,7 +34,7 @@ internal static class DemoData
                 boards.Append("""],"type":"A","note":""}""");
             }
             var store = $$"""{"id":"{{s}}","name":"Store {{s}}","address":"","phone":"","country":"","logo":"","type":"A","boards":[{{boards}}],"items":null}""";
-            var items = "[" + string.Join(',', Enumerable.Range(1, 200).Select(i =>
+            var items = "[" + string.Join(',', Enumerable.Range(1, storeItems).Select(i =>
                 $$"""{"id":{{i}},"code":"I{{(i - 1).ToString("000", inv)}}","info":null,"p_d":"2026/01/01","e_d":"2026/12/31","price":"{{(i % 20 + 0.99).ToString("0.00", inv)}}","dprt":"Food","category":"","parent":"","desc":"","note":"","layers":"0"}""")) + "]";
             await repo.UpsertStoreAsync(new StoreRecord(s, "Store " + s, "Street " + s, "555", "Land", $"logos/store{s}.png", "A", store, items, 0), 0);
         }

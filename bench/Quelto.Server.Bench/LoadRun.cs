@@ -31,10 +31,13 @@ internal sealed class LoadRun : IAsyncDisposable
     }
 
     public int StoresBytes { get; }
+    internal HttpClient Http => _http;
+    internal QueltoServerHandle Server => _server;
+    internal IReadOnlyList<(int Id, string Name, string Token)> Users => _users;
     public int CatalogueBytes { get; }
     public int Failures => _failures;
 
-    public static async Task<LoadRun> StartAsync(string? database, int clients)
+    public static async Task<LoadRun> StartAsync(string? database, int clients, int storeItems = 200)
     {
         var folder = Directory.CreateTempSubdirectory("quelto-bench-").FullName;
         var server = await QueltoServer.StartAsync(new QueltoServerOptions
@@ -46,7 +49,7 @@ internal sealed class LoadRun : IAsyncDisposable
             LoginFailuresPerAddress = int.MaxValue,
         });
         var repo = server.Repository;
-        await DemoData.FillAsync(repo);
+        await DemoData.FillAsync(repo, storeItems);
         var hash = PasswordHashing.Hash(Password);
         var users = new List<(int, string, string)>();
         var fingerprint = server.CertificateFingerprint!;
@@ -117,9 +120,9 @@ internal sealed class LoadRun : IAsyncDisposable
         Check(r);
     }
 
-    private void Check(HttpResponseMessage r)
+    internal void Check(HttpResponseMessage r, HttpStatusCode expected = HttpStatusCode.OK)
     {
-        if (r.StatusCode != HttpStatusCode.OK)
+        if (r.StatusCode != expected)
             Interlocked.Increment(ref _failures);
     }
 

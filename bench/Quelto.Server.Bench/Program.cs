@@ -5,7 +5,7 @@ namespace Quelto.Server.Bench;
 /// <summary>
 /// Load runner: starts the service on loopback and drives its hot endpoints with N concurrent clients
 /// for a bounded time each, printing requests per second and p50/p99 latency beside a baseline from
-/// the same run. Usage: [--seconds 5] [--clients 32] [--db sqlite|postgres://…].
+/// the same run. Usage: [--seconds 5] [--clients 32] [--db sqlite|postgres://…] [--items 200 (per store)].
 /// </summary>
 internal static class Program
 {
@@ -14,6 +14,7 @@ internal static class Program
         var seconds = 5.0;
         var clients = 32;
         string? db = null;
+        var storeItems = 200;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -21,10 +22,11 @@ internal static class Program
                 case "--seconds": seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--clients": clients = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--db": db = args[i + 1] == "sqlite" ? null : args[i + 1]; break;
+                case "--items": storeItems = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
             }
         }
-        await using var run = await LoadRun.StartAsync(db, clients);
+        await using var run = await LoadRun.StartAsync(db, clients, storeItems);
         Console.WriteLine($"Quelto server load: {clients} clients, {seconds:0.#} s per scenario, database {(db is null ? "SQLite" : "PostgreSQL")}, {Environment.ProcessorCount} cores");
         Console.WriteLine($"stores list {run.StoresBytes / 1024} KiB, catalogue {run.CatalogueBytes / 1024} KiB");
         Console.WriteLine();
@@ -39,6 +41,7 @@ internal static class Program
         var raw = await run.MeasureAsync("baseline: repository order insert", duration, run.RawInsertAsync);
         Print(raw, null);
         Print(await run.MeasureAsync("InsertOrder.php (x-requestid)", duration, run.InsertOrderAsync), raw);
+        await ScaleScenarios.RunAsync(run, duration, staticStores, Print);
         Console.WriteLine();
         Console.WriteLine($"orders stored: {await run.CountOrdersAsync()}, failed requests: {run.Failures}");
         await SignUpFlood.RunAsync(duration);

@@ -62,6 +62,9 @@ internal static partial class Log
     [LoggerMessage(32, LogLevel.Error, "Mail ({MailKind}) could not be sent: {ExceptionType}")]
     public static partial void LogMailFailed(this ILogger logger, string mailKind, string exceptionType);
 
+    [LoggerMessage(33, LogLevel.Information, "Committed {Orders} orders in one transaction")]
+    public static partial void LogOrderGroup(this ILogger logger, int orders);
+
     [LoggerMessage(40, LogLevel.Information, "Media {Folder}/{Name} stored ({Bytes} bytes)")]
     public static partial void LogMediaStored(this ILogger logger, string folder, string name, long bytes);
 

@@ -9,6 +9,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.ResponseCompression;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
@@ -166,6 +167,13 @@ public static class QueltoServer
             f.ValueLengthLimit = Validation.Documents.MaxDocumentBytes;
             f.MultipartBodyLengthLimit = Validation.MediaNames.MaxBundleBytes + 1024 * 1024;
         });
+        builder.Services.AddResponseCompression(c =>
+        {
+            // Endpoints opt in over HTTPS (see CompressionExtensions); the cached lists bring their own coded bodies.
+            c.EnableForHttps = false;
+            c.Providers.Add<BrotliCompressionProvider>();
+            c.Providers.Add<GzipCompressionProvider>();
+        });
         builder.Services.AddSingleton(repository);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(new MailerTokens(MailerKey(secret)));
@@ -177,6 +185,15 @@ public static class QueltoServer
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILogger<ServerContext>>();
+        if (repository is SqliteRepository sqlite)
+        {
+            // Only groups that shared a sync are worth a line; a lone order is already in its request's line.
+            sqlite.OrderGroupCommitted = n =>
+            {
+                if (n > 1)
+                    logger.LogOrderGroup(n);
+            };
+        }
         if (options.TrustForwardedHeaders && options.ForwardedProxies.Count == 0)
             logger.LogNoForwardedProxies();
         else if (options.TrustForwardedHeaders)
@@ -195,6 +212,7 @@ public static class QueltoServer
             app.UseForwardedHeaders(forwarded);
         }
         app.UseQueltoRequestPipeline(logger, repository);
+        app.UseResponseCompression();
         app.UseRateLimiter();
         var types = new FileExtensionContentTypeProvider();
         types.Mappings[".bundle"] = "application/octet-stream";

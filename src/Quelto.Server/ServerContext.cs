@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Logging;
+using Quelto.Server.Apis;
 using Quelto.Server.Mail;
 using Quelto.Server.Security;
 using Quelto.Server.Storage;
@@ -12,7 +13,7 @@ public sealed class ServerContext(
     IQueltoRepository repository, QueltoServerOptions options, MailerTokens mailerTokens, OneTimeCodes codes,
     IMailSender mail, ILogger<ServerContext> logger, IServer server)
 {
-    private string? _publicBase = options.PublicBaseAddress;
+    private string? _publicBase;
 
     public IQueltoRepository Repository { get; } = repository;
     public QueltoServerOptions Options { get; } = options;
@@ -23,10 +24,20 @@ public sealed class ServerContext(
     public string MediaFolder { get; } = options.ResolvedMediaFolder;
     public string MailerPath { get; } = "/" + options.MailerPath.Trim('/');
 
+    /// <summary>
+    /// The address clients reach this service at, ending in "/": the setting, else the first address the
+    /// service listens on. Never taken from a request, so no client can choose the addresses others are sent.
+    /// </summary>
+    public string PublicBase => _publicBase ??= Options.PublicBaseAddress is { Length: > 0 } configured
+        ? configured.TrimEnd('/') + "/"
+        : QueltoServer.LoopbackBase(server.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? "https://localhost/").ToString();
+
+    /// <summary>The stores list, kept serialised until a store changes or the public base does.</summary>
+    internal CachedList StoresList { get; } = new(ContentKind.Stores);
+
+    /// <summary>The catalogue, kept serialised until it changes.</summary>
+    internal CachedList Catalogue { get; } = new(ContentKind.Catalogue);
+
     public DateTimeOffset Now => Options.TimeProvider.GetUtcNow();
     public long NowMs => Now.ToUnixTimeMilliseconds();
-
-    /// <summary>The service's public root ("…/"): the setting, else the first address it listens on.</summary>
-    public string PublicBase => _publicBase ??= QueltoServer.LoopbackBase(
-        server.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? "https://localhost/").ToString();
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.HttpResults;
@@ -16,7 +17,7 @@ public static class CatalogueApi
     {
         scripts.MapGet("GetStoresData.php", GetStoresAsync).RequireAccess(AccessRule.Anonymous);
         scripts.MapGet("fetch_items.php", GetCatalogueAsync).RequireAccess(AccessRule.Anonymous);
-        scripts.MapGet("Char_Thumbs.php", GetAvatarThumbs).RequireAccess(AccessRule.Anonymous);
+        scripts.MapGet("Char_Thumbs.php", GetAvatarThumbs).RequireAccess(AccessRule.Anonymous).AllowCompression();
         var storeAdmin = AccessRule.StoreAdmin(AccessRule.FormField("id", "id must be a store id"));
         scripts.MapPost("updateBoards.php", (HttpContext h, ServerContext c) => UpdateStoreDocumentAsync(h, c, "boards_json", boards: true))
             .RequireAccess(storeAdmin);
@@ -31,23 +32,25 @@ public static class CatalogueApi
         return scripts;
     }
 
-    private static async Task<JsonHttpResult<StoreRows>> GetStoresAsync(HttpContext http, ServerContext ctx)
+    private static async Task<CachedJsonResult> GetStoresAsync(HttpContext http, ServerContext ctx)
     {
-        var stores = await ctx.Repository.ListStoresAsync(http.RequestAborted);
-        var media = MediaRoot(http, ctx);
-        return Answers.JsonBody(new StoreRows(stores.Select(s => new StoreRow(s.Id, s.Name, s.Address, s.Phone, s.Country,
-            s.Logo.Length == 0 ? "" : media + string.Join('/', s.Logo.Split('/').Select(Uri.EscapeDataString)),
-            s.Type, s.Boards, s.Items, s.Active))));
+        var media = MediaRoot(ctx);
+        return new CachedJsonResult(await ctx.StoresList.GetAsync(ctx.Repository, media, async ct =>
+        {
+            var stores = await ctx.Repository.ListStoresAsync(ct);
+            return JsonSerializer.SerializeToUtf8Bytes(new StoreRows(stores.Select(s => StoreRow.Of(s, media))), Answers.Json);
+        }, http.RequestAborted));
     }
 
-    /// <summary>Absolute address of the media root ("…/res/"), from the configured or listening address, never the request's Host.</summary>
-    internal static string MediaRoot(HttpContext http, ServerContext ctx) => ctx.PublicBase.TrimEnd('/') + "/res/";
+    /// <summary>Absolute address of the media root ("…/res/") under the service's public base.</summary>
+    internal static string MediaRoot(ServerContext ctx) => ctx.PublicBase + "res/";
 
-    private static async Task<JsonHttpResult<IEnumerable<CatalogueRow>>> GetCatalogueAsync(HttpContext http, ServerContext ctx)
-    {
-        var items = await ctx.Repository.ListCatalogueAsync(http.RequestAborted);
-        return Answers.JsonBody(items.Select(CatalogueRow.Of));
-    }
+    private static async Task<CachedJsonResult> GetCatalogueAsync(HttpContext http, ServerContext ctx) =>
+        new(await ctx.Catalogue.GetAsync(ctx.Repository, "", async ct =>
+        {
+            var items = await ctx.Repository.ListCatalogueAsync(ct);
+            return JsonSerializer.SerializeToUtf8Bytes(items.Select(CatalogueRow.Of), Answers.Json);
+        }, http.RequestAborted));
 
     private static JsonHttpResult<AvatarThumbs> GetAvatarThumbs(ServerContext ctx)
     {

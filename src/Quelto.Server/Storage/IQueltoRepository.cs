@@ -18,6 +18,12 @@ public interface IQueltoRepository : IAsyncDisposable
     /// <summary>A small write in its own transaction; throws when the database does not take writes.</summary>
     Task ProbeWriteAsync(long now, CancellationToken ct = default);
 
+    /// <summary>
+    /// The list's version: it moves in the same transaction as every store write (stores) or catalogue
+    /// write (catalogue), on every node sharing the database.
+    /// </summary>
+    Task<long> GetContentVersionAsync(ContentKind kind, CancellationToken ct = default);
+
     Task<IReadOnlyList<StoreRecord>> ListStoresAsync(CancellationToken ct = default);
     Task<bool> StoreExistsAsync(int storeId, CancellationToken ct = default);
     /// <summary>Inserts the store or replaces every field of the one with its id.</summary>

@@ -64,5 +64,11 @@ internal static class Schema
         CREATE TABLE health_probe (probed_at {BIGINT} NOT NULL);
         INSERT INTO health_probe (probed_at) VALUES (0);
         """,
+        // One row per cached list, moved in the transaction of every write to it, so that every node
+        // sharing the database sees a change by the next request.
+        """
+        CREATE TABLE content_versions (name text PRIMARY KEY, version {BIGINT} NOT NULL);
+        INSERT INTO content_versions (name, version) VALUES ('stores', 0), ('catalogue', 0);
+        """,
     ];
 }

@@ -1,41 +1,62 @@
+using System.Data.Common;
 using Dapper;
 
 namespace Quelto.Server.Storage;
 
 public abstract partial class SqlRepository
 {
-    public async Task<OrderInsertResult> InsertOrderAsync(NewOrder order, CancellationToken ct = default)
+    public Task<OrderInsertResult> InsertOrderAsync(NewOrder order, CancellationToken ct = default) =>
+        InsertOrderAsync(order, grouped: true, ct);
+
+    /// <summary>
+    /// The order insert, through the group commit where this database has one (<paramref name="grouped"/>)
+    /// or as a transaction of its own (the baseline the load runner measures the group against).
+    /// </summary>
+    internal async Task<OrderInsertResult> InsertOrderAsync(NewOrder order, bool grouped, CancellationToken ct)
     {
+        // Inside a group the statements run on without the caller's token: cancelling one (an interrupt on
+        // SQLite) could undo the whole shared transaction rather than this order alone.
+        var statements = grouped && GroupsOrders ? CancellationToken.None : ct;
+        Func<DbConnection, DbTransaction, Task<OrderInsertResult>> write = async (c, tx) =>
+        {
+            if (order.RequestId is not null)
+            {
+                var earlier = await c.QuerySingleOrDefaultAsync<KeyRow>(new CommandDefinition(
+                    "SELECT id AS Id, request_hash AS RequestHash FROM orders WHERE user_id = @UserId AND request_id = @RequestId",
+                    new { order.UserId, order.RequestId }, tx, cancellationToken: statements));
+                if (earlier is not null)
+                    return Judge(earlier, order);
+            }
+            var total = Math.Round(order.Lines.Sum(l => l.Quantity * l.Price), 2);
+            var id = await c.ExecuteScalarAsync<long>(new CommandDefinition("""
+                INSERT INTO orders (user_id, store_id, note, total, created_at, request_id, request_hash)
+                VALUES (@UserId, @StoreId, @Note, @total, @CreatedAt, @RequestId, @RequestHash)
+                RETURNING id
+                """,
+                new { order.UserId, order.StoreId, order.Note, total, order.CreatedAt, order.RequestId, order.RequestHash },
+                tx, cancellationToken: statements));
+            // All lines in one statement: a round trip per line is most of an order's time on a networked database.
+            var values = new System.Text.StringBuilder();
+            var args = new DynamicParameters();
+            args.Add("id", id);
+            for (var i = 0; i < order.Lines.Count; i++)
+            {
+                var n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                values.Append(i == 0 ? "" : ", ").Append("(@id, ").Append(i + 1).Append(", @n").Append(n).Append(", @q").Append(n).Append(", @p").Append(n).Append(')');
+                args.Add("n" + n, order.Lines[i].ItemName);
+                args.Add("q" + n, order.Lines[i].Quantity);
+                args.Add("p" + n, order.Lines[i].Price);
+            }
+            if (order.Lines.Count > 0)
+            {
+                await c.ExecuteAsync(new CommandDefinition(
+                    "INSERT INTO order_lines (order_id, line_no, item_name, quantity, price) VALUES " + values, args, tx, cancellationToken: statements));
+            }
+            return new OrderInsertResult(OrderInsertOutcome.Created, id);
+        };
         try
         {
-            return await WriteAsync(async (c, tx) =>
-            {
-                if (order.RequestId is not null)
-                {
-                    var earlier = await c.QuerySingleOrDefaultAsync<KeyRow>(new CommandDefinition(
-                        "SELECT id AS Id, request_hash AS RequestHash FROM orders WHERE user_id = @UserId AND request_id = @RequestId",
-                        new { order.UserId, order.RequestId }, tx, cancellationToken: ct));
-                    if (earlier is not null)
-                        return Judge(earlier, order);
-                }
-                var total = Math.Round(order.Lines.Sum(l => l.Quantity * l.Price), 2);
-                var id = await c.ExecuteScalarAsync<long>(new CommandDefinition("""
-                    INSERT INTO orders (user_id, store_id, note, total, created_at, request_id, request_hash)
-                    VALUES (@UserId, @StoreId, @Note, @total, @CreatedAt, @RequestId, @RequestHash)
-                    RETURNING id
-                    """,
-                    new { order.UserId, order.StoreId, order.Note, total, order.CreatedAt, order.RequestId, order.RequestHash },
-                    tx, cancellationToken: ct));
-                var lineNo = 0;
-                foreach (var line in order.Lines)
-                {
-                    await c.ExecuteAsync(new CommandDefinition("""
-                        INSERT INTO order_lines (order_id, line_no, item_name, quantity, price)
-                        VALUES (@id, @lineNo, @ItemName, @Quantity, @Price)
-                        """, new { id, lineNo = ++lineNo, line.ItemName, line.Quantity, line.Price }, tx, cancellationToken: ct));
-                }
-                return new OrderInsertResult(OrderInsertOutcome.Created, id);
-            }, ct);
+            return grouped ? await WriteOrderAsync(write, ct) : await WriteAsync(write, ct);
         }
         catch (Exception e) when (order.RequestId is not null && IsUniqueViolation(e))
         {

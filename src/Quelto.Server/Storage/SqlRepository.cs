@@ -85,6 +85,31 @@ public abstract partial class SqlRepository : IQueltoRepository
         return result;
     }
 
+    /// <summary>True when <see cref="WriteOrderAsync{T}"/> shares one transaction among concurrent orders.</summary>
+    protected virtual bool GroupsOrders => false;
+
+    /// <summary>
+    /// Runs an order write: by default as <see cref="WriteAsync{T}"/>; a database whose commits are
+    /// serialised gathers concurrent ones into one transaction instead.
+    /// </summary>
+
+    protected virtual Task<T> WriteOrderAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) => WriteAsync(work, ct);
+
+    /// <summary>Opens a connection and begins a write transaction on it; the caller disposes both.</summary>
+    protected async Task<(DbConnection Connection, DbTransaction Transaction)> BeginWriteAsync(CancellationToken ct)
+    {
+        var c = await OpenAsync(ct);
+        try
+        {
+            return (c, await c.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct));
+        }
+        catch
+        {
+            await c.DisposeAsync();
+            throw;
+        }
+    }
+
     /// <summary>Runs a single write statement and returns the affected row count.</summary>
     protected async Task<int> ExecuteAsync(string sql, object? args, CancellationToken ct)
     {

@@ -11,11 +11,15 @@ namespace Quelto.Server.Storage;
 /// a busy timeout of a few seconds, after which the write fails as unavailable (503) rather than hang.
 /// The file and its journals are owner-only wherever they live, as they hold password hashes and
 /// e-mail addresses.
+/// Orders go through a group commit: those that arrive while one transaction syncs
+/// share the next, since one synced commit per order behind the single writer is what limits a crowd
+/// of shoppers.
 /// </summary>
 public sealed class SqliteRepository : SqlRepository
 {
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writer = new(1, 1);
+    private readonly GroupCommit _orders;
 
     public SqliteRepository(string path)
     {
@@ -33,10 +37,24 @@ public sealed class SqliteRepository : SqlRepository
         c.Open();
         c.Execute("PRAGMA journal_mode=WAL");
         RestrictFiles();
+        _orders = new GroupCommit(EnterWriteAsync, BeginWriteAsync);
     }
 
     /// <summary>How long a write waits for another process's lock before it is refused as unavailable.</summary>
     public const int BusySeconds = 3;
+
+    /// <summary>Called after each group commit of orders with the number of orders it made durable.</summary>
+    internal Action<int>? OrderGroupCommitted
+    {
+        get => _orders.Committed;
+        set => _orders.Committed = value;
+    }
+
+    /// <summary>Orders waiting for their group's transaction.</summary>
+    internal int QueuedOrders => _orders.Queued;
+
+    /// <summary>Holds every write of this process until disposed (orders keep queuing meanwhile).</summary>
+    internal ValueTask<IDisposable?> HoldWritesAsync(CancellationToken ct = default) => EnterWriteAsync(ct);
 
     /// <summary>Full path of the database file.</summary>
     public string Path { get; }
@@ -58,6 +76,11 @@ public sealed class SqliteRepository : SqlRepository
         .Replace("{AUTOID}", "integer PRIMARY KEY AUTOINCREMENT", StringComparison.Ordinal)
         .Replace("{BIGINT}", "integer", StringComparison.Ordinal)
         .Replace("{REAL}", "real", StringComparison.Ordinal);
+
+    protected override bool GroupsOrders => true;
+
+    protected override Task<T> WriteOrderAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) =>
+        _orders.RunAsync(work, ct);
 
     protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
     {
@@ -85,11 +108,12 @@ public sealed class SqliteRepository : SqlRepository
         }
     }
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        await _orders.DisposeAsync();
         SqliteConnection.ClearAllPools();
         _writer.Dispose();
-        return base.DisposeAsync();
+        await base.DisposeAsync();
     }
 
     private sealed class Releaser(SemaphoreSlim gate) : IDisposable

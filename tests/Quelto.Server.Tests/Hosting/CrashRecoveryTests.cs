@@ -9,8 +9,11 @@ using Quelto.Server.Tests.Support;
 
 namespace Quelto.Server.Tests.Hosting;
 
-/// <summary>The serve command as a child process, killed with SIGKILL in the middle of an order load.</summary>
-public sealed class CrashRecoveryTests : IDisposable
+/// <summary>
+/// The serve command as a child process, killed with SIGKILL in the middle of an order load that the
+/// group commit gathers into shared transactions.
+/// </summary>
+public sealed partial class CrashRecoveryTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("quelto-crash-").FullName;
 
@@ -32,12 +35,13 @@ public sealed class CrashRecoveryTests : IDisposable
         }
 
         var acknowledged = new ConcurrentBag<long>();
+        var largestGroup = 0;
         using (var first = await ServeProcess.StartAsync(_data))
         {
             using var client = first.Client();
             var token = await LoginAsync(client);
             using var stop = new CancellationTokenSource();
-            var workers = Enumerable.Range(0, 12).Select(w => Task.Run(async () =>
+            var workers = Enumerable.Range(0, 16).Select(w => Task.Run(async () =>
             {
                 for (var n = 0; !stop.IsCancellationRequested; n++)
                 {
@@ -62,8 +66,10 @@ public sealed class CrashRecoveryTests : IDisposable
             first.Kill();
             await stop.CancelAsync();
             await Task.WhenAll(workers);
+            largestGroup = first.LargestOrderGroup;
         }
         Assert.True(acknowledged.Count >= 150, $"only {acknowledged.Count} orders acknowledged before the kill");
+        Assert.True(largestGroup > 1, "no two orders shared a commit, so the load never reached the group commit");
 
         using (var second = await ServeProcess.StartAsync(_data))
         {
@@ -102,9 +108,10 @@ public sealed class CrashRecoveryTests : IDisposable
     }
 
     /// <summary>"dotnet Quelto.Server.dll serve" on a free loopback port, with the certificate it keeps in the data folder.</summary>
-    private sealed class ServeProcess : IDisposable
+    private sealed partial class ServeProcess : IDisposable
     {
         private readonly Process _process;
+        private int _largestOrderGroup;
 
         private ServeProcess(Process process, Uri baseAddress, string fingerprint)
         {
@@ -116,6 +123,12 @@ public sealed class CrashRecoveryTests : IDisposable
         public Uri BaseAddress { get; }
         public string Fingerprint { get; }
 
+        /// <summary>The most orders one commit made durable, from the service's log lines so far.</summary>
+        public int LargestOrderGroup => Volatile.Read(ref _largestOrderGroup);
+
+        [System.Text.RegularExpressions.GeneratedRegex(@"Committed (\d+) orders in one transaction")]
+        private static partial System.Text.RegularExpressions.Regex OrderGroupLine();
+
         public static async Task<ServeProcess> StartAsync(string data)
         {
             var dll = Path.Combine(AppContext.BaseDirectory, "Quelto.Server.dll");
@@ -126,10 +139,22 @@ public sealed class CrashRecoveryTests : IDisposable
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
             var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+            ServeProcess? started = null;
+            var gate = new object();
+            var largest = 0;
             process.OutputDataReceived += (_, e) =>
             {
                 if (e.Data?.StartsWith("listening on ", StringComparison.Ordinal) == true)
                     listening.TrySetResult(new Uri(e.Data["listening on ".Length..]));
+                else if (e.Data is not null && OrderGroupLine().Match(e.Data) is { Success: true } m)
+                {
+                    lock (gate)
+                    {
+                        largest = Math.Max(largest, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+                        if (started is not null)
+                            started._largestOrderGroup = largest;
+                    }
+                }
             };
             process.BeginOutputReadLine();
             var done = await Task.WhenAny(listening.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(60)));
@@ -141,7 +166,13 @@ public sealed class CrashRecoveryTests : IDisposable
             }
             using var cert = System.Security.Cryptography.X509Certificates.X509CertificateLoader.LoadPkcs12FromFile(
                 Path.Combine(data, Server.Hosting.ServerCertificates.FileName), null);
-            return new ServeProcess(process, await listening.Task, Server.Hosting.ServerCertificates.Fingerprint(cert));
+            var serving = new ServeProcess(process, await listening.Task, Server.Hosting.ServerCertificates.Fingerprint(cert));
+            lock (gate)
+            {
+                started = serving;
+                serving._largestOrderGroup = largest;
+            }
+            return serving;
         }
 
         public HttpClient Client() => TestCertificate.PinnedClient(BaseAddress, Fingerprint);

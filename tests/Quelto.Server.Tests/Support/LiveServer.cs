@@ -37,6 +37,9 @@ public sealed class LiveServer : IAsyncDisposable
     /// <summary>The connection string of the PostgreSQL database this server made (and drops), or null.</summary>
     public string? Postgres => _postgres;
 
+    /// <summary>The database address, for a second instance that shares it.</summary>
+    public string Database => _postgres ?? "sqlite:" + Path.Combine(DataFolder, "quelto.db");
+
     public static async Task<LiveServer> StartAsync(string database = "sqlite", Action<QueltoServerOptions>? configure = null)
     {
         var folder = Directory.CreateTempSubdirectory("quelto-server-test-").FullName;
