@@ -14,28 +14,28 @@ internal sealed class LoadRun : IAsyncDisposable
     private const string Password = "bench-pass-1";
     private const string OrderItems = """[{"ItemName":"Milk","quantity":2,"price":3.35},{"ItemName":"Bread","quantity":1,"price":1.5},{"ItemName":"Eggs","quantity":12,"price":0.25}]""";
 
-    private readonly string _folder;
-    private readonly QueltoServerHandle _server;
-    private readonly HttpClient _http;
-    private readonly List<(int Id, string Name, string Token)> _users;
-    private int _failures;
+    private readonly string folder;
+    private readonly QueltoServerHandle server;
+    private readonly HttpClient http;
+    private readonly List<(int Id, string Name, string Token)> users;
+    private int failures;
 
     private LoadRun(string folder, QueltoServerHandle server, HttpClient http, List<(int, string, string)> users, int storesBytes, int catalogueBytes)
     {
-        _folder = folder;
-        _server = server;
-        _http = http;
-        _users = users;
+        this.folder = folder;
+        this.server = server;
+        this.http = http;
+        this.users = users;
         StoresBytes = storesBytes;
         CatalogueBytes = catalogueBytes;
     }
 
     public int StoresBytes { get; }
-    internal HttpClient Http => _http;
-    internal QueltoServerHandle Server => _server;
-    internal IReadOnlyList<(int Id, string Name, string Token)> Users => _users;
+    internal HttpClient Http => http;
+    internal QueltoServerHandle Server => server;
+    internal IReadOnlyList<(int Id, string Name, string Token)> Users => users;
     public int CatalogueBytes { get; }
-    public int Failures => _failures;
+    public int Failures => failures;
 
     public static async Task<LoadRun> StartAsync(string? database, int clients, int storeItems = 200)
     {
@@ -74,7 +74,7 @@ internal sealed class LoadRun : IAsyncDisposable
 
     private async Task<string> TokenAsync(string name)
     {
-        using var r = await _http.PostAsync("res/PHPScripts/Login.php", Form(("name", name), ("pass", Password)));
+        using var r = await http.PostAsync("res/PHPScripts/Login.php", Form(("name", name), ("pass", Password)));
         r.EnsureSuccessStatusCode();
         using var doc = JsonDocument.Parse(await r.Content.ReadAsStringAsync());
         return doc.RootElement.GetProperty("token").GetString()!;
@@ -88,20 +88,20 @@ internal sealed class LoadRun : IAsyncDisposable
 
     public async Task LoginAsync(int client)
     {
-        using var r = await _http.PostAsync("res/PHPScripts/Login.php", Form(("name", _users[client].Name), ("pass", Password)));
+        using var r = await http.PostAsync("res/PHPScripts/Login.php", Form(("name", users[client].Name), ("pass", Password)));
         Check(r);
     }
 
     public async Task InsertOrderAsync(int client)
     {
-        var (id, _, token) = _users[client];
+        var (id, _, token) = users[client];
         using var request = new HttpRequestMessage(HttpMethod.Post, "res/PHPScripts/InsertOrder.php")
         {
             Content = Form(("user_id", id.ToString(CultureInfo.InvariantCulture)), ("store_id", "1"), ("order_items", OrderItems), ("note", "bench")),
         };
         request.Headers.Authorization = new("Bearer", token);
         request.Headers.Add("x-requestid", Guid.NewGuid().ToString());
-        using var r = await _http.SendAsync(request);
+        using var r = await http.SendAsync(request);
         Check(r);
     }
 
@@ -109,28 +109,28 @@ internal sealed class LoadRun : IAsyncDisposable
     {
         var lines = new List<OrderLine> { new("Milk", 2, 3.35), new("Bread", 1, 1.5), new("Eggs", 12, 0.25) };
         var key = Guid.NewGuid().ToString();
-        await _server.Repository.InsertOrderAsync(new NewOrder(_users[client].Id, 1, "bench", lines, key, key, 0));
+        await server.Repository.InsertOrderAsync(new NewOrder(users[client].Id, 1, "bench", lines, key, key, 0));
     }
 
-    public Task<int> CountOrdersAsync() => _server.Repository.CountOrdersAsync();
+    public Task<int> CountOrdersAsync() => server.Repository.CountOrdersAsync();
 
     private async Task GetAsync(string path)
     {
-        using var r = await _http.GetAsync(path, HttpCompletionOption.ResponseContentRead);
+        using var r = await http.GetAsync(path, HttpCompletionOption.ResponseContentRead);
         Check(r);
     }
 
     internal void Check(HttpResponseMessage r, HttpStatusCode expected = HttpStatusCode.OK)
     {
         if (r.StatusCode != expected)
-            Interlocked.Increment(ref _failures);
+            Interlocked.Increment(ref failures);
     }
 
     /// <summary>Runs one operation per client in a loop: a short warm-up, then <paramref name="duration"/> measured.</summary>
     public async Task<Measurement> MeasureAsync(string name, TimeSpan duration, Func<int, Task> operation)
     {
         await RunAsync(TimeSpan.FromSeconds(Math.Min(2, duration.TotalSeconds / 2)), operation, null);
-        var latencies = new List<double>[_users.Count];
+        var latencies = new List<double>[users.Count];
         var watch = Stopwatch.StartNew();
         await RunAsync(duration, operation, latencies);
         var elapsed = watch.Elapsed.TotalSeconds;
@@ -142,7 +142,7 @@ internal sealed class LoadRun : IAsyncDisposable
     private async Task RunAsync(TimeSpan duration, Func<int, Task> operation, List<double>[]? latencies)
     {
         var end = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
-        await Task.WhenAll(Enumerable.Range(0, _users.Count).Select(c => Task.Run(async () =>
+        await Task.WhenAll(Enumerable.Range(0, users.Count).Select(c => Task.Run(async () =>
         {
             var mine = new List<double>();
             while (Stopwatch.GetTimestamp() < end)
@@ -158,8 +158,8 @@ internal sealed class LoadRun : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        Directory.Delete(_folder, recursive: true);
+        http.Dispose();
+        await server.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
     }
 }

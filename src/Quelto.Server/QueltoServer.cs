@@ -67,9 +67,12 @@ public static class QueltoServer
             await repository.MigrateAsync(ct);
             if (!options.AllowDemoUsers && addresses.Any(a => !a.IsLoopback)
                 && await PublishedDemoAccounts.StillOpenAsync(repository, ct) is { Count: > 0 } open)
+            {
                 throw new InvalidOperationException(
                     $"Refusing to listen beyond loopback while published demo passwords still sign in ({string.Join(", ", open)}): "
                     + "change those passwords, seed content made without --demo-users, or start with --allow-demo-users.");
+            }
+
             var app = Build(options, repository, secret, addresses, certificate, mediaFolder);
             await app.StartAsync(ct);
             var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -195,7 +198,9 @@ public static class QueltoServer
             };
         }
         if (options.TrustForwardedHeaders && options.ForwardedProxies.Count == 0)
+        {
             logger.LogNoForwardedProxies();
+        }
         else if (options.TrustForwardedHeaders)
         {
             // Only the listed balancers are believed (the framework trusts every sender when both lists are empty).

@@ -6,13 +6,13 @@ namespace Quelto.Server;
 /// <summary>A running service. Dispose (or <see cref="StopAsync"/>) to stop it and close its database.</summary>
 public sealed class QueltoServerHandle : IAsyncDisposable
 {
-    private readonly WebApplication _app;
-    private int _stopped;
+    private readonly WebApplication app;
+    private int stopped;
 
     internal QueltoServerHandle(WebApplication app, Uri baseAddress, string? fingerprint, bool generated,
         string mailerToken, string pickupFolder, string mediaFolder, IQueltoRepository repository)
     {
-        _app = app;
+        this.app = app;
         BaseAddress = baseAddress;
         CertificateFingerprint = fingerprint;
         GeneratedCertificate = generated;
@@ -37,7 +37,7 @@ public sealed class QueltoServerHandle : IAsyncDisposable
     public string MailerToken { get; }
 
     /// <summary>Base address of the mailer endpoints, ending in "/".</summary>
-    public Uri MailerAddress => new(BaseAddress, _app.Services.GetRequiredService<ServerContext>().MailerPath.TrimStart('/') + "/");
+    public Uri MailerAddress => new(BaseAddress, app.Services.GetRequiredService<ServerContext>().MailerPath.TrimStart('/') + "/");
 
     public string PickupFolder { get; }
     public string MediaFolder { get; }
@@ -52,20 +52,20 @@ public sealed class QueltoServerHandle : IAsyncDisposable
     /// </summary>
     public Task<Seeding.SeedReport> SeedAsync(string contentFolder, CancellationToken ct = default) =>
         Seeding.ContentSeeder.SeedAsync(Repository, MediaFolder, contentFolder,
-            _app.Services.GetRequiredService<ServerContext>().NowMs, ct);
+            app.Services.GetRequiredService<ServerContext>().NowMs, ct);
 
     /// <summary>The host's services, for in-process inspection (the mapped endpoints, the clock).</summary>
-    internal IServiceProvider Services => _app.Services;
+    internal IServiceProvider Services => app.Services;
 
     /// <summary>Completes when the host stops (signal or <see cref="StopAsync"/>).</summary>
-    public Task WaitForShutdownAsync(CancellationToken ct = default) => _app.WaitForShutdownAsync(ct);
+    public Task WaitForShutdownAsync(CancellationToken ct = default) => app.WaitForShutdownAsync(ct);
 
     public async Task StopAsync()
     {
-        if (Interlocked.Exchange(ref _stopped, 1) != 0)
+        if (Interlocked.Exchange(ref stopped, 1) != 0)
             return;
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        await app.StopAsync();
+        await app.DisposeAsync();
         await Repository.DisposeAsync();
     }
 

@@ -13,7 +13,7 @@ public sealed class ServerContext(
     IQueltoRepository repository, QueltoServerOptions options, MailerTokens mailerTokens, OneTimeCodes codes,
     IMailSender mail, ILogger<ServerContext> logger, IServer server)
 {
-    private string? _publicBase;
+    private string? publicBase;
 
     public IQueltoRepository Repository { get; } = repository;
     public QueltoServerOptions Options { get; } = options;
@@ -28,7 +28,7 @@ public sealed class ServerContext(
     /// The address clients reach this service at, ending in "/": the setting, else the first address the
     /// service listens on. Never taken from a request, so no client can choose the addresses others are sent.
     /// </summary>
-    public string PublicBase => _publicBase ??= Options.PublicBaseAddress is { Length: > 0 } configured
+    public string PublicBase => publicBase ??= Options.PublicBaseAddress is { Length: > 0 } configured
         ? configured.TrimEnd('/') + "/"
         : QueltoServer.LoopbackBase(server.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? "https://localhost/").ToString();
 

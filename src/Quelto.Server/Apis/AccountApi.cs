@@ -126,7 +126,10 @@ public static class AccountApi
         {
             if (root.TryGetProperty(key, out var v) && v.ValueKind is not (JsonValueKind.String or JsonValueKind.Null)
                 && !(key == "own" && v.ValueKind == JsonValueKind.Number))
+            {
                 return Answers.BadRequest(key + " must be a text");
+            }
+
             if (v.ValueKind == JsonValueKind.String && v.GetString()!.Length > Documents.MaxTextLength)
                 return Answers.BadRequest(key + " is too long");
         }

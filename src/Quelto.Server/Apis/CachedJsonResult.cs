@@ -14,9 +14,9 @@ public sealed class CachedJsonResult : IResult, IStatusCodeHttpResult, IContentT
 {
     private const string JsonType = "application/json; charset=utf-8";
     private const int WriteSlice = 64 * 1024;
-    private readonly CachedBody _body;
+    private readonly CachedBody body;
 
-    internal CachedJsonResult(CachedBody body) => _body = body;
+    internal CachedJsonResult(CachedBody body) => this.body = body;
 
     public int? StatusCode => StatusCodes.Status200OK;
     public string ContentType => JsonType;
@@ -26,7 +26,7 @@ public sealed class CachedJsonResult : IResult, IStatusCodeHttpResult, IContentT
         ArgumentNullException.ThrowIfNull(httpContext);
         var response = httpContext.Response;
         var coding = httpContext.RequestServices.GetService<IResponseCompressionProvider>()?.GetCompressionProvider(httpContext)?.EncodingName;
-        var (bytes, tag) = _body.For(coding);
+        var (bytes, tag) = body.For(coding);
         response.Headers.Vary = HeaderNames.AcceptEncoding;
         response.Headers.CacheControl = "no-cache";
         response.Headers.ETag = tag;
@@ -37,7 +37,7 @@ public sealed class CachedJsonResult : IResult, IStatusCodeHttpResult, IContentT
         }
         response.StatusCode = StatusCodes.Status200OK;
         response.ContentType = JsonType;
-        if (!ReferenceEquals(bytes, _body.Identity))
+        if (!ReferenceEquals(bytes, body.Identity))
             response.Headers.ContentEncoding = coding;
         response.ContentLength = bytes.Length;
         // In slices, as the file server sends: one write of a whole list would hold all of it in the
@@ -53,6 +53,6 @@ public sealed class CachedJsonResult : IResult, IStatusCodeHttpResult, IContentT
             return false;
         // If-None-Match compares weakly: a W/ prefix does not matter.
         return EntityTagHeaderValue.TryParseList(header, out var tags)
-            && tags.Any(t => t.Tag.Equals("*", StringComparison.Ordinal) || _body.Names(t.Tag.ToString()));
+            && tags.Any(t => t.Tag.Equals("*", StringComparison.Ordinal) || body.Names(t.Tag.ToString()));
     }
 }

@@ -10,10 +10,10 @@ namespace Quelto.Server.Apis;
 /// </summary>
 internal sealed class CachedList(ContentKind kind)
 {
-    private readonly Lock _gate = new();
-    private readonly VersionReads _versions = new();
-    private CachedBody? _current;
-    private (long Version, string Input, Task<CachedBody> Task)? _building;
+    private readonly Lock gate = new();
+    private readonly VersionReads versions = new();
+    private CachedBody? current;
+    private (long Version, string Input, Task<CachedBody> Task)? building;
 
     public ContentKind Kind { get; } = kind;
 
@@ -23,19 +23,21 @@ internal sealed class CachedList(ContentKind kind)
     /// </summary>
     public async Task<CachedBody> GetAsync(IQueltoRepository repository, string input, Func<CancellationToken, Task<byte[]>> build, CancellationToken ct)
     {
-        var version = await _versions.ReadAsync(t => repository.GetContentVersionAsync(Kind, t), ct);
-        var current = Volatile.Read(ref _current);
+        var version = await versions.ReadAsync(t => repository.GetContentVersionAsync(Kind, t), ct);
+        var current = Volatile.Read(ref this.current);
         if (current is not null && current.Version >= version && current.Input == input)
             return current;
         Task<CachedBody> building;
-        lock (_gate)
+        lock (gate)
         {
-            if (_building is { } b && b.Version >= version && b.Input == input)
+            if (this.building is { } b && b.Version >= version && b.Input == input)
+            {
                 building = b.Task;
+            }
             else
             {
                 building = BuildAsync(version, input, build);
-                _building = (version, input, building);
+                this.building = (version, input, building);
             }
         }
         return await building.WaitAsync(ct);
@@ -48,20 +50,20 @@ internal sealed class CachedList(ContentKind kind)
         try
         {
             var body = CachedBody.Of(version, input, await build(CancellationToken.None));
-            lock (_gate)
+            lock (gate)
             {
                 // A slower build of an older version must not replace a newer one.
-                if (_current is null || _current.Version <= version || _current.Input != input)
-                    _current = body;
+                if (current is null || current.Version <= version || current.Input != input)
+                    current = body;
             }
             return body;
         }
         finally
         {
-            lock (_gate)
+            lock (gate)
             {
-                if (_building is { } b && b.Version == version && b.Input == input)
-                    _building = null;
+                if (building is { } b && b.Version == version && b.Input == input)
+                    building = null;
             }
         }
     }

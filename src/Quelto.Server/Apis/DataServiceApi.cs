@@ -61,7 +61,10 @@ public static class DataServiceApi
         using var doc = JsonDocument.Parse(text);
         if (!doc.RootElement.TryGetProperty("id", out var idText) || idText.ValueKind != JsonValueKind.String
             || !int.TryParse(idText.GetString(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var storeId))
+        {
             return (null, Answers.BadRequest("store document needs its store id"));
+        }
+
         var upload = new StoreUpload(text, storeId);
         http.Items[UploadKey] = upload;
         return (upload, null);

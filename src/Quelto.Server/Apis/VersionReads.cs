@@ -8,22 +8,22 @@ namespace Quelto.Server.Apis;
 /// </summary>
 internal sealed class VersionReads
 {
-    private readonly Lock _gate = new();
-    private bool _running;
-    private TaskCompletionSource<long>? _next;
+    private readonly Lock gate = new();
+    private bool running;
+    private TaskCompletionSource<long>? next;
 
     /// <summary>The version as of a moment after this call; <paramref name="read"/> queries it (and may be shared).</summary>
     public Task<long> ReadAsync(Func<CancellationToken, Task<long>> read, CancellationToken ct)
     {
         TaskCompletionSource<long> mine;
-        lock (_gate)
+        lock (gate)
         {
-            if (_running)
+            if (running)
             {
-                _next ??= new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
-                return _next.Task.WaitAsync(ct);
+                next ??= new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
+                return next.Task.WaitAsync(ct);
             }
-            _running = true;
+            running = true;
             mine = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
         }
         _ = RunAsync(read, mine);
@@ -43,15 +43,15 @@ internal sealed class VersionReads
             {
                 waiters.TrySetException(e);
             }
-            lock (_gate)
+            lock (gate)
             {
-                if (_next is null)
+                if (next is null)
                 {
-                    _running = false;
+                    running = false;
                     return;
                 }
-                waiters = _next;
-                _next = null;
+                waiters = next;
+                next = null;
             }
         }
     }

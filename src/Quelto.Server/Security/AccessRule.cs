@@ -13,12 +13,12 @@ namespace Quelto.Server.Security;
 /// </summary>
 public sealed class AccessRule : IEndpointFilter
 {
-    private readonly Func<HttpContext, ServerContext, ValueTask<IResult?>> _check;
+    private readonly Func<HttpContext, ServerContext, ValueTask<IResult?>> check;
 
     private AccessRule(AccessKind kind, Func<HttpContext, ServerContext, ValueTask<IResult?>> check)
     {
         Kind = kind;
-        _check = check;
+        this.check = check;
     }
 
     public AccessKind Kind { get; }
@@ -59,7 +59,7 @@ public sealed class AccessRule : IEndpointFilter
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var http = context.HttpContext;
-        var denied = await _check(http, http.RequestServices.GetRequiredService<ServerContext>());
+        var denied = await check(http, http.RequestServices.GetRequiredService<ServerContext>());
         return denied ?? await next(context);
     }
 

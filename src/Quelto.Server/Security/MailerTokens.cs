@@ -51,7 +51,10 @@ public sealed class MailerTokens(byte[] secret)
             using var head = JsonDocument.Parse(header);
             if (head.RootElement.ValueKind != JsonValueKind.Object
                 || !head.RootElement.TryGetProperty("alg", out var alg) || alg.ValueKind != JsonValueKind.String || alg.GetString() != "HS256")
+            {
                 return false;
+            }
+
             using var body = JsonDocument.Parse(payload);
             return body.RootElement.ValueKind == JsonValueKind.Object
                 && body.RootElement.TryGetProperty("exp", out var exp) && exp.ValueKind == JsonValueKind.Number

@@ -11,9 +11,9 @@ namespace Quelto.Server.Security;
 internal sealed class SharedWindowLimiter(IQueltoRepository repository, string scopeKey, int limit, TimeSpan window, TimeProvider time)
     : RateLimiter
 {
-    private long _lastUsed = time.GetTimestamp();
+    private long lastUsed = time.GetTimestamp();
 
-    public override TimeSpan? IdleDuration => time.GetElapsedTime(Interlocked.Read(ref _lastUsed));
+    public override TimeSpan? IdleDuration => time.GetElapsedTime(Interlocked.Read(ref lastUsed));
 
     public override RateLimiterStatistics? GetStatistics() => null;
 
@@ -21,7 +21,7 @@ internal sealed class SharedWindowLimiter(IQueltoRepository repository, string s
 
     protected override async ValueTask<RateLimitLease> AcquireAsyncCore(int permitCount, CancellationToken cancellationToken)
     {
-        Interlocked.Exchange(ref _lastUsed, time.GetTimestamp());
+        Interlocked.Exchange(ref lastUsed, time.GetTimestamp());
         if (permitCount == 0)
             return Lease.Admitted;
         var now = time.GetUtcNow().ToUnixTimeMilliseconds();

@@ -11,12 +11,12 @@ namespace Quelto.Server.Storage;
 /// </summary>
 internal sealed class GroupCommit : IAsyncDisposable
 {
-    private readonly Channel<Pending> _queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Func<CancellationToken, ValueTask<IDisposable?>> _enter;
-    private readonly Func<CancellationToken, Task<(DbConnection Connection, DbTransaction Transaction)>> _begin;
-    private readonly CancellationTokenSource _stopping = new();
-    private readonly Task _loop;
-    private int _queued;
+    private readonly Channel<Pending> queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Func<CancellationToken, ValueTask<IDisposable?>> enter;
+    private readonly Func<CancellationToken, Task<(DbConnection Connection, DbTransaction Transaction)>> begin;
+    private readonly CancellationTokenSource stopping = new();
+    private readonly Task loop;
+    private int queued;
 
     /// <param name="enter">Admits the group's transaction among the other writes of this process.</param>
     /// <param name="begin">Opens a connection and begins the group's write transaction.</param>
@@ -25,16 +25,16 @@ internal sealed class GroupCommit : IAsyncDisposable
         Func<CancellationToken, Task<(DbConnection, DbTransaction)>> begin, int maxGroup = 128)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxGroup, 1);
-        _enter = enter;
-        _begin = begin;
+        this.enter = enter;
+        this.begin = begin;
         MaxGroup = maxGroup;
-        _loop = Task.Run(RunAsync);
+        loop = Task.Run(RunAsync);
     }
 
     public int MaxGroup { get; }
 
     /// <summary>Writes waiting for a transaction (not yet taken into one).</summary>
-    public int Queued => Volatile.Read(ref _queued);
+    public int Queued => Volatile.Read(ref queued);
 
     /// <summary>Called after each commit with the number of writes it made durable.</summary>
     public Action<int>? Committed { get; set; }
@@ -46,10 +46,10 @@ internal sealed class GroupCommit : IAsyncDisposable
     public Task<T> RunAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
     {
         var pending = new Pending<T>(work, ct);
-        Interlocked.Increment(ref _queued);
-        if (!_queue.Writer.TryWrite(pending))
+        Interlocked.Increment(ref queued);
+        if (!queue.Writer.TryWrite(pending))
         {
-            Interlocked.Decrement(ref _queued);
+            Interlocked.Decrement(ref queued);
             throw new ObjectDisposedException(nameof(GroupCommit));
         }
         return pending.Task;
@@ -57,20 +57,20 @@ internal sealed class GroupCommit : IAsyncDisposable
 
     private async Task RunAsync()
     {
-        var reader = _queue.Reader;
+        var reader = queue.Reader;
         var group = new List<Pending>(MaxGroup);
         try
         {
-            while (await reader.WaitToReadAsync(_stopping.Token))
+            while (await reader.WaitToReadAsync(stopping.Token))
             {
                 try
                 {
-                    using (await _enter(_stopping.Token))
+                    using (await enter(stopping.Token))
                     {
                         // Taken after admission: everything that queued while the previous commit synced joins this one.
                         while (group.Count < MaxGroup && reader.TryRead(out var next))
                         {
-                            Interlocked.Decrement(ref _queued);
+                            Interlocked.Decrement(ref queued);
                             if (next.CancellationRequested)
                                 next.Cancel();
                             else
@@ -80,12 +80,12 @@ internal sealed class GroupCommit : IAsyncDisposable
                             await CommitAsync(group);
                     }
                 }
-                catch (Exception e) when (e is not OperationCanceledException || !_stopping.IsCancellationRequested)
+                catch (Exception e) when (e is not OperationCanceledException || !stopping.IsCancellationRequested)
                 {
                     // Admission itself failed: the writes waiting now fail with it rather than wait on a gate that is gone.
                     while (group.Count == 0 && reader.TryRead(out var waiting))
                     {
-                        Interlocked.Decrement(ref _queued);
+                        Interlocked.Decrement(ref queued);
                         group.Add(waiting);
                     }
                     foreach (var pending in group)
@@ -94,7 +94,7 @@ internal sealed class GroupCommit : IAsyncDisposable
                 group.Clear();
             }
         }
-        catch (OperationCanceledException) when (_stopping.IsCancellationRequested)
+        catch (OperationCanceledException) when (stopping.IsCancellationRequested)
         {
         }
         var closed = new ObjectDisposedException(nameof(GroupCommit));
@@ -110,7 +110,7 @@ internal sealed class GroupCommit : IAsyncDisposable
         DbTransaction? transaction = null;
         try
         {
-            (connection, transaction) = await _begin(_stopping.Token);
+            (connection, transaction) = await begin(stopping.Token);
             for (var i = 0; i < group.Count; i++)
             {
                 var savepoint = "w" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -120,13 +120,13 @@ internal sealed class GroupCommit : IAsyncDisposable
                     await group[i].RunAsync(connection, transaction);
                     await transaction.ReleaseAsync(savepoint);
                 }
-                catch (Exception e) when (e is not OperationCanceledException || !_stopping.IsCancellationRequested)
+                catch (Exception e) when (e is not OperationCanceledException || !stopping.IsCancellationRequested)
                 {
                     await transaction.RollbackAsync(savepoint);
                     group[i].Refuse(e);
                 }
             }
-            await transaction.CommitAsync(_stopping.Token);
+            await transaction.CommitAsync(stopping.Token);
         }
         catch (Exception e)
         {
@@ -149,10 +149,10 @@ internal sealed class GroupCommit : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        _queue.Writer.TryComplete();
-        await _loop;
-        await _stopping.CancelAsync();
-        _stopping.Dispose();
+        queue.Writer.TryComplete();
+        await loop;
+        await stopping.CancelAsync();
+        stopping.Dispose();
     }
 
     private abstract class Pending
@@ -168,27 +168,27 @@ internal sealed class GroupCommit : IAsyncDisposable
 
     private sealed class Pending<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) : Pending
     {
-        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        private T? _result;
-        private Exception? _refusal;
+        private readonly TaskCompletionSource<T> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? result;
+        private Exception? refusal;
 
-        public Task<T> Task => _done.Task;
+        public Task<T> Task => done.Task;
         public override bool CancellationRequested => ct.IsCancellationRequested;
 
         public override async Task RunAsync(DbConnection connection, DbTransaction transaction) =>
-            _result = await work(connection, transaction);
+            result = await work(connection, transaction);
 
-        public override void Refuse(Exception e) => _refusal = e;
+        public override void Refuse(Exception e) => refusal = e;
 
         public override void Complete()
         {
-            if (_refusal is not null)
-                _done.TrySetException(_refusal);
+            if (refusal is not null)
+                done.TrySetException(refusal);
             else
-                _done.TrySetResult(_result!);
+                done.TrySetResult(result!);
         }
 
-        public override void Fail(Exception e) => _done.TrySetException(e);
-        public override void Cancel() => _done.TrySetCanceled(ct);
+        public override void Fail(Exception e) => done.TrySetException(e);
+        public override void Cancel() => done.TrySetCanceled(ct);
     }
 }

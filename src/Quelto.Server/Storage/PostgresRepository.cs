@@ -11,9 +11,9 @@ namespace Quelto.Server.Storage;
 public sealed class PostgresRepository(string connectionString) : SqlRepository
 {
     private const long MigrationLockKey = 0x51_75_65_6C_74_6F; // "Quelto"
-    private readonly NpgsqlDataSource _source = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
 
-    protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _source.OpenConnectionAsync(ct);
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await source.OpenConnectionAsync(ct);
 
     protected override bool IsUniqueViolation(Exception exception) =>
         exception is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
@@ -49,7 +49,7 @@ public sealed class PostgresRepository(string connectionString) : SqlRepository
 
     public override async ValueTask DisposeAsync()
     {
-        await _source.DisposeAsync();
+        await source.DisposeAsync();
         await base.DisposeAsync();
     }
 }

@@ -24,7 +24,10 @@ public abstract partial class SqlRepository
                 await LockKeysAsync(c, tx, ["name:" + skeleton], ct);
                 if (await c.ExecuteScalarAsync<long?>(new CommandDefinition(
                     "SELECT 1 FROM users WHERE name_key = @key OR name_skeleton = @skeleton LIMIT 1", new { key, skeleton }, tx, cancellationToken: ct)) is not null)
+                {
                     return (int?)null;
+                }
+
                 return (int)await c.ExecuteScalarAsync<long>(new CommandDefinition("""
                     INSERT INTO users (name, name_key, name_skeleton, pass_hash, phone, email, basket, address, city, country, own, active, created_at)
                     VALUES (@Name, @key, @skeleton, @PassHash, @Phone, @Email, @Basket, @Address, @City, @Country, @Own, @Active, @now)

@@ -17,27 +17,27 @@ namespace Quelto.Server.Storage;
 /// </summary>
 public sealed class SqliteRepository : SqlRepository
 {
-    private readonly string _connectionString;
-    private readonly SemaphoreSlim _writer = new(1, 1);
-    private readonly GroupCommit _orders;
+    private readonly string connectionString;
+    private readonly SemaphoreSlim writer = new(1, 1);
+    private readonly GroupCommit orders;
 
     public SqliteRepository(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         RestrictFiles();
-        _connectionString = new SqliteConnectionStringBuilder
+        connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path,
             ForeignKeys = true,
             Pooling = true,
             DefaultTimeout = BusySeconds,
         }.ToString();
-        using var c = new SqliteConnection(_connectionString);
+        using var c = new SqliteConnection(connectionString);
         c.Open();
         c.Execute("PRAGMA journal_mode=WAL");
         RestrictFiles();
-        _orders = new GroupCommit(EnterWriteAsync, BeginWriteAsync);
+        orders = new GroupCommit(EnterWriteAsync, BeginWriteAsync);
     }
 
     /// <summary>How long a write waits for another process's lock before it is refused as unavailable.</summary>
@@ -46,12 +46,12 @@ public sealed class SqliteRepository : SqlRepository
     /// <summary>Called after each group commit of orders with the number of orders it made durable.</summary>
     internal Action<int>? OrderGroupCommitted
     {
-        get => _orders.Committed;
-        set => _orders.Committed = value;
+        get => orders.Committed;
+        set => orders.Committed = value;
     }
 
     /// <summary>Orders waiting for their group's transaction.</summary>
-    internal int QueuedOrders => _orders.Queued;
+    internal int QueuedOrders => orders.Queued;
 
     /// <summary>Holds every write of this process until disposed (orders keep queuing meanwhile).</summary>
     internal ValueTask<IDisposable?> HoldWritesAsync(CancellationToken ct = default) => EnterWriteAsync(ct);
@@ -61,7 +61,7 @@ public sealed class SqliteRepository : SqlRepository
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
-        var c = new SqliteConnection(_connectionString);
+        var c = new SqliteConnection(connectionString);
         await c.OpenAsync(ct);
         await using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA synchronous=FULL; PRAGMA busy_timeout=3000;";
@@ -80,14 +80,14 @@ public sealed class SqliteRepository : SqlRepository
     protected override bool GroupsOrders => true;
 
     protected override Task<T> WriteOrderAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) =>
-        _orders.RunAsync(work, ct);
+        orders.RunAsync(work, ct);
 
     protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
     {
         // Queued writes give up like locked ones, so a stuck writer cannot pile up waiting requests.
-        if (!await _writer.WaitAsync(TimeSpan.FromSeconds(BusySeconds * 2), ct))
+        if (!await writer.WaitAsync(TimeSpan.FromSeconds(BusySeconds * 2), ct))
             throw new TimeoutException("The database writer is busy.");
-        return new Releaser(_writer);
+        return new Releaser(writer);
     }
 
     // Busy, locked, read-only, I/O error, full disk, cannot open.
@@ -110,19 +110,19 @@ public sealed class SqliteRepository : SqlRepository
 
     public override async ValueTask DisposeAsync()
     {
-        await _orders.DisposeAsync();
+        await orders.DisposeAsync();
         SqliteConnection.ClearAllPools();
-        _writer.Dispose();
+        writer.Dispose();
         await base.DisposeAsync();
     }
 
     private sealed class Releaser(SemaphoreSlim gate) : IDisposable
     {
-        private int _released;
+        private int released;
 
         public void Dispose()
         {
-            if (Interlocked.Exchange(ref _released, 1) == 0)
+            if (Interlocked.Exchange(ref released, 1) == 0)
                 gate.Release();
         }
     }

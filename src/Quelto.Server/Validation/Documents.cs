@@ -115,13 +115,22 @@ public static class Documents
                     return "order line must be an object";
                 if (!line.TryGetProperty("ItemName", out var name) || name.ValueKind != JsonValueKind.String
                     || string.IsNullOrWhiteSpace(name.GetString()) || name.GetString()!.Length > MaxTextLength)
+                {
                     return "ItemName must be a non-empty text";
+                }
+
                 if (!line.TryGetProperty("quantity", out var qty) || qty.ValueKind != JsonValueKind.Number
                     || !qty.TryGetDecimal(out var q) || q != decimal.Truncate(q) || q < 1 || q > int.MaxValue)
+                {
                     return "quantity must be a whole number of at least 1";
+                }
+
                 if (!line.TryGetProperty("price", out var price) || price.ValueKind != JsonValueKind.Number
                     || !price.TryGetDouble(out var p) || !double.IsFinite(p) || p < 0 || p > float.MaxValue)
+                {
                     return "price must be a number of at least 0";
+                }
+
                 result.Add(new Storage.OrderLine(name.GetString()!, (int)q, p));
             }
             return null;
@@ -214,7 +223,9 @@ public static class Documents
         {
             if (obj.TryGetProperty(key, out var v)
                 && !(v.ValueKind == JsonValueKind.Null || (v.ValueKind == JsonValueKind.String && v.GetString()!.Length <= MaxTextLength)))
+            {
                 return $"{what} {key} must be a text";
+            }
         }
         return null;
     }

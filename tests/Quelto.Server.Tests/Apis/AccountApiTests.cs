@@ -7,20 +7,20 @@ namespace Quelto.Server.Tests.Apis;
 public sealed class AccountApiTests : IAsyncLifetime
 {
     private const string SignUp = """{"name":"  Maria ","pass":" pw-123456 ","phone":5551234,"email":"maria@example.org","basket":"{}","address":"Road 1","city":"Town","country":"Chile","own":"0","active":1}""";
-    private LiveServer _server = null!;
+    private LiveServer server = null!;
 
-    public async Task InitializeAsync() => _server = await LiveServer.StartAsync(configure: o => o.LoginFailuresPerAccount = 5);
+    public async Task InitializeAsync() => server = await LiveServer.StartAsync(configure: o => o.LoginFailuresPerAccount = 5);
 
-    public async Task DisposeAsync() => await _server.DisposeAsync();
+    public async Task DisposeAsync() => await server.DisposeAsync();
 
     [Fact]
     public async Task AddUser_AnswersNewIdOnlyAndStoresPendingCustomerWithHashedPassword()
     {
-        using var r = await _server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(SignUp));
+        using var r = await server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(SignUp));
 
         Assert.Equal(HttpStatusCode.OK, r.StatusCode);
         var id = int.Parse(await r.Content.ReadAsStringAsync(), System.Globalization.CultureInfo.InvariantCulture);
-        var user = await _server.Repository.GetUserAsync(id);
+        var user = await server.Repository.GetUserAsync(id);
         Assert.NotNull(user);
         Assert.Equal("Maria", user.Name);
         Assert.Equal("5551234", user.Phone);
@@ -34,10 +34,10 @@ public sealed class AccountApiTests : IAsyncLifetime
     [InlineData(" MARIA  ")]
     public async Task AddUser_TakenNameTrimmedCaseInsensitive_Is409(string name)
     {
-        using (var first = await _server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(SignUp)))
+        using (var first = await server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(SignUp)))
             Assert.Equal(HttpStatusCode.OK, first.StatusCode);
 
-        using var again = await _server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(SignUp.Replace("  Maria ", name, StringComparison.Ordinal)));
+        using var again = await server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(SignUp.Replace("  Maria ", name, StringComparison.Ordinal)));
 
         Assert.Equal(HttpStatusCode.Conflict, again.StatusCode);
     }
@@ -56,18 +56,18 @@ public sealed class AccountApiTests : IAsyncLifetime
     [InlineData("""{"name":"n","pass":"pass-word-1","email":"a@b.c","basket":"{\"1\":[{\"itemCode\":\"A\",\"ItemQty\":-1}]}"}""")]
     public async Task AddUser_MalformedOrSelfPromotingDocument_Is400AndStoresNothing(string body)
     {
-        using var r = await _server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(body));
+        using var r = await server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(body));
 
         Assert.Equal(HttpStatusCode.BadRequest, r.StatusCode);
-        Assert.Null(await _server.Repository.FindUserByNameAsync("n"));
+        Assert.Null(await server.Repository.FindUserByNameAsync("n"));
     }
 
     [Fact]
     public async Task Login_ActiveAccount_GetsTokenAndRowWithoutPassword()
     {
-        var id = await _server.AddUserAsync("Carla", active: 0);
+        var id = await server.AddUserAsync("Carla", active: 0);
 
-        using var r = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "  cARLA "), ("pass", " " + LiveServer.Password + " ")));
+        using var r = await server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "  cARLA "), ("pass", " " + LiveServer.Password + " ")));
 
         Assert.Equal(HttpStatusCode.OK, r.StatusCode);
         using var doc = JsonDocument.Parse(await r.Content.ReadAsStringAsync());
@@ -81,9 +81,9 @@ public sealed class AccountApiTests : IAsyncLifetime
     [Fact]
     public async Task Login_PendingAccount_GetsRowButNoToken()
     {
-        await _server.AddUserAsync("Pending", active: 1);
+        await server.AddUserAsync("Pending", active: 1);
 
-        using var r = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "pending"), ("pass", LiveServer.Password)));
+        using var r = await server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "pending"), ("pass", LiveServer.Password)));
 
         Assert.Equal(HttpStatusCode.OK, r.StatusCode);
         using var doc = JsonDocument.Parse(await r.Content.ReadAsStringAsync());
@@ -97,9 +97,9 @@ public sealed class AccountApiTests : IAsyncLifetime
     [InlineData("Nobody", LiveServer.Password)]
     public async Task Login_WrongPasswordCaseOrUnknownName_Is401(string name, string pass)
     {
-        await _server.AddUserAsync("Carla");
+        await server.AddUserAsync("Carla");
 
-        using var r = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", name), ("pass", pass)));
+        using var r = await server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", name), ("pass", pass)));
 
         Assert.Equal(HttpStatusCode.Unauthorized, r.StatusCode);
     }
@@ -107,33 +107,33 @@ public sealed class AccountApiTests : IAsyncLifetime
     [Fact]
     public async Task Login_TooManyFailures_Is429ForFailingAddressesUntilTheHourPasses()
     {
-        await _server.AddUserAsync("Target");
-        await _server.AddUserAsync("Bystander");
+        await server.AddUserAsync("Target");
+        await server.AddUserAsync("Bystander");
         for (var i = 0; i < 5; i++)
         {
-            using var miss = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "target"), ("pass", "guess" + i)));
+            using var miss = await server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "target"), ("pass", "guess" + i)));
             Assert.Equal(HttpStatusCode.Unauthorized, miss.StatusCode);
         }
 
-        using (var locked = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "Target"), ("pass", LiveServer.Password))))
+        using (var locked = await server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "Target"), ("pass", LiveServer.Password))))
             Assert.Equal((HttpStatusCode)429, locked.StatusCode);
-        using (var other = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "Bystander"), ("pass", LiveServer.Password))))
+        using (var other = await server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "Bystander"), ("pass", LiveServer.Password))))
             Assert.Equal(HttpStatusCode.OK, other.StatusCode);
 
-        _server.Clock.Advance(TimeSpan.FromMinutes(61));
-        using var later = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "Target"), ("pass", LiveServer.Password)));
+        server.Clock.Advance(TimeSpan.FromMinutes(61));
+        using var later = await server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "Target"), ("pass", LiveServer.Password)));
         Assert.Equal(HttpStatusCode.OK, later.StatusCode);
     }
 
     [Fact]
     public async Task Login_AccountUnderAttack_OwnerFromAnotherAddressStillSignsIn()
     {
-        await _server.AddUserAsync("Owner");
+        await server.AddUserAsync("Owner");
         for (var i = 0; i < 6; i++)
-            (await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "owner"), ("pass", "guess" + i)))).Dispose();
-        using var owner = TestCertificate.PinnedClientFrom(System.Net.IPAddress.Parse("127.0.0.2"), _server.Handle.BaseAddress, _server.Handle.CertificateFingerprint!);
+            (await server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "owner"), ("pass", "guess" + i)))).Dispose();
+        using var owner = TestCertificate.PinnedClientFrom(System.Net.IPAddress.Parse("127.0.0.2"), server.Handle.BaseAddress, server.Handle.CertificateFingerprint!);
 
-        using var attacker = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "owner"), ("pass", LiveServer.Password)));
+        using var attacker = await server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "owner"), ("pass", LiveServer.Password)));
         using var real = await owner.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "owner"), ("pass", LiveServer.Password)));
 
         Assert.Equal((HttpStatusCode)429, attacker.StatusCode);
@@ -143,13 +143,13 @@ public sealed class AccountApiTests : IAsyncLifetime
     [Fact]
     public async Task GetUsersData_AnswersOnlyTheCallersOwnRow()
     {
-        var me = await _server.AddUserAsync("Me");
-        await _server.AddUserAsync("SomeoneElse");
-        var token = await _server.TokenAsync("me");
+        var me = await server.AddUserAsync("Me");
+        await server.AddUserAsync("SomeoneElse");
+        var token = await server.TokenAsync("me");
 
-        using var anonymous = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php");
-        using var mine = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: token);
-        using var bogus = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: (token[0] == 'x' ? "y" : "x") + token[1..]);
+        using var anonymous = await server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php");
+        using var mine = await server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: token);
+        using var bogus = await server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: (token[0] == 'x' ? "y" : "x") + token[1..]);
 
         Assert.Equal("""{"rows":[]}""", await anonymous.Content.ReadAsStringAsync());
         using var doc = JsonDocument.Parse(await mine.Content.ReadAsStringAsync());
@@ -162,33 +162,33 @@ public sealed class AccountApiTests : IAsyncLifetime
     [Fact]
     public async Task Session_ExpiresAndCanBeRevoked()
     {
-        await _server.AddUserAsync("Sess");
-        var expiring = await _server.TokenAsync("Sess");
-        var revoked = await _server.TokenAsync("Sess");
+        await server.AddUserAsync("Sess");
+        var expiring = await server.TokenAsync("Sess");
+        var revoked = await server.TokenAsync("Sess");
 
-        using (var r = await _server.PostAsync("res/PHPScripts/Logout.php", LiveServer.Form(), revoked))
+        using (var r = await server.PostAsync("res/PHPScripts/Logout.php", LiveServer.Form(), revoked))
             Assert.Equal(HttpStatusCode.OK, r.StatusCode);
-        using (var r = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: revoked))
+        using (var r = await server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: revoked))
             Assert.Equal(HttpStatusCode.Unauthorized, r.StatusCode);
-        using (var r = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: expiring))
+        using (var r = await server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: expiring))
             Assert.Equal(HttpStatusCode.OK, r.StatusCode);
 
-        _server.Clock.Advance(TimeSpan.FromDays(7) + TimeSpan.FromSeconds(1));
-        using var late = await _server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: expiring);
+        server.Clock.Advance(TimeSpan.FromDays(7) + TimeSpan.FromSeconds(1));
+        using var late = await server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUsersData.php", bearer: expiring);
         Assert.Equal(HttpStatusCode.Unauthorized, late.StatusCode);
     }
 
     [Fact]
     public async Task Logs_NeverContainPasswordsTokensOrDocuments()
     {
-        using (var r = await _server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(SignUp)))
+        using (var r = await server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(SignUp)))
             Assert.Equal(HttpStatusCode.OK, r.StatusCode);
-        await _server.AddUserAsync("Logged");
-        var token = await _server.TokenAsync("Logged");
-        using (var r = await _server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "Logged"), ("pass", "Wrong-Guess-77"))))
+        await server.AddUserAsync("Logged");
+        var token = await server.TokenAsync("Logged");
+        using (var r = await server.PostAsync("res/PHPScripts/Login.php", LiveServer.Form(("name", "Logged"), ("pass", "Wrong-Guess-77"))))
             Assert.Equal(HttpStatusCode.Unauthorized, r.StatusCode);
 
-        var all = string.Join("\n", _server.Logs.Lines);
+        var all = string.Join("\n", server.Logs.Lines);
         Assert.Contains("signed in", all, StringComparison.Ordinal);
         foreach (var secret in (string[])["pw-123", LiveServer.Password, "Wrong-Guess-77", token, "pbkdf2"])
             Assert.DoesNotContain(secret, all, StringComparison.Ordinal);
@@ -238,9 +238,9 @@ public sealed class AccountApiTests : IAsyncLifetime
     [InlineData("[\"0612\"]")]
     public async Task SignUp_PhoneThatIsNoPhone_Is400AndStoresNothing(string phoneJson)
     {
-        using var r = await _server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(Validation.HostileInputTests.SignUpText("no-phone", phone: phoneJson)));
+        using var r = await server.PostAsync("res/PHPScripts/AddUser.php", LiveServer.Json(Validation.HostileInputTests.SignUpText("no-phone", phone: phoneJson)));
 
         Assert.Equal(HttpStatusCode.BadRequest, r.StatusCode);
-        Assert.Null(await _server.Repository.FindUserByNameAsync("no-phone"));
+        Assert.Null(await server.Repository.FindUserByNameAsync("no-phone"));
     }
 }

@@ -21,23 +21,23 @@ public sealed class CachedListTests : IAsyncLifetime
         [{"code":"A17","nam":"Milch é","brand":"Bränd \"B\"","weight":"1.5","w":"0.1","h":"0.2","d":"0.3","type":"11","desc":"<script>&amp;</script>","note":"n+1"},{"code":"B2","nam":"Bread","brand":"","weight":"","w":"","h":"","d":"","type":"0","desc":"","note":""}]
         """;
 
-    private LiveServer _server = null!;
-    private string _admin = null!;
+    private LiveServer server = null!;
+    private string admin = null!;
 
     public async Task InitializeAsync()
     {
-        _server = await LiveServer.StartAsync(configure: o => o.PublicBaseAddress = "https://cdn.example/quelto/");
-        var repo = _server.Repository;
+        server = await LiveServer.StartAsync(configure: o => o.PublicBaseAddress = "https://cdn.example/quelto/");
+        var repo = server.Repository;
         await repo.UpsertStoreAsync(new StoreRecord(2, "Caf\u00e9 \"Nord\" <Ost> & S\u00fcd", "\U0001F6D2 Market Sq.\t1\nBack\\slash", "+1 555", "\u00cdsland",
             "logos/my logo \u00e9.png", "B", "{\"id\":\"2\",\"name\":\"Caf\u00e9 \\\"Nord\\\"\",\"boards\":[],\"note\":\"a\u2028b\"}", "[{\"id\":1,\"code\":\"A17\",\"desc\":\"<b>'x'</b>\"}]", 1), 0);
         await repo.UpsertStoreAsync(new StoreRecord(1, "Plain", "", "", "", "", "A", "{}", "[]", 0), 0);
         await repo.AddCatalogueItemAsync(new CatalogueItem("A17", "Milch \u00e9", "Br\u00e4nd \"B\"", "1.5", "0.1", "0.2", "0.3", "11", "<script>&amp;</script>", "n+1"));
         await repo.AddCatalogueItemAsync(new CatalogueItem("B2", "Bread", "", "", "", "", "", "0", "", ""));
-        await _server.AddUserAsync("chief", own: 9999);
-        _admin = await _server.TokenAsync("chief");
+        await server.AddUserAsync("chief", own: 9999);
+        admin = await server.TokenAsync("chief");
     }
 
-    public async Task DisposeAsync() => await _server.DisposeAsync();
+    public async Task DisposeAsync() => await server.DisposeAsync();
 
     public static TheoryData<string, string> Lists => new() { { Stores, StoresBytes }, { Catalogue, CatalogueBytes } };
 
@@ -47,7 +47,7 @@ public sealed class CachedListTests : IAsyncLifetime
     {
         for (var round = 0; round < 2; round++)
         {
-            using var r = await _server.Http.GetAsync(path);
+            using var r = await server.Http.GetAsync(path);
 
             Assert.Equal(HttpStatusCode.OK, r.StatusCode);
             Assert.Equal(Encoding.UTF8.GetBytes(expected), await r.Content.ReadAsByteArrayAsync());
@@ -74,10 +74,10 @@ public sealed class CachedListTests : IAsyncLifetime
     [MemberData(nameof(Codings))]
     public async Task AcceptEncoding_PicksTheCodingAndDecodesToTheSameBytes(string path, string acceptEncoding, string? expected)
     {
-        using var plain = await _server.Http.GetAsync(path);
+        using var plain = await server.Http.GetAsync(path);
         var identity = await plain.Content.ReadAsByteArrayAsync();
 
-        using var r = await _server.SendAsync(HttpMethod.Get, path, tweak: m => m.Headers.TryAddWithoutValidation("Accept-Encoding", acceptEncoding));
+        using var r = await server.SendAsync(HttpMethod.Get, path, tweak: m => m.Headers.TryAddWithoutValidation("Accept-Encoding", acceptEncoding));
 
         Assert.Equal(HttpStatusCode.OK, r.StatusCode);
         Assert.Contains("Accept-Encoding", r.Headers.Vary);
@@ -104,10 +104,10 @@ public sealed class CachedListTests : IAsyncLifetime
     public async Task OverHttps_OnlyAnswersWithoutSecretsAreCompressed(string method, string path, bool compressed)
     {
         for (var i = 0; i < 40; i++)
-            await File.WriteAllBytesAsync(Path.Combine(_server.Handle.MediaFolder, "characters", "thumbs", $"avatar-with-a-long-name-{i:00}.png"), Payloads.Png);
+            await File.WriteAllBytesAsync(Path.Combine(server.Handle.MediaFolder, "characters", "thumbs", $"avatar-with-a-long-name-{i:00}.png"), Payloads.Png);
         HttpContent? content = method == "POST" ? LiveServer.Form(("name", "chief"), ("pass", LiveServer.Password)) : null;
 
-        using var r = await _server.SendAsync(new HttpMethod(method), path, content, bearer: method == "GET" ? _admin : null,
+        using var r = await server.SendAsync(new HttpMethod(method), path, content, bearer: method == "GET" ? admin : null,
             tweak: m => m.Headers.TryAddWithoutValidation("Accept-Encoding", "br, gzip"));
 
         Assert.Equal(HttpStatusCode.OK, r.StatusCode);
@@ -136,8 +136,8 @@ public sealed class CachedListTests : IAsyncLifetime
             if (acceptEncoding.Length > 0)
                 m.Headers.TryAddWithoutValidation("Accept-Encoding", acceptEncoding);
         }
-        using var first = await _server.SendAsync(HttpMethod.Get, Stores, tweak: Coding);
-        using var gzip = await _server.SendAsync(HttpMethod.Get, Stores, tweak: m => m.Headers.TryAddWithoutValidation("Accept-Encoding", "gzip"));
+        using var first = await server.SendAsync(HttpMethod.Get, Stores, tweak: Coding);
+        using var gzip = await server.SendAsync(HttpMethod.Get, Stores, tweak: m => m.Headers.TryAddWithoutValidation("Accept-Encoding", "gzip"));
         var tag = first.Headers.ETag!.Tag;
         var header = validator switch
         {
@@ -149,7 +149,7 @@ public sealed class CachedListTests : IAsyncLifetime
             _ => "\"" + tag.Trim('"') + "x\"",
         };
 
-        using var r = await _server.SendAsync(HttpMethod.Get, Stores, tweak: m =>
+        using var r = await server.SendAsync(HttpMethod.Get, Stores, tweak: m =>
         {
             Coding(m);
             m.Headers.TryAddWithoutValidation("If-None-Match", header);
@@ -198,7 +198,7 @@ public sealed class CachedListTests : IAsyncLifetime
             Assert.DoesNotContain("\"code\":\"B2\"", after.Body, StringComparison.Ordinal);
         }
         Assert.Equal(after, await GetAsync(path));
-        using var stale = await _server.SendAsync(HttpMethod.Get, path, tweak: m => m.Headers.TryAddWithoutValidation("If-None-Match", before.Tag));
+        using var stale = await server.SendAsync(HttpMethod.Get, path, tweak: m => m.Headers.TryAddWithoutValidation("If-None-Match", before.Tag));
         Assert.Equal(HttpStatusCode.OK, stale.StatusCode);
     }
 
@@ -208,10 +208,10 @@ public sealed class CachedListTests : IAsyncLifetime
         var before = await GetAsync(Stores);
         var document = Payloads.StoreDocument.Replace("\"1\"", "\"2\"", StringComparison.Ordinal).Replace("Corner", "Uploaded", StringComparison.Ordinal);
 
-        using (var r = await _server.PostAsync("api/store", Payloads.File("storeFile", "TestingStoreFile", Encoding.UTF8.GetBytes(document), "application/octet-stream"), _admin))
+        using (var r = await server.PostAsync("api/store", Payloads.File("storeFile", "TestingStoreFile", Encoding.UTF8.GetBytes(document), "application/octet-stream"), admin))
             Assert.Equal(HttpStatusCode.OK, r.StatusCode);
 
-        Assert.Equal(1, await _server.Repository.CountStoreUploadsAsync(2));
+        Assert.Equal(1, await server.Repository.CountStoreUploadsAsync(2));
         Assert.Equal(before, await GetAsync(Stores));
     }
 
@@ -233,7 +233,7 @@ public sealed class CachedListTests : IAsyncLifetime
     [Fact]
     public async Task HostHeader_DoesNotReachTheLogoAddresses()
     {
-        using var r = await _server.SendAsync(HttpMethod.Get, Stores, tweak: m => m.Headers.Host = "evil.example");
+        using var r = await server.SendAsync(HttpMethod.Get, Stores, tweak: m => m.Headers.Host = "evil.example");
 
         var body = await r.Content.ReadAsStringAsync();
         Assert.Contains("\"logo\":\"https://cdn.example/quelto/res/logos/my%20logo%20%C3%A9.png\"", body, StringComparison.Ordinal);
@@ -242,30 +242,30 @@ public sealed class CachedListTests : IAsyncLifetime
 
     private Task<HttpResponseMessage> WriteAsync(string write) => write switch
     {
-        "updateBoards.php" => _server.PostAsync("res/PHPScripts/updateBoards.php", LiveServer.Form(("id", "1"), ("boards_json", Payloads.StoreDocument)), _admin),
-        "updateItems.php" => _server.PostAsync("res/PHPScripts/updateItems.php", LiveServer.Form(("id", "1"), ("items_json", Payloads.ItemsDocument)), _admin),
-        "add_item.php" => _server.PostAsync("res/PHPScripts/add_item.php", LiveServer.Json(CatalogueApiTests.Item("N1", "new")), _admin),
-        "update_item_info.php" => _server.PostAsync("res/PHPScripts/update_item_info.php", LiveServer.Json(CatalogueApiTests.Item("B2", "renamed")), _admin),
-        "delete_item.php" => _server.PostAsync("res/PHPScripts/delete_item.php", LiveServer.Json(CatalogueApiTests.Item("B2", "")), _admin),
+        "updateBoards.php" => server.PostAsync("res/PHPScripts/updateBoards.php", LiveServer.Form(("id", "1"), ("boards_json", Payloads.StoreDocument)), admin),
+        "updateItems.php" => server.PostAsync("res/PHPScripts/updateItems.php", LiveServer.Form(("id", "1"), ("items_json", Payloads.ItemsDocument)), admin),
+        "add_item.php" => server.PostAsync("res/PHPScripts/add_item.php", LiveServer.Json(CatalogueApiTests.Item("N1", "new")), admin),
+        "update_item_info.php" => server.PostAsync("res/PHPScripts/update_item_info.php", LiveServer.Json(CatalogueApiTests.Item("B2", "renamed")), admin),
+        "delete_item.php" => server.PostAsync("res/PHPScripts/delete_item.php", LiveServer.Json(CatalogueApiTests.Item("B2", "")), admin),
         _ => SeedAsync(),
     };
 
     private async Task<HttpResponseMessage> SeedAsync()
     {
-        await _server.AddStoreAsync(9, "Seeded");
+        await server.AddStoreAsync(9, "Seeded");
         return new HttpResponseMessage(HttpStatusCode.OK);
     }
 
     private async Task<(string? Tag, string Body)> GetAsync(string path)
     {
-        using var r = await _server.Http.GetAsync(path);
+        using var r = await server.Http.GetAsync(path);
         Assert.Equal(HttpStatusCode.OK, r.StatusCode);
         return (r.Headers.ETag?.Tag, await r.Content.ReadAsStringAsync());
     }
 
     private async Task ExecuteAsync(string sql)
     {
-        await using var c = new SqliteConnection($"Data Source={Path.Combine(_server.DataFolder, "quelto.db")};Pooling=False");
+        await using var c = new SqliteConnection($"Data Source={Path.Combine(server.DataFolder, "quelto.db")};Pooling=False");
         await c.OpenAsync();
         await using var cmd = c.CreateCommand();
         cmd.CommandText = sql;

@@ -7,28 +7,28 @@ namespace Quelto.Server.Tests.Apis;
 
 public sealed partial class MailerApiTests : IAsyncLifetime
 {
-    private LiveServer _server = null!;
+    private LiveServer server = null!;
 
-    public async Task InitializeAsync() => _server = await LiveServer.StartAsync();
+    public async Task InitializeAsync() => server = await LiveServer.StartAsync();
 
-    public async Task DisposeAsync() => await _server.DisposeAsync();
+    public async Task DisposeAsync() => await server.DisposeAsync();
 
     [GeneratedRegex(@"code is (\d{6})\.")]
     private static partial Regex CodeInMail();
 
     private Task<HttpResponseMessage> StartAsync(string identifier, string? token = null) =>
-        _server.PostAsync("mailer/verification/start", LiveServer.Json($$"""{"Identifier":"{{identifier}}"}"""), token ?? _server.Handle.MailerToken);
+        server.PostAsync("mailer/verification/start", LiveServer.Json($$"""{"Identifier":"{{identifier}}"}"""), token ?? server.Handle.MailerToken);
 
     private async Task<string> CheckAsync(string identifier, string code)
     {
-        using var r = await _server.SendAsync(HttpMethod.Get,
-            $"mailer/verification/check?Identifier={Uri.EscapeDataString(identifier)}&code={Uri.EscapeDataString(code)}", bearer: _server.Handle.MailerToken);
+        using var r = await server.SendAsync(HttpMethod.Get,
+            $"mailer/verification/check?Identifier={Uri.EscapeDataString(identifier)}&code={Uri.EscapeDataString(code)}", bearer: server.Handle.MailerToken);
         Assert.Equal(HttpStatusCode.OK, r.StatusCode);
         return await r.Content.ReadAsStringAsync();
     }
 
-    private List<MimeMessage> Mails() => Directory.Exists(_server.Handle.PickupFolder)
-        ? Directory.EnumerateFiles(_server.Handle.PickupFolder, "*.eml").Order().Select(f => MimeMessage.Load(f)).ToList()
+    private List<MimeMessage> Mails() => Directory.Exists(server.Handle.PickupFolder)
+        ? Directory.EnumerateFiles(server.Handle.PickupFolder, "*.eml").Order().Select(f => MimeMessage.Load(f)).ToList()
         : [];
 
     private string LastCode() => CodeInMail().Match(Mails().Last().TextBody ?? "").Groups[1].Value;
@@ -36,17 +36,17 @@ public sealed partial class MailerApiTests : IAsyncLifetime
     [Fact]
     public void MailerToken_CarriesAnExpiryAYearAfterIssue()
     {
-        var payload = Server.Security.Base64Url.Decode(_server.Handle.MailerToken.Split('.')[1])!;
+        var payload = Server.Security.Base64Url.Decode(server.Handle.MailerToken.Split('.')[1])!;
         using var doc = System.Text.Json.JsonDocument.Parse(payload);
 
         Assert.Equal(365 * 86_400L, doc.RootElement.GetProperty("exp").GetInt64() - doc.RootElement.GetProperty("iat").GetInt64());
-        Assert.Equal(_server.Clock.GetUtcNow().ToUnixTimeSeconds(), doc.RootElement.GetProperty("iat").GetInt64());
+        Assert.Equal(server.Clock.GetUtcNow().ToUnixTimeSeconds(), doc.RootElement.GetProperty("iat").GetInt64());
     }
 
     [Fact]
     public async Task Code_AcceptedOnceWithColon10_ActivatesAccount()
     {
-        var id = await _server.AddUserAsync("Newbie", active: 1, email: "newbie@example.org");
+        var id = await server.AddUserAsync("Newbie", active: 1, email: "newbie@example.org");
         using (var r = await StartAsync(id.ToString(System.Globalization.CultureInfo.InvariantCulture)))
             Assert.Equal(HttpStatusCode.OK, r.StatusCode);
         var mail = Assert.Single(Mails());
@@ -59,21 +59,21 @@ public sealed partial class MailerApiTests : IAsyncLifetime
 
         Assert.Contains(":10", accepted, StringComparison.Ordinal);
         Assert.DoesNotContain(":10", replay, StringComparison.Ordinal);
-        Assert.Equal(0, (await _server.Repository.GetUserAsync(id))!.Active);
-        Assert.DoesNotContain(_server.Logs.Lines, l => l.Contains(code, StringComparison.Ordinal));
+        Assert.Equal(0, (await server.Repository.GetUserAsync(id))!.Active);
+        Assert.DoesNotContain(server.Logs.Lines, l => l.Contains(code, StringComparison.Ordinal));
     }
 
     [Fact]
     public async Task Code_ExpiresAfterTenMinutes()
     {
-        var id = (await _server.AddUserAsync("Slow", active: 1)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var id = (await server.AddUserAsync("Slow", active: 1)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         (await StartAsync(id)).Dispose();
         var code = LastCode();
 
-        _server.Clock.Advance(TimeSpan.FromMinutes(10) + TimeSpan.FromSeconds(1));
+        server.Clock.Advance(TimeSpan.FromMinutes(10) + TimeSpan.FromSeconds(1));
 
         Assert.DoesNotContain(":10", await CheckAsync(id, code), StringComparison.Ordinal);
-        Assert.Equal(1, (await _server.Repository.GetUserAsync(int.Parse(id, System.Globalization.CultureInfo.InvariantCulture)))!.Active);
+        Assert.Equal(1, (await server.Repository.GetUserAsync(int.Parse(id, System.Globalization.CultureInfo.InvariantCulture)))!.Active);
     }
 
     [Theory]
@@ -81,7 +81,7 @@ public sealed partial class MailerApiTests : IAsyncLifetime
     [InlineData(5, false)]
     public async Task Code_VoidAfterFiveWrongTries(int wrongTries, bool acceptedAfter)
     {
-        var id = (await _server.AddUserAsync("Guesser" + wrongTries, active: 1)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var id = (await server.AddUserAsync("Guesser" + wrongTries, active: 1)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         (await StartAsync(id)).Dispose();
         var code = LastCode();
         var wrong = code == "000000" ? "111111" : "000000";
@@ -95,14 +95,14 @@ public sealed partial class MailerApiTests : IAsyncLifetime
     [Fact]
     public async Task Send_AtMostOncePerSixtySecondsPerIdentifier_UnknownIdentifiersAlike()
     {
-        var id = (await _server.AddUserAsync("Rusher", active: 1)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var id = (await server.AddUserAsync("Rusher", active: 1)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         using var first = await StartAsync(id);
         using var unknownFirst = await StartAsync("987654");
-        _server.Clock.Advance(TimeSpan.FromSeconds(59));
+        server.Clock.Advance(TimeSpan.FromSeconds(59));
         using var tooSoon = await StartAsync(id);
         using var unknownTooSoon = await StartAsync("987654");
-        _server.Clock.Advance(TimeSpan.FromSeconds(2));
+        server.Clock.Advance(TimeSpan.FromSeconds(2));
         using var again = await StartAsync(id);
 
         Assert.Equal(HttpStatusCode.OK, first.StatusCode);
@@ -118,7 +118,7 @@ public sealed partial class MailerApiTests : IAsyncLifetime
     [Fact]
     public async Task Identifier_WrittenWithLeadingZeros_IsTheSameAccountForLimitsAndTries()
     {
-        var id = (await _server.AddUserAsync("Zeros", active: 1)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var id = (await server.AddUserAsync("Zeros", active: 1)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         using (var first = await StartAsync(id))
             Assert.Equal(HttpStatusCode.OK, first.StatusCode);
         var code = LastCode();
@@ -140,9 +140,9 @@ public sealed partial class MailerApiTests : IAsyncLifetime
     [InlineData("eyJhbGciOiJub25lIiwidHlwIjoiSldUIn0.eyJzdWIiOiJxdWVsdG8tYXBwIiwiaWF0IjoxNzY2NDUyODAwfQ.")]
     public async Task MailerEndpoints_WithoutAValidToken_Are401(string? token)
     {
-        using var start = await _server.SendAsync(HttpMethod.Post, "mailer/verification/start", LiveServer.Json("""{"Identifier":"1"}"""), token);
-        using var check = await _server.SendAsync(HttpMethod.Get, "mailer/verification/check?Identifier=1&code=123456", bearer: token);
-        using var notice = await _server.SendAsync(HttpMethod.Post, "mailer/orderUpdate", LiveServer.Json("""{"orderID":"1"}"""), token);
+        using var start = await server.SendAsync(HttpMethod.Post, "mailer/verification/start", LiveServer.Json("""{"Identifier":"1"}"""), token);
+        using var check = await server.SendAsync(HttpMethod.Get, "mailer/verification/check?Identifier=1&code=123456", bearer: token);
+        using var notice = await server.SendAsync(HttpMethod.Post, "mailer/orderUpdate", LiveServer.Json("""{"orderID":"1"}"""), token);
 
         Assert.All([start, check, notice], r => Assert.Equal(HttpStatusCode.Unauthorized, r.StatusCode));
         Assert.Empty(Mails());
@@ -151,15 +151,15 @@ public sealed partial class MailerApiTests : IAsyncLifetime
     [Fact]
     public async Task OrderUpdate_SendsTheNoticeOnceToTheCustomer()
     {
-        await _server.AddStoreAsync(1, "Corner");
-        var id = await _server.AddUserAsync("Buyer", email: "buyer@example.org");
-        var token = await _server.TokenAsync("Buyer");
-        using var order = await _server.PostAsync("res/PHPScripts/InsertOrder.php", Payloads.Order(id, note: "Leave at <door>"), token);
+        await server.AddStoreAsync(1, "Corner");
+        var id = await server.AddUserAsync("Buyer", email: "buyer@example.org");
+        var token = await server.TokenAsync("Buyer");
+        using var order = await server.PostAsync("res/PHPScripts/InsertOrder.php", Payloads.Order(id, note: "Leave at <door>"), token);
         var orderId = await order.Content.ReadAsStringAsync();
 
-        using var first = await _server.PostAsync("mailer/orderUpdate", LiveServer.Json($$"""{"orderID":"{{orderId}}"}"""), _server.Handle.MailerToken);
-        using var second = await _server.PostAsync("mailer/orderUpdate", LiveServer.Json($$"""{"orderID":"{{orderId}}"}"""), _server.Handle.MailerToken);
-        using var unknown = await _server.PostAsync("mailer/orderUpdate", LiveServer.Json("""{"orderID":"424242"}"""), _server.Handle.MailerToken);
+        using var first = await server.PostAsync("mailer/orderUpdate", LiveServer.Json($$"""{"orderID":"{{orderId}}"}"""), server.Handle.MailerToken);
+        using var second = await server.PostAsync("mailer/orderUpdate", LiveServer.Json($$"""{"orderID":"{{orderId}}"}"""), server.Handle.MailerToken);
+        using var unknown = await server.PostAsync("mailer/orderUpdate", LiveServer.Json("""{"orderID":"424242"}"""), server.Handle.MailerToken);
 
         Assert.Equal(HttpStatusCode.OK, first.StatusCode);
         Assert.Equal(HttpStatusCode.OK, second.StatusCode);

@@ -15,19 +15,19 @@ namespace Quelto.Server.Tests.Hosting;
 /// </summary>
 public sealed partial class CrashRecoveryTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("quelto-crash-").FullName;
+    private readonly string data = Directory.CreateTempSubdirectory("quelto-crash-").FullName;
 
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
-        Directory.Delete(_data, recursive: true);
+        Directory.Delete(data, recursive: true);
     }
 
     [Fact]
     public async Task KilledMidLoad_RestartsIntactWithEveryAcknowledgedOrder()
     {
         int userId;
-        await using (var seed = new SqliteRepository(Path.Combine(_data, "quelto.db")))
+        await using (var seed = new SqliteRepository(Path.Combine(data, "quelto.db")))
         {
             await seed.MigrateAsync();
             await seed.UpsertStoreAsync(new StoreRecord(1, "S", "", "", "", "", "A", "{}", "[]", 0), 0);
@@ -36,7 +36,7 @@ public sealed partial class CrashRecoveryTests : IDisposable
 
         var acknowledged = new ConcurrentBag<long>();
         var largestGroup = 0;
-        using (var first = await ServeProcess.StartAsync(_data))
+        using (var first = await ServeProcess.StartAsync(data))
         {
             using var client = first.Client();
             var token = await LoginAsync(client);
@@ -71,7 +71,7 @@ public sealed partial class CrashRecoveryTests : IDisposable
         Assert.True(acknowledged.Count >= 150, $"only {acknowledged.Count} orders acknowledged before the kill");
         Assert.True(largestGroup > 1, "no two orders shared a commit, so the load never reached the group commit");
 
-        using (var second = await ServeProcess.StartAsync(_data))
+        using (var second = await ServeProcess.StartAsync(data))
         {
             using var client = second.Client();
             Assert.Equal("ok", await client.GetStringAsync("healthz"));
@@ -83,14 +83,14 @@ public sealed partial class CrashRecoveryTests : IDisposable
             second.Kill();
         }
 
-        await using (var connection = new SqliteConnection($"Data Source={Path.Combine(_data, "quelto.db")};Pooling=False"))
+        await using (var connection = new SqliteConnection($"Data Source={Path.Combine(data, "quelto.db")};Pooling=False"))
         {
             await connection.OpenAsync();
             await using var check = connection.CreateCommand();
             check.CommandText = "PRAGMA integrity_check";
             Assert.Equal("ok", (string?)await check.ExecuteScalarAsync());
         }
-        await using var repo = new SqliteRepository(Path.Combine(_data, "quelto.db"));
+        await using var repo = new SqliteRepository(Path.Combine(data, "quelto.db"));
         foreach (var id in acknowledged)
         {
             var order = await repo.GetOrderAsync(id);
@@ -110,12 +110,12 @@ public sealed partial class CrashRecoveryTests : IDisposable
     /// <summary>"dotnet Quelto.Server.dll serve" on a free loopback port, with the certificate it keeps in the data folder.</summary>
     private sealed partial class ServeProcess : IDisposable
     {
-        private readonly Process _process;
-        private int _largestOrderGroup;
+        private readonly Process process;
+        private int largestOrderGroup;
 
         private ServeProcess(Process process, Uri baseAddress, string fingerprint)
         {
-            _process = process;
+            this.process = process;
             BaseAddress = baseAddress;
             Fingerprint = fingerprint;
         }
@@ -124,7 +124,7 @@ public sealed partial class CrashRecoveryTests : IDisposable
         public string Fingerprint { get; }
 
         /// <summary>The most orders one commit made durable, from the service's log lines so far.</summary>
-        public int LargestOrderGroup => Volatile.Read(ref _largestOrderGroup);
+        public int LargestOrderGroup => Volatile.Read(ref largestOrderGroup);
 
         [System.Text.RegularExpressions.GeneratedRegex(@"Committed (\d+) orders in one transaction")]
         private static partial System.Text.RegularExpressions.Regex OrderGroupLine();
@@ -145,14 +145,16 @@ public sealed partial class CrashRecoveryTests : IDisposable
             process.OutputDataReceived += (_, e) =>
             {
                 if (e.Data?.StartsWith("listening on ", StringComparison.Ordinal) == true)
+                {
                     listening.TrySetResult(new Uri(e.Data["listening on ".Length..]));
+                }
                 else if (e.Data is not null && OrderGroupLine().Match(e.Data) is { Success: true } m)
                 {
                     lock (gate)
                     {
                         largest = Math.Max(largest, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
                         if (started is not null)
-                            started._largestOrderGroup = largest;
+                            started.largestOrderGroup = largest;
                     }
                 }
             };
@@ -170,7 +172,7 @@ public sealed partial class CrashRecoveryTests : IDisposable
             lock (gate)
             {
                 started = serving;
-                serving._largestOrderGroup = largest;
+                serving.largestOrderGroup = largest;
             }
             return serving;
         }
@@ -180,15 +182,15 @@ public sealed partial class CrashRecoveryTests : IDisposable
         /// <summary>SIGKILL: no shutdown code runs.</summary>
         public void Kill()
         {
-            _process.Kill();
-            _process.WaitForExit();
+            process.Kill();
+            process.WaitForExit();
         }
 
         public void Dispose()
         {
-            if (!_process.HasExited)
+            if (!process.HasExited)
                 Kill();
-            _process.Dispose();
+            process.Dispose();
         }
     }
 }

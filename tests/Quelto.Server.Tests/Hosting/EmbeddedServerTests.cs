@@ -7,11 +7,11 @@ namespace Quelto.Server.Tests.Hosting;
 /// <summary>The library entry as the desktop app uses it: loopback, port 0, its own kept certificate.</summary>
 public sealed class EmbeddedServerTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("quelto-embedded-").FullName;
+    private readonly string data = Directory.CreateTempSubdirectory("quelto-embedded-").FullName;
 
-    public void Dispose() => Directory.Delete(_data, recursive: true);
+    public void Dispose() => Directory.Delete(data, recursive: true);
 
-    private QueltoServerOptions Options() => new() { Urls = "https://127.0.0.1:0", DataFolder = _data, ConfigureLogging = _ => { } };
+    private QueltoServerOptions Options() => new() { Urls = "https://127.0.0.1:0", DataFolder = data, ConfigureLogging = _ => { } };
 
     [Fact]
     public async Task FirstStart_CreatesOwnerOnlyCertificateAndSecret_LaterStartsReuseThem()
@@ -29,8 +29,8 @@ public sealed class EmbeddedServerTests : IDisposable
         if (!OperatingSystem.IsWindows())
         {
             foreach (var file in (string[])[ServerCertificates.FileName, "mailer-secret"])
-                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_data, file)));
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(_data));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(data, file)));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
         }
 
         await using var second = await QueltoServer.StartAsync(Options());
@@ -60,7 +60,7 @@ public sealed class EmbeddedServerTests : IDisposable
         await using var b = await QueltoServer.StartAsync(new QueltoServerOptions
         {
             Urls = "https://127.0.0.1:0",
-            DataFolder = Path.Combine(_data, "b"),
+            DataFolder = Path.Combine(data, "b"),
             ConfigureLogging = _ => { },
         });
 
@@ -72,7 +72,7 @@ public sealed class EmbeddedServerTests : IDisposable
     public void MailerToken_FromTheCommandsSecretIsTheServersToo()
     {
         var token = QueltoServer.CreateMailerToken(Options());
-        var secret = File.ReadAllText(Path.Combine(_data, "mailer-secret")).Trim();
+        var secret = File.ReadAllText(Path.Combine(data, "mailer-secret")).Trim();
         var tokens = new Server.Security.MailerTokens(System.Security.Cryptography.HMACSHA256.HashData(Convert.FromBase64String(secret), "mailer-token"u8));
 
         Assert.True(tokens.Validate(token, DateTimeOffset.UtcNow));
@@ -83,7 +83,7 @@ public sealed class EmbeddedServerTests : IDisposable
     public async Task MailerTokens_ExpireAfterTheirDays_AndRotationVoidsEveryEarlierOne()
     {
         var clock = new ManualClock();
-        QueltoServerOptions Clocked() => new() { Urls = "https://127.0.0.1:0", DataFolder = _data, ConfigureLogging = _ => { }, TimeProvider = clock };
+        QueltoServerOptions Clocked() => new() { Urls = "https://127.0.0.1:0", DataFolder = data, ConfigureLogging = _ => { }, TimeProvider = clock };
         var shortLived = QueltoServer.CreateMailerToken(Clocked(), TimeSpan.FromDays(2));
         var yearLong = QueltoServer.CreateMailerToken(Clocked());
 
@@ -110,6 +110,6 @@ public sealed class EmbeddedServerTests : IDisposable
             Assert.Equal(HttpStatusCode.OK, await CallAsync(server, rotated));
             Assert.Equal(HttpStatusCode.OK, await CallAsync(server, server.MailerToken));
         }
-        Assert.Throws<ArgumentException>(() => QueltoServer.RotateMailerSecret(new QueltoServerOptions { DataFolder = _data, MailerSecret = new string('s', 40) }));
+        Assert.Throws<ArgumentException>(() => QueltoServer.RotateMailerSecret(new QueltoServerOptions { DataFolder = data, MailerSecret = new string('s', 40) }));
     }
 }

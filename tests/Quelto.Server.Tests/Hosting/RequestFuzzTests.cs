@@ -82,7 +82,7 @@ public sealed class RequestFuzzTests
     /// <summary>One request, built from its own seed so that any one of them can be rebuilt alone.</summary>
     private sealed class Plan(int index, string method, string path, string? bearer, int seed, int customerId)
     {
-        private readonly Random _rnd = new(seed);
+        private readonly Random rnd = new(seed);
 
         public int Index => index;
         public string Method => method;
@@ -91,12 +91,12 @@ public sealed class RequestFuzzTests
 
         public HttpRequestMessage Build()
         {
-            var query = _rnd.Next(3) == 0 ? "?" + string.Join('&', Enumerable.Range(0, _rnd.Next(1, 4)).Select(_ => Pick(["Identifier", "code", "id", "x"]) + "=" + UrlValue())) : "";
+            var query = rnd.Next(3) == 0 ? "?" + string.Join('&', Enumerable.Range(0, rnd.Next(1, 4)).Select(_ => Pick(["Identifier", "code", "id", "x"]) + "=" + UrlValue())) : "";
             var request = new HttpRequestMessage(new HttpMethod(method), path.TrimStart('/') + query);
             if (bearer is not null)
                 request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + bearer);
-            if (_rnd.Next(4) == 0)
-                request.Headers.TryAddWithoutValidation("x-requestid", _rnd.Next(2) == 0 ? Guid.NewGuid().ToString() : UrlValue());
+            if (rnd.Next(4) == 0)
+                request.Headers.TryAddWithoutValidation("x-requestid", rnd.Next(2) == 0 ? Guid.NewGuid().ToString() : UrlValue());
             if (method != "GET")
                 request.Content = Body();
             Description = $"query={query} body={Description}";
@@ -105,23 +105,23 @@ public sealed class RequestFuzzTests
 
         private HttpContent Body()
         {
-            switch (_rnd.Next(6))
+            switch (rnd.Next(6))
             {
                 case 0:
                 {
-                    var text = string.Join('&', Enumerable.Range(0, _rnd.Next(1, 8)).Select(_ => Pick(FormFields) + "=" + UrlValue()));
+                    var text = string.Join('&', Enumerable.Range(0, rnd.Next(1, 8)).Select(_ => Pick(FormFields) + "=" + UrlValue()));
                     Description = "form " + text;
                     return Raw(Encoding.ASCII.GetBytes(text), "application/x-www-form-urlencoded");
                 }
                 case 1:
                 {
-                    var json = JsonObject(_rnd.Next(1, 4));
+                    var json = JsonObject(rnd.Next(1, 4));
                     Description = "json " + json;
                     return Raw(Encoding.UTF8.GetBytes(json), Pick(["application/json", "application/json; charset=utf-16", "text/plain", "application/x-www-form-urlencoded"]));
                 }
                 case 2:
                 {
-                    var form = string.Join('&', FormFields.Where(_ => _rnd.Next(2) == 0).Select(f => f + "=" + (f switch
+                    var form = string.Join('&', FormFields.Where(_ => rnd.Next(2) == 0).Select(f => f + "=" + (f switch
                     {
                         "userID" or "user_id" => customerId.ToString(CultureInfo.InvariantCulture),
                         "store_id" or "id" => Pick(["1", "2", "999999999999", "-1"]),
@@ -135,17 +135,17 @@ public sealed class RequestFuzzTests
                     return Multipart();
                 case 4:
                 {
-                    var bytes = new byte[_rnd.Next(0, 300)];
-                    _rnd.NextBytes(bytes);
+                    var bytes = new byte[rnd.Next(0, 300)];
+                    rnd.NextBytes(bytes);
                     Description = "random bytes " + Convert.ToHexString(bytes.AsSpan(0, Math.Min(bytes.Length, 16)));
                     var content = Raw(bytes, Pick(["application/json", "multipart/form-data", "multipart/form-data; boundary=", "application/x-www-form-urlencoded; charset=utf-7", "application/octet-stream"]));
-                    if (_rnd.Next(3) == 0)
+                    if (rnd.Next(3) == 0)
                         content.Headers.ContentEncoding.Add("gzip");
                     return content;
                 }
                 default:
                 {
-                    var depth = _rnd.Next(30, 200);
+                    var depth = rnd.Next(30, 200);
                     var nested = new string('[', depth) + new string(']', depth);
                     Description = $"nested JSON depth {depth}";
                     return Raw(Encoding.ASCII.GetBytes($$"""{"name":{{nested}},"code":{{nested}}}"""), "application/json");
@@ -155,9 +155,9 @@ public sealed class RequestFuzzTests
 
         private HttpContent Multipart()
         {
-            var boundary = "fz" + _rnd.Next(1_000_000).ToString(CultureInfo.InvariantCulture);
+            var boundary = "fz" + rnd.Next(1_000_000).ToString(CultureInfo.InvariantCulture);
             var text = new StringBuilder();
-            foreach (var field in FormFields.Where(_ => _rnd.Next(3) == 0))
+            foreach (var field in FormFields.Where(_ => rnd.Next(3) == 0))
                 text.Append(CultureInfo.InvariantCulture, $"--{boundary}\r\nContent-Disposition: form-data; name=\"{field}\"\r\n\r\n{Uri.UnescapeDataString(UrlValue().Replace("%ED", "", StringComparison.Ordinal))}\r\n");
             var part = Pick(["file", "storeFile", "other"]);
             var name = Pick(["A17.png", "A17.bundle", "../x.png", "evil%0A.png", "A\u0000.png", new string('n', 300) + ".png", "ok.png.exe"]);
@@ -166,7 +166,7 @@ public sealed class RequestFuzzTests
             byte[] payload = Pick<byte[]>([Payloads.Png, Payloads.Glb, Encoding.UTF8.GetBytes(Support.Payloads.StoreDocument), Encoding.UTF8.GetBytes(JsonValue(2))]);
             byte[] tail = Encoding.ASCII.GetBytes($"\r\n--{boundary}--\r\n");
             var whole = head.Concat(payload).Concat(tail).ToArray();
-            var cut = _rnd.Next(3) == 0 ? _rnd.Next(whole.Length) : whole.Length;
+            var cut = rnd.Next(3) == 0 ? rnd.Next(whole.Length) : whole.Length;
             Description = $"multipart {part} {name} cut at {cut}/{whole.Length}";
             var content = new ByteArrayContent(whole[..cut]);
             content.Headers.TryAddWithoutValidation("Content-Type", $"multipart/form-data; boundary={boundary}");
@@ -187,25 +187,25 @@ public sealed class RequestFuzzTests
         ]);
 
         private string JsonObject(int depth) =>
-            "{" + string.Join(',', JsonKeys.Where(_ => _rnd.Next(3) == 0).Append(Pick(JsonKeys)).Distinct().Select(k => $"\"{k}\":{JsonValue(depth)}")) + "}";
+            "{" + string.Join(',', JsonKeys.Where(_ => rnd.Next(3) == 0).Append(Pick(JsonKeys)).Distinct().Select(k => $"\"{k}\":{JsonValue(depth)}")) + "}";
 
-        private string JsonValue(int depth) => _rnd.Next(depth > 0 ? 14 : 11) switch
+        private string JsonValue(int depth) => rnd.Next(depth > 0 ? 14 : 11) switch
         {
             0 => "\"\\ud800\"",
             1 => "\"x\\u0000y\"",
             2 => "\"\\udfff\\ud800\"",
-            3 => new string('9', _rnd.Next(20, 500)),
+            3 => new string('9', rnd.Next(20, 500)),
             4 => "1e999",
             5 => Pick(["true", "false", "null", "-1", "0", "0.5", "-0"]),
             6 => "\"" + Pick(["admin1", "a@b.c", "\\\"x\\\" <v@x.invalid>", "0612345678", "+31", "{}", "[]", "U1\\n", "\\u200b"]) + "\"",
-            7 => "\"" + new string('s', _rnd.Next(0, 5000)) + "\"",
+            7 => "\"" + new string('s', rnd.Next(0, 5000)) + "\"",
             8 => "\"\\uD834\\uDD1E\"",
             9 => "\"" + Pick(["[{\\\"ItemName\\\":\\\"\\\\ud800\\\",\\\"quantity\\\":1,\\\"price\\\":1}]", "{\\\"1\\\":[{\\\"itemCode\\\":\\\"A\\\",\\\"ItemQty\\\":1e400}]}"]) + "\"",
             10 => "\"\\" + "\"",
-            11 => "[" + string.Join(',', Enumerable.Range(0, _rnd.Next(1, 4)).Select(_ => JsonValue(depth - 1))) + "]",
+            11 => "[" + string.Join(',', Enumerable.Range(0, rnd.Next(1, 4)).Select(_ => JsonValue(depth - 1))) + "]",
             _ => JsonObject(depth - 1),
         };
 
-        private T Pick<T>(IReadOnlyList<T> items) => items[_rnd.Next(items.Count)];
+        private T Pick<T>(IReadOnlyList<T> items) => items[rnd.Next(items.Count)];
     }
 }

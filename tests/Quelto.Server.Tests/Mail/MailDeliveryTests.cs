@@ -65,13 +65,13 @@ public sealed class MailDeliveryTests
 
     private sealed class FlakySender : IMailSender
     {
-        private int _calls;
+        private int calls;
 
         public int Delivered { get; private set; }
 
         public Task SendAsync(MimeMessage message, CancellationToken ct)
         {
-            if (Interlocked.Increment(ref _calls) == 1)
+            if (Interlocked.Increment(ref calls) == 1)
                 throw new IOException("relay down");
             Delivered++;
             return Task.CompletedTask;

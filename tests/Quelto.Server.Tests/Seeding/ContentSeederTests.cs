@@ -7,11 +7,11 @@ namespace Quelto.Server.Tests.Seeding;
 
 public sealed class ContentSeederTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("quelto-seed-").FullName;
+    private readonly string root = Directory.CreateTempSubdirectory("quelto-seed-").FullName;
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => Directory.Delete(root, recursive: true);
 
-    private string Content => Path.Combine(_root, "content");
+    private string Content => Path.Combine(root, "content");
 
     /// <summary>A small content folder: two stores, three items, one admin, media in every folder.</summary>
     private void WriteContent(string? storeDocument = null)
@@ -44,7 +44,7 @@ public sealed class ContentSeederTests : IDisposable
     private QueltoServerOptions Options() => new()
     {
         Urls = "https://127.0.0.1:0",
-        DataFolder = Path.Combine(_root, "data"),
+        DataFolder = Path.Combine(root, "data"),
         Certificate = TestCertificate.Certificate,
         ConfigureLogging = _ => { },
     };
@@ -111,7 +111,7 @@ public sealed class ContentSeederTests : IDisposable
     [Fact]
     public async Task Seed_MissingFolder_FailsClearly()
     {
-        var e = await Assert.ThrowsAsync<SeedException>(() => QueltoServer.SeedAsync(Options(), Path.Combine(_root, "nope")));
+        var e = await Assert.ThrowsAsync<SeedException>(() => QueltoServer.SeedAsync(Options(), Path.Combine(root, "nope")));
 
         Assert.Contains("not found", e.Message, StringComparison.Ordinal);
     }

@@ -13,27 +13,27 @@ public sealed class GroupCommitTests : IAsyncDisposable
 {
     private static readonly OrderLine[] Lines = [new("Milk", 2, 3.35), new("Bread", 1, 1.5)];
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("quelto-group-").FullName;
-    private readonly ConcurrentQueue<int> _groups = new();
-    private readonly SqliteRepository _repo;
-    private int _user;
+    private readonly string folder = Directory.CreateTempSubdirectory("quelto-group-").FullName;
+    private readonly ConcurrentQueue<int> groups = new();
+    private readonly SqliteRepository repo;
+    private int user;
 
-    public GroupCommitTests() => _repo = new SqliteRepository(DatabasePath);
+    public GroupCommitTests() => repo = new SqliteRepository(DatabasePath);
 
-    private string DatabasePath => Path.Combine(_folder, "quelto.db");
+    private string DatabasePath => Path.Combine(folder, "quelto.db");
 
     private async Task StartAsync()
     {
-        await _repo.MigrateAsync();
-        await _repo.UpsertStoreAsync(new StoreRecord(1, "S", "", "", "", "", "A", "{}", "[]", 0), 0);
-        _user = (await _repo.CreateUserAsync(new NewUser("group", PasswordHashing.Hash("pw"), "", "g@x.org", "{}", "", "", "", 0, 0), 0))!.Value;
-        _repo.OrderGroupCommitted = _groups.Enqueue;
+        await repo.MigrateAsync();
+        await repo.UpsertStoreAsync(new StoreRecord(1, "S", "", "", "", "", "A", "{}", "[]", 0), 0);
+        user = (await repo.CreateUserAsync(new NewUser("group", PasswordHashing.Hash("pw"), "", "g@x.org", "{}", "", "", "", 0, 0), 0))!.Value;
+        repo.OrderGroupCommitted = groups.Enqueue;
     }
 
     public async ValueTask DisposeAsync()
     {
-        await _repo.DisposeAsync();
-        Directory.Delete(_folder, recursive: true);
+        await repo.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public sealed class GroupCommitTests : IAsyncDisposable
 
         Assert.All(answers, a => Assert.Null(a.Error));
         var results = answers.Select(a => a.Result).ToList();
-        Assert.Equal([orders.Count], _groups);
+        Assert.Equal([orders.Count], groups);
         var created = results.Where(r => r.Outcome == OrderInsertOutcome.Created).Select(r => r.OrderId).ToList();
         Assert.Equal(42, created.Count);
         Assert.Equal(created.Count, created.Distinct().Count());
@@ -66,7 +66,7 @@ public sealed class GroupCommitTests : IAsyncDisposable
         Assert.All(keyed.Where(k => k != first), k => Assert.Equal(
             k.First.Note == first.First.Note ? new OrderInsertResult(OrderInsertOutcome.Repeated, first.Second.OrderId) : new OrderInsertResult(OrderInsertOutcome.KeyConflict, 0),
             k.Second));
-        Assert.Equal(42, await _repo.CountOrdersAsync());
+        Assert.Equal(42, await repo.CountOrdersAsync());
         Assert.Equal(84L, await CountCommittedAsync("SELECT count(*) FROM order_lines"));
     }
 
@@ -103,10 +103,10 @@ public sealed class GroupCommitTests : IAsyncDisposable
 
         Assert.IsType<SqliteException>(outcomes[4].Error);
         Assert.All(outcomes.Where((_, i) => i != 4), o => Assert.Equal(neighboursCommit, o.Error is null));
-        Assert.Equal(neighboursCommit ? 8 : 0, await _repo.CountOrdersAsync());
+        Assert.Equal(neighboursCommit ? 8 : 0, await repo.CountOrdersAsync());
         Assert.Equal(neighboursCommit ? 16L : 0L, await CountCommittedAsync("SELECT count(*) FROM order_lines"));
         // The committer carries on with the next group.
-        var after = await _repo.InsertOrderAsync(Order("after " + fault, Guid.NewGuid().ToString()));
+        var after = await repo.InsertOrderAsync(Order("after " + fault, Guid.NewGuid().ToString()));
         Assert.Equal(OrderInsertOutcome.Created, after.Outcome);
     }
 
@@ -117,34 +117,34 @@ public sealed class GroupCommitTests : IAsyncDisposable
         using var cancel = new CancellationTokenSource();
         Task<OrderInsertResult> dropped;
         Task<OrderInsertResult> kept;
-        using (await _repo.HoldWritesAsync())
+        using (await repo.HoldWritesAsync())
         {
-            dropped = _repo.InsertOrderAsync(Order("dropped", null), cancel.Token);
-            kept = _repo.InsertOrderAsync(Order("kept", null));
+            dropped = repo.InsertOrderAsync(Order("dropped", null), cancel.Token);
+            kept = repo.InsertOrderAsync(Order("kept", null));
             await WaitQueuedAsync(2);
             await cancel.CancelAsync();
         }
 
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => dropped);
-        var stored = await _repo.GetOrderAsync((await kept).OrderId);
+        var stored = await repo.GetOrderAsync((await kept).OrderId);
         Assert.Equal("kept", stored!.Note);
-        Assert.Equal(1, await _repo.CountOrdersAsync());
+        Assert.Equal(1, await repo.CountOrdersAsync());
     }
 
-    private NewOrder Order(string note, string? key) => new(_user, 1, note, Lines, key, key is null ? null : "H" + note, 0);
+    private NewOrder Order(string note, string? key) => new(user, 1, note, Lines, key, key is null ? null : "H" + note, 0);
 
     /// <summary>Queues every order while the writer is held, releases it, and collects each order's answer.</summary>
     private async Task<List<(OrderInsertResult Result, Exception? Error)>> RunHeldAsync(List<NewOrder> orders, Func<OrderInsertResult, Task> onAcknowledged)
     {
         List<Task<(OrderInsertResult, Exception?)>> running;
-        using (await _repo.HoldWritesAsync())
+        using (await repo.HoldWritesAsync())
         {
             running = orders.Select(o => Task.Run(async () =>
             {
                 OrderInsertResult result;
                 try
                 {
-                    result = await _repo.InsertOrderAsync(o);
+                    result = await repo.InsertOrderAsync(o);
                 }
                 catch (SqliteException e)
                 {
@@ -160,9 +160,9 @@ public sealed class GroupCommitTests : IAsyncDisposable
 
     private async Task WaitQueuedAsync(int count)
     {
-        for (var i = 0; _repo.QueuedOrders < count; i++)
+        for (var i = 0; repo.QueuedOrders < count; i++)
         {
-            Assert.True(i < 1000, $"only {_repo.QueuedOrders} of {count} orders queued");
+            Assert.True(i < 1000, $"only {repo.QueuedOrders} of {count} orders queued");
             await Task.Delay(10);
         }
     }

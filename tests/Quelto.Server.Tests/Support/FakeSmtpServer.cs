@@ -8,27 +8,27 @@ namespace Quelto.Server.Tests.Support;
 /// <summary>A plain-text SMTP receiver on loopback that keeps each message's envelope and data.</summary>
 public sealed class FakeSmtpServer : IDisposable
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
+    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource stop = new();
 
     public FakeSmtpServer()
     {
-        _listener.Start();
+        listener.Start();
         _ = AcceptAsync();
     }
 
-    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+    public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
 
     public ConcurrentQueue<(string Recipient, string Data)> Messages { get; } = new();
 
     private async Task AcceptAsync()
     {
-        while (!_stop.IsCancellationRequested)
+        while (!stop.IsCancellationRequested)
         {
             TcpClient client;
             try
             {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                client = await listener.AcceptTcpClientAsync(stop.Token);
             }
             catch (OperationCanceledException)
             {
@@ -80,8 +80,8 @@ public sealed class FakeSmtpServer : IDisposable
 
     public void Dispose()
     {
-        _stop.Cancel();
-        _listener.Stop();
-        _stop.Dispose();
+        stop.Cancel();
+        listener.Stop();
+        stop.Dispose();
     }
 }

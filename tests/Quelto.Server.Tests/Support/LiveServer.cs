@@ -1,7 +1,7 @@
-using Microsoft.Extensions.Logging;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
 using Quelto.Server.Security;
 using Quelto.Server.Storage;
 
@@ -16,7 +16,7 @@ public sealed class LiveServer : IAsyncDisposable
     public const string Password = "Secret-pass 1";
     private static readonly Lazy<string> PasswordHash = new(() => PasswordHashing.Hash(Password));
 
-    private string? _postgres;
+    private string? postgres;
 
     private LiveServer(QueltoServerHandle handle, string dataFolder, ManualClock clock, LogSink logs)
     {
@@ -35,10 +35,10 @@ public sealed class LiveServer : IAsyncDisposable
     public IQueltoRepository Repository => Handle.Repository;
 
     /// <summary>The connection string of the PostgreSQL database this server made (and drops), or null.</summary>
-    public string? Postgres => _postgres;
+    public string? Postgres => postgres;
 
     /// <summary>The database address, for a second instance that shares it.</summary>
-    public string Database => _postgres ?? "sqlite:" + Path.Combine(DataFolder, "quelto.db");
+    public string Database => postgres ?? "sqlite:" + Path.Combine(DataFolder, "quelto.db");
 
     public static async Task<LiveServer> StartAsync(string database = "sqlite", Action<QueltoServerOptions>? configure = null)
     {
@@ -57,7 +57,7 @@ public sealed class LiveServer : IAsyncDisposable
         };
         configure?.Invoke(options);
         var handle = await QueltoServer.StartAsync(options);
-        return new LiveServer(handle, folder, clock, logs) { _postgres = pg };
+        return new LiveServer(handle, folder, clock, logs) { postgres = pg };
     }
 
     /// <summary>Adds an account directly (password <see cref="Password"/>) and returns its id.</summary>
@@ -102,8 +102,8 @@ public sealed class LiveServer : IAsyncDisposable
     {
         Http.Dispose();
         await Handle.DisposeAsync();
-        if (_postgres is not null)
-            await TestDatabase.DropPostgresAsync(_postgres);
+        if (postgres is not null)
+            await TestDatabase.DropPostgresAsync(postgres);
         try
         {
             Directory.Delete(DataFolder, recursive: true);

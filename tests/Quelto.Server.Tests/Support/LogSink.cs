@@ -6,9 +6,9 @@ namespace Quelto.Server.Tests.Support;
 /// <summary>Collects every log line (message and structured values) the server writes.</summary>
 public sealed class LogSink : ILoggerProvider
 {
-    private readonly ConcurrentQueue<string> _lines = new();
+    private readonly ConcurrentQueue<string> lines = new();
 
-    public IReadOnlyCollection<string> Lines => _lines;
+    public IReadOnlyCollection<string> Lines => lines;
 
     public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
 
@@ -25,7 +25,7 @@ public sealed class LogSink : ILoggerProvider
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
             var values = state is IEnumerable<KeyValuePair<string, object?>> pairs ? string.Join(" ", pairs.Select(p => $"{p.Key}={p.Value}")) : "";
-            sink._lines.Enqueue($"{logLevel} {category} {formatter(state, exception)} {values} {exception}");
+            sink.lines.Enqueue($"{logLevel} {category} {formatter(state, exception)} {values} {exception}");
         }
     }
 }
