@@ -5,7 +5,7 @@ namespace Quelto.App.Tests;
 /// <summary>A headless world whose log messages a test reads.</summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost host = new();
 
     public LogCapture() => Application.logMessageReceived += (message, _, type) => Messages.Add((message, type));
 
@@ -13,5 +13,5 @@ public sealed class LogCapture : IDisposable
 
     public int Count(string message, LogType type) => Messages.Count(m => m.Message == message && m.Type == type);
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => host.Dispose();
 }

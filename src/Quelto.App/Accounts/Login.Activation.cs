@@ -16,7 +16,7 @@ public partial class Login
     public string authorizationToken = "";
     public float countdownTime = 60f;
 
-    private SteppedTask? _countdown;
+    private SteppedTask? countdown;
 
     /// <summary>Asks the mailer to send a code for the account; the outcome is only logged.</summary>
     public async Task SendActivationRequest(string userId)
@@ -96,8 +96,8 @@ public partial class Login
     /// <summary>Stops the running resend countdown, if any, and starts a new one.</summary>
     public void StartCountdown()
     {
-        _countdown?.Stop();
-        _countdown = StartTask(RunCountdown);
+        countdown?.Stop();
+        countdown = StartTask(RunCountdown);
     }
 
     public async Task RunCountdown()

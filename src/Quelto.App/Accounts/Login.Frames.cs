@@ -4,8 +4,8 @@ namespace StoreManeger.Accounts;
 
 public partial class Login
 {
-    private SceneObject? _shownFrame;
-    private bool _statusFresh;
+    private SceneObject? shownFrame;
+    private bool statusFresh;
 
     /// <summary>
     /// The frame the user sees: the store page over everything, then activation, sign-up step 2, step 1 and the
@@ -29,17 +29,17 @@ public partial class Login
     protected override void LateUpdate()
     {
         var shown = ShownFrame();
-        if (!ReferenceEquals(shown, _shownFrame))
+        if (!ReferenceEquals(shown, shownFrame))
         {
-            if (!_statusFresh)
+            if (!statusFresh)
             {
                 ClearStatus();
             }
 
-            _shownFrame = shown;
+            shownFrame = shown;
         }
 
-        _statusFresh = false;
+        statusFresh = false;
     }
 
     private void ClearStatus()

@@ -262,7 +262,7 @@ public partial class Login : Component
 
         txt_Status.text = text;
         txt_Status.color = color;
-        _statusFresh = true;
+        statusFresh = true;
     }
 
     private void SetSignInUsable(bool usable)

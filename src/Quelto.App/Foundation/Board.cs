@@ -7,23 +7,23 @@ namespace StoreManeger.Foundation;
 /// <summary>A free-standing shelving unit of a store; its position and rotation travel as texts.</summary>
 public class Board
 {
-    private Vector3 _position;
-    private Vector3 _rotation;
+    private Vector3 position;
+    private Vector3 rotation;
 
     /// <summary>The position as "x, y, z" with two decimals; a text of ten characters or fewer is ignored.</summary>
     [JsonPropertyOrder(-2)]
     public string pos
     {
-        get => VectorText.Format(_position);
-        set => _position = Read(value, _position, nameof(pos));
+        get => VectorText.Format(position);
+        set => position = Read(value, position, nameof(pos));
     }
 
     /// <summary>The rotation (Euler degrees) as "x, y, z" with two decimals, read like <see cref="pos"/>.</summary>
     [JsonPropertyOrder(-1)]
     public string rot
     {
-        get => VectorText.Format(_rotation);
-        set => _rotation = Read(value, _rotation, nameof(rot));
+        get => VectorText.Format(rotation);
+        set => rotation = Read(value, rotation, nameof(rot));
     }
 
     public int id;
@@ -36,9 +36,9 @@ public class Board
     public string type = "";
     public string note = "";
 
-    public Vector3 GetPosition() => _position;
+    public Vector3 GetPosition() => position;
 
-    public Vector3 GetRotation() => _rotation;
+    public Vector3 GetRotation() => rotation;
 
     /// <summary>Sets the position through its text form, so it is kept to the hundredth.</summary>
     public void SetPosition(Vector3 position) => pos = VectorText.Format(position);

@@ -5,8 +5,8 @@ namespace StoreManeger.Foundation;
 /// <summary>One shelf of a board; <see cref="itemsids"/> lists its sections' store item ids, left to right.</summary>
 public class Shelf
 {
-    private string[] _itemsids = [];
-    private Item?[] _items = [];
+    private string[] itemsidsField = [];
+    private Item?[] items = [];
 
     /// <summary>
     /// The item ids, one per section. Every assignment resolves <see cref="Items"/> at once through
@@ -15,17 +15,17 @@ public class Shelf
     [JsonPropertyOrder(-1)]
     public string[] itemsids
     {
-        get => _itemsids;
+        get => itemsidsField;
         set
         {
-            _itemsids = value ?? [];
-            var items = new Item?[_itemsids.Length];
+            itemsidsField = value ?? [];
+            var items = new Item?[itemsidsField.Length];
             for (var k = 0; k < items.Length; k++)
             {
-                items[k] = _itemsids[k] is { } key ? StoreLookup.ItemById(key) : null;
+                items[k] = itemsidsField[k] is { } key ? StoreLookup.ItemById(key) : null;
             }
 
-            _items = items;
+            this.items = items;
         }
     }
 
@@ -39,5 +39,5 @@ public class Shelf
     public string note = "";
 
     /// <summary>The items of <see cref="itemsids"/>, same length; an entry is null when no loaded item has that id.</summary>
-    public Item?[] Items() => _items;
+    public Item?[] Items() => items;
 }

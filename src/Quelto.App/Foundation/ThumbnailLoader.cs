@@ -10,19 +10,19 @@ namespace StoreManeger.Foundation;
 /// <typeparam name="TImage">The engine's image type.</typeparam>
 public sealed class ThumbnailLoader<TImage> where TImage : class
 {
-    private readonly Func<byte[], TImage?> _decode;
-    private readonly Func<TImage?> _placeholder;
-    private readonly Func<string, Task> _download;
-    private readonly HashSet<string> _downloading = new(StringComparer.Ordinal);
+    private readonly Func<byte[], TImage?> decode;
+    private readonly Func<TImage?> placeholder;
+    private readonly Func<string, Task> download;
+    private readonly HashSet<string> downloading = new(StringComparer.Ordinal);
 
     /// <param name="decode">Decodes PNG or JPEG bytes into a new image, or returns null when they do not decode.</param>
     /// <param name="placeholder">The missing-thumbnail image of the catalogue loader (may be null while none is set).</param>
     /// <param name="download">Fetches the thumbnail of a code into the local thumbnail folder (a stepped task).</param>
     public ThumbnailLoader(Func<byte[], TImage?> decode, Func<TImage?> placeholder, Func<string, Task> download)
     {
-        _decode = decode ?? throw new ArgumentNullException(nameof(decode));
-        _placeholder = placeholder ?? throw new ArgumentNullException(nameof(placeholder));
-        _download = download ?? throw new ArgumentNullException(nameof(download));
+        this.decode = decode ?? throw new ArgumentNullException(nameof(decode));
+        this.placeholder = placeholder ?? throw new ArgumentNullException(nameof(placeholder));
+        this.download = download ?? throw new ArgumentNullException(nameof(download));
     }
 
     /// <summary>
@@ -42,22 +42,22 @@ public sealed class ThumbnailLoader<TImage> where TImage : class
 
         try
         {
-            return _decode(File.ReadAllBytes(path)) ?? _placeholder();
+            return decode(File.ReadAllBytes(path)) ?? placeholder();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("Thumbnail " + path + " cannot be read: " + e.Message);
-            return _placeholder();
+            return placeholder();
         }
     }
 
     /// <summary>The thumbnail to show: <paramref name="current"/>, or the placeholder (stored into it) when none is set.</summary>
-    public TImage? Get(ref TImage? current) => current ??= _placeholder();
+    public TImage? Get(ref TImage? current) => current ??= placeholder();
 
     // Several rows showing the same item ask in the same frame; one download serves them all.
     private void StartDownload(string code)
     {
-        if (!_downloading.Add(code))
+        if (!downloading.Add(code))
         {
             return;
         }
@@ -68,18 +68,18 @@ public sealed class ThumbnailLoader<TImage> where TImage : class
             {
                 try
                 {
-                    await _download(code);
+                    await download(code);
                 }
                 finally
                 {
-                    _downloading.Remove(code);
+                    downloading.Remove(code);
                 }
             }, "DownloadThumbnail");
         }
         catch (InvalidOperationException e)
         {
             // Not started (no world to run it in): the next miss must be free to try again.
-            _downloading.Remove(code);
+            downloading.Remove(code);
             Debug.LogWarning("Thumbnail download for " + code + " could not start: " + e.Message);
         }
     }

@@ -18,20 +18,20 @@ public sealed class DemoPreparation : IAsyncDisposable
     /// <summary>The child's progress lines on standard output: this prefix and the percentage done.</summary>
     public const string ProgressPrefix = "progress ";
 
-    private readonly Work _work;
-    private readonly Action<string> _log;
-    private readonly CancellationTokenSource _stop = new();
-    private readonly object _gate = new();
-    private Task _running = Task.CompletedTask;
-    private volatile int _percent;
-    private volatile string? _failure;
-    private volatile bool _ready;
+    private readonly Work work;
+    private readonly Action<string> log;
+    private readonly CancellationTokenSource stop = new();
+    private readonly object gate = new();
+    private Task running = Task.CompletedTask;
+    private volatile int percent;
+    private volatile string? failure;
+    private volatile bool ready;
 
     public DemoPreparation(Work work, Action<string>? log = null)
     {
         ArgumentNullException.ThrowIfNull(work);
-        _work = work;
-        _log = log ?? (_ => { });
+        this.work = work;
+        this.log = log ?? (_ => { });
     }
 
     /// <summary>The seeding itself: reports the share done (0 to 1) and stops when asked.</summary>
@@ -44,26 +44,26 @@ public sealed class DemoPreparation : IAsyncDisposable
         set => World.Current.State<Slot>().Value = value;
     }
 
-    public bool IsReady => _ready;
+    public bool IsReady => ready;
 
     /// <summary>Why the last run failed, or null while it runs or after it succeeded.</summary>
-    public string? Failure => _failure;
+    public string? Failure => failure;
 
-    public bool IsFailed => _failure is not null;
+    public bool IsFailed => failure is not null;
 
-    public int Percent => _percent;
+    public int Percent => percent;
 
     /// <summary>The loading screen's status line for the present state.</summary>
-    public string StatusText => _failure is { } failure ? FailedText(failure) : PreparingText(_percent);
+    public string StatusText => this.failure is { } failure ? FailedText(failure) : PreparingText(percent);
 
     /// <summary>The run under way or finished last; it never faults (a failure is kept in <see cref="Failure"/>).</summary>
     public Task Completion
     {
         get
         {
-            lock (_gate)
+            lock (gate)
             {
-                return _running;
+                return running;
             }
         }
     }
@@ -75,16 +75,16 @@ public sealed class DemoPreparation : IAsyncDisposable
     /// <summary>Starts the work on the thread pool, or again after a failure; does nothing while it runs or once it is ready.</summary>
     public void Start()
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (_ready || !_running.IsCompleted || _stop.IsCancellationRequested)
+            if (ready || !running.IsCompleted || stop.IsCancellationRequested)
             {
                 return;
             }
 
-            _failure = null;
-            _percent = 0;
-            _running = Task.Run(RunAsync);
+            failure = null;
+            percent = 0;
+            running = Task.Run(RunAsync);
         }
     }
 
@@ -270,33 +270,33 @@ public sealed class DemoPreparation : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Task running;
-        lock (_gate)
+        lock (gate)
         {
-            _stop.Cancel();
-            running = _running;
+            stop.Cancel();
+            running = this.running;
         }
 
         await running;
-        _stop.Dispose();
+        stop.Dispose();
     }
 
     private async Task RunAsync()
     {
         try
         {
-            await _work(new Reporter(Advance), _stop.Token);
-            _percent = 100;
-            _ready = true;
-            _log("The demo store is ready.");
+            await work(new Reporter(Advance), stop.Token);
+            percent = 100;
+            ready = true;
+            log("The demo store is ready.");
         }
-        catch (OperationCanceledException) when (_stop.IsCancellationRequested)
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
         {
-            _log("Preparing the demo store was stopped; the next start does it again.");
+            log("Preparing the demo store was stopped; the next start does it again.");
         }
         catch (Exception e)
         {
-            _log(FailedText(e.Message));
-            _failure = e.Message;
+            log(FailedText(e.Message));
+            failure = e.Message;
         }
     }
 
@@ -306,7 +306,7 @@ public sealed class DemoPreparation : IAsyncDisposable
         // The child's whole percentages come back as shares; the epsilon keeps 0.29 from reading as 28.
         var percent = (int)Math.Floor((Math.Clamp(share, 0, 1) * 100) + 1e-9);
         int seen;
-        while ((seen = _percent) < percent && Interlocked.CompareExchange(ref _percent, percent, seen) != seen)
+        while ((seen = this.percent) < percent && Interlocked.CompareExchange(ref this.percent, percent, seen) != seen)
         {
         }
     }

@@ -17,9 +17,9 @@ internal sealed class AssetCache : IAsyncDisposable
 {
     public const string Platform = "win";
 
-    private readonly TempFolder _root = new("quelto-assets-");
-    private QueltoServerHandle? _server;
-    private AssetsDownloader _downloader = null!;
+    private readonly TempFolder root = new("quelto-assets-");
+    private QueltoServerHandle? server;
+    private AssetsDownloader downloader = null!;
 
     private AssetCache()
     {
@@ -54,13 +54,13 @@ internal sealed class AssetCache : IAsyncDisposable
         get
         {
             Host.World.MakeCurrent();
-            return _downloader;
+            return downloader;
         }
     }
 
     public List<(string Message, LogType Type)> Log { get; } = [];
 
-    public string MediaPath => Path.Combine(_root.Path, "media");
+    public string MediaPath => Path.Combine(root.Path, "media");
 
     public static async Task<AssetCache> StartAsync()
     {
@@ -73,10 +73,10 @@ internal sealed class AssetCache : IAsyncDisposable
 
         cache.Serve(ContentLayout.Image(cache.ImageCode));
         cache.Serve(ContentLayout.Thumb(cache.ImageCode));
-        cache._server = await QueltoServer.StartAsync(new QueltoServerOptions
+        cache.server = await QueltoServer.StartAsync(new QueltoServerOptions
         {
             Urls = "https://127.0.0.1:0",
-            DataFolder = Path.Combine(cache._root.Path, "server"),
+            DataFolder = Path.Combine(cache.root.Path, "server"),
             MediaFolder = cache.MediaPath,
             ConfigureLogging = l => l.ClearProviders().AddProvider(cache.Served),
         });
@@ -146,12 +146,12 @@ internal sealed class AssetCache : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Host.Dispose();
-        if (_server is not null)
+        if (server is not null)
         {
-            await _server.DisposeAsync();
+            await server.DisposeAsync();
         }
 
-        _root.Dispose();
+        root.Dispose();
     }
 
     private string InWorld(Func<string> read)
@@ -169,16 +169,16 @@ internal sealed class AssetCache : IAsyncDisposable
 
     private void OpenWorld()
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { DataPath = Path.Combine(_root.Path, "data"), Platform = RuntimePlatform.LinuxPlayer });
+        Host = new HeadlessHost(new HeadlessHostOptions { DataPath = Path.Combine(root.Path, "data"), Platform = RuntimePlatform.LinuxPlayer });
         Host.World.MakeCurrent();
         ClientSettings.Current = new ClientSettings
         {
-            domain = "127.0.0.1:" + _server!.Port.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            certificateFingerprint = _server.CertificateFingerprint ?? "",
+            domain = "127.0.0.1:" + server!.Port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            certificateFingerprint = server.CertificateFingerprint ?? "",
         };
         Application.logMessageReceived += (message, _, type) => Log.Add((message, type));
         new SceneObject("Directory").AddComponent<StoreDirectory>();
-        _downloader = new SceneObject("Assets").AddComponent<AssetsDownloader>();
+        downloader = new SceneObject("Assets").AddComponent<AssetsDownloader>();
         StoreLookup.ClearItems();
         var id = 1;
         foreach (var info in Catalogue)

@@ -8,11 +8,11 @@ internal sealed class ServedRequests : ILoggerProvider
 {
     // The service's per-request line ("{Method} {Path} answered {Status} in {ElapsedMs} ms").
     private const int RequestEventId = 2;
-    private readonly ConcurrentQueue<(string Path, int Status)> _served = new();
+    private readonly ConcurrentQueue<(string Path, int Status)> served = new();
 
-    public IReadOnlyList<(string Path, int Status)> All => _served.ToArray();
+    public IReadOnlyList<(string Path, int Status)> All => served.ToArray();
 
-    public int CountUnder(string pathPrefix) => _served.Count(r => r.Path.StartsWith(pathPrefix, StringComparison.Ordinal));
+    public int CountUnder(string pathPrefix) => served.Count(r => r.Path.StartsWith(pathPrefix, StringComparison.Ordinal));
 
     public ILogger CreateLogger(string categoryName) => new Logger(this);
 
@@ -34,7 +34,7 @@ internal sealed class ServedRequests : ILoggerProvider
             }
 
             var fields = values.ToDictionary(v => v.Key, v => v.Value);
-            sink._served.Enqueue(((string)fields["Path"]!, Convert.ToInt32(fields["Status"], System.Globalization.CultureInfo.InvariantCulture)));
+            sink.served.Enqueue(((string)fields["Path"]!, Convert.ToInt32(fields["Status"], System.Globalization.CultureInfo.InvariantCulture)));
         }
     }
 }

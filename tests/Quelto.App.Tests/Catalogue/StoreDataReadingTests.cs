@@ -10,22 +10,22 @@ public sealed class StoreDataReadingTests : IDisposable
     private const string Items = "[{\"id\":1,\"code\":\"A\",\"price\":\"1.00\"},{\"id\":2,\"code\":\"B\",\"price\":\"2.00\"}]";
     private const string Catalogue = "[{\"code\":\"A\",\"nam\":\"Milk\",\"brand\":\"Dairy\"},{\"code\":\"B\",\"nam\":\"Bread\"}]";
 
-    private readonly HeadlessHost _host = new();
-    private readonly List<(string Message, LogType Type)> _log = [];
-    private readonly StoreData _data;
+    private readonly HeadlessHost host = new();
+    private readonly List<(string Message, LogType Type)> log = [];
+    private readonly StoreData data;
 
     public StoreDataReadingTests()
     {
-        Application.logMessageReceived += (message, _, type) => _log.Add((message, type));
+        Application.logMessageReceived += (message, _, type) => log.Add((message, type));
         new SceneObject("Directory").AddComponent<StoreDirectory>();
         var holder = new SceneObject("Store data");
         holder.SetActive(false); // an enabled StoreData starts fetching from the service
-        _data = holder.AddComponent<StoreData>();
+        data = holder.AddComponent<StoreData>();
         File.WriteAllText(Local("store-1.json"), Store);
         File.WriteAllText(Local("items-1.json"), Items);
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => host.Dispose();
 
     private static string Local(string name) => StoreDirectory.LocalAssetsPath + name;
 
@@ -46,15 +46,15 @@ public sealed class StoreDataReadingTests : IDisposable
     {
         var written = new DateTime(2024, 5, 1, 8, 0, 0, DateTimeKind.Utc);
         WriteCatalogue(Catalogue, written);
-        Assert.True(_data.ReadFromLocal(1));
+        Assert.True(data.ReadFromLocal(1));
         Assert.Equal("Milk", NameOf("A"));
 
         // The second row has the first's size: only the write time tells the versions apart.
         WriteCatalogue(changed, written.AddSeconds(1));
-        Assert.True(_data.ReadFromLocal(1));
+        Assert.True(data.ReadFromLocal(1));
 
         var expected = JsonHelper.FromJson<ItemInfo>(changed);
-        Assert.Equal(expected.Select(r => (r.code, r.nam)), _data.storeItems.Select(i => (i.code, i.info!.nam)));
+        Assert.Equal(expected.Select(r => (r.code, r.nam)), data.storeItems.Select(i => (i.code, i.info!.nam)));
         Assert.Equal(expected.Select(r => r.nam), StoreLookup.itemsCodeDictionary.Values.Select(i => i.info!.nam));
     }
 
@@ -62,8 +62,8 @@ public sealed class StoreDataReadingTests : IDisposable
     public void CallerChangingTheRecordsItGot_DoesNotChangeTheNextRead()
     {
         WriteCatalogue(Catalogue, new DateTime(2024, 5, 1, 8, 0, 0, DateTimeKind.Utc));
-        Assert.True(_data.ReadFromLocal(1));
-        var first = _data.storeItems.Select(i => i.info!).ToArray();
+        Assert.True(data.ReadFromLocal(1));
+        var first = data.storeItems.Select(i => i.info!).ToArray();
         foreach (var info in first)
         {
             info.code = "X";
@@ -71,9 +71,9 @@ public sealed class StoreDataReadingTests : IDisposable
             info.brand = "";
         }
 
-        Assert.True(_data.ReadFromLocal(1));
+        Assert.True(data.ReadFromLocal(1));
 
-        var second = _data.storeItems.Select(i => i.info!).ToArray();
+        var second = data.storeItems.Select(i => i.info!).ToArray();
         Assert.All(second, info => Assert.DoesNotContain(info, first));
         Assert.Equal([("A", "Milk", "Dairy"), ("B", "Bread", "")], second.Select(r => (r.code, r.nam, r.brand)));
         Assert.Equal("Milk", ItemInfo.LoadFromJSON("A", CataloguePath)!.nam);
@@ -84,7 +84,7 @@ public sealed class StoreDataReadingTests : IDisposable
     [InlineData("[{\"code\":\"A\"", 1, 0)]
     public void FetchedCatalogueWithoutAUsableFile_ReadsTheStoreAndReportsTheFile(string? file, int firstReadErrors, int secondReadErrors)
     {
-        _data.ItemInfoJSON = Catalogue;
+        data.ItemInfoJSON = Catalogue;
         if (file is not null)
         {
             File.WriteAllText(CataloguePath, file);
@@ -92,15 +92,15 @@ public sealed class StoreDataReadingTests : IDisposable
 
         int ErrorsOfARead()
         {
-            _log.Clear();
-            Assert.True(_data.ReadFromLocal(1));
-            Assert.All(_data.storeItems, i => Assert.Null(i.info));
-            return _log.Count(m => m.Type == LogType.Error);
+            log.Clear();
+            Assert.True(data.ReadFromLocal(1));
+            Assert.All(data.storeItems, i => Assert.Null(i.info));
+            return log.Count(m => m.Type == LogType.Error);
         }
 
         // A missing file is named for each item; a broken one once for its version, however many reads ask.
         Assert.Equal(firstReadErrors, ErrorsOfARead());
         Assert.Equal(secondReadErrors, ErrorsOfARead());
-        Assert.Equal(["A", "B"], _data.storeItems.Select(i => i.code));
+        Assert.Equal(["A", "B"], data.storeItems.Select(i => i.code));
     }
 }

@@ -4,13 +4,13 @@ namespace Quelto.App.Tests.Foundation;
 
 public sealed class CatalogueFileTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder folder = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => folder.Dispose();
 
     private string Write(string json, string name = "itemsInfo.json")
     {
-        var path = _folder.File(name);
+        var path = folder.File(name);
         File.WriteAllText(path, json);
         return path;
     }
@@ -83,7 +83,7 @@ public sealed class CatalogueFileTests : IDisposable
     [Fact]
     public void OpenedCatalogue_AnswersFromItsVersion_AndTheNextOpeningSeesAChange()
     {
-        var path = _folder.File("itemsInfo.json");
+        var path = folder.File("itemsInfo.json");
         var missing = CatalogueFile.Open(path);
         Write("[{\"code\":\"A\",\"nam\":\"old\"}]");
         var old = CatalogueFile.Open(path);
@@ -118,9 +118,9 @@ public sealed class CatalogueFileTests : IDisposable
     [Fact]
     public void MissingFile_GivesNone()
     {
-        Assert.Null(ItemInfo.LoadFromJSON("A", _folder.File("nothing.json")));
+        Assert.Null(ItemInfo.LoadFromJSON("A", folder.File("nothing.json")));
 
-        Assert.Null(CatalogueFile.Find(_folder.File("nothing.json"), "A", out var outcome, out _));
+        Assert.Null(CatalogueFile.Find(folder.File("nothing.json"), "A", out var outcome, out _));
         Assert.Equal(CatalogueFile.Lookup.MissingFile, outcome);
     }
 

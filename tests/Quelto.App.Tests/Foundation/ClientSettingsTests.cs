@@ -4,14 +4,14 @@ namespace Quelto.App.Tests.Foundation;
 
 public sealed class ClientSettingsTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder folder = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void NoFileAndNoArguments_LeaveEverythingEmptyForTheEmbeddedService()
     {
-        var settings = ClientSettings.Load([_folder.Path], [], out var problems);
+        var settings = ClientSettings.Load([folder.Path], [], out var problems);
 
         Assert.Empty(problems);
         Assert.Equal("", settings.domain);
@@ -21,10 +21,10 @@ public sealed class ClientSettingsTests : IDisposable
     [Fact]
     public void SettingsFile_IsReadAndDerivedAddressesFollowTheDomain()
     {
-        File.WriteAllText(_folder.File(ClientSettings.FileName),
+        File.WriteAllText(folder.File(ClientSettings.FileName),
             "{\"domain\":\"shop.example.com\",\"authorizationToken\":\"t0k\",\"unknown\":1}");
 
-        var settings = ClientSettings.Load([_folder.Path], [], out var problems);
+        var settings = ClientSettings.Load([folder.Path], [], out var problems);
 
         Assert.Empty(problems);
         Assert.Equal("shop.example.com", settings.ApiHost);
@@ -37,10 +37,10 @@ public sealed class ClientSettingsTests : IDisposable
     [Fact]
     public void ExplicitAddresses_WinOverDerivedOnes()
     {
-        File.WriteAllText(_folder.File(ClientSettings.FileName),
+        File.WriteAllText(folder.File(ClientSettings.FileName),
             "{\"domain\":\"a.example\",\"API_domain\":\"api.example:8443\",\"mailerBaseAddress\":\"https://mail.example/\",\"signUpAddress\":\"https://x.example/signup\",\"webVersionAddress\":\"https://w.example/\"}");
 
-        var settings = ClientSettings.Load([_folder.Path], [], out _);
+        var settings = ClientSettings.Load([folder.Path], [], out _);
 
         Assert.Equal("api.example:8443", settings.ApiHost);
         Assert.Equal("https://mail.example", settings.MailerBase);
@@ -54,9 +54,9 @@ public sealed class ClientSettingsTests : IDisposable
     [InlineData(new[] { "--data-dir", "x", "--server", "[::1]:9000" }, "[::1]:9000")]
     public void ServerArgument_SetsBothHostsOverTheFile(string[] args, string expected)
     {
-        File.WriteAllText(_folder.File(ClientSettings.FileName), "{\"domain\":\"file.example\",\"API_domain\":\"api.file.example\"}");
+        File.WriteAllText(folder.File(ClientSettings.FileName), "{\"domain\":\"file.example\",\"API_domain\":\"api.file.example\"}");
 
-        var settings = ClientSettings.Load([_folder.Path], args, out var problems);
+        var settings = ClientSettings.Load([folder.Path], args, out var problems);
 
         Assert.Empty(problems);
         Assert.Equal(expected, settings.domain);
@@ -74,7 +74,7 @@ public sealed class ClientSettingsTests : IDisposable
     [InlineData("::1")]
     public void MalformedServerArgument_IsReportedAndIgnored(string server)
     {
-        var settings = ClientSettings.Load([_folder.Path], ["--server", server], out var problems);
+        var settings = ClientSettings.Load([folder.Path], ["--server", server], out var problems);
 
         Assert.Single(problems);
         Assert.Equal("", settings.domain);
@@ -83,9 +83,9 @@ public sealed class ClientSettingsTests : IDisposable
     [Fact]
     public void MalformedFile_IsReportedAndDefaultsApply()
     {
-        File.WriteAllText(_folder.File(ClientSettings.FileName), "{\"domain\":");
+        File.WriteAllText(folder.File(ClientSettings.FileName), "{\"domain\":");
 
-        var settings = ClientSettings.Load([_folder.Path], ["--server", "ok.example"], out var problems);
+        var settings = ClientSettings.Load([folder.Path], ["--server", "ok.example"], out var problems);
 
         Assert.Contains(problems, p => p.Contains(ClientSettings.FileName, StringComparison.Ordinal));
         Assert.Equal("ok.example", settings.domain);
@@ -94,9 +94,9 @@ public sealed class ClientSettingsTests : IDisposable
     [Fact]
     public void MalformedDomainInFile_IsReportedAndDropped()
     {
-        File.WriteAllText(_folder.File(ClientSettings.FileName), "{\"domain\":\"bad host/x\"}");
+        File.WriteAllText(folder.File(ClientSettings.FileName), "{\"domain\":\"bad host/x\"}");
 
-        var settings = ClientSettings.Load([_folder.Path], [], out var problems);
+        var settings = ClientSettings.Load([folder.Path], [], out var problems);
 
         Assert.Single(problems);
         Assert.Equal("", settings.domain);
@@ -107,25 +107,25 @@ public sealed class ClientSettingsTests : IDisposable
     {
         using var config = new TempFolder();
         File.WriteAllText(Path.Combine(config.Path, ClientSettings.FileName), "{\"domain\":\"config.example\"}");
-        File.WriteAllText(_folder.File(ClientSettings.FileName), "{\"domain\":\"data.example\"}");
+        File.WriteAllText(folder.File(ClientSettings.FileName), "{\"domain\":\"data.example\"}");
 
-        Assert.Equal("config.example", ClientSettings.Load([config.Path, _folder.Path], [], out _).domain);
-        Assert.Equal("data.example", ClientSettings.Load(["/nonexistent", _folder.Path], [], out _).domain);
+        Assert.Equal("config.example", ClientSettings.Load([config.Path, folder.Path], [], out _).domain);
+        Assert.Equal("data.example", ClientSettings.Load(["/nonexistent", folder.Path], [], out _).domain);
     }
 
     [Fact]
     public void CurrentWorld_SearchesItsConfigurationThenDataFolder()
     {
-        using var host = new Quelto.Engine.HeadlessHost(new Quelto.Engine.HeadlessHostOptions { DataPath = _folder.Path });
-        File.WriteAllText(_folder.File(ClientSettings.FileName), "{\"domain\":\"data.example\"}");
+        using var host = new Quelto.Engine.HeadlessHost(new Quelto.Engine.HeadlessHostOptions { DataPath = folder.Path });
+        File.WriteAllText(folder.File(ClientSettings.FileName), "{\"domain\":\"data.example\"}");
 
-        Assert.Equal("data.example", ClientSettings.Load(["--data-dir", _folder.Path], out _).domain);
+        Assert.Equal("data.example", ClientSettings.Load(["--data-dir", folder.Path], out _).domain);
     }
 
     [Fact]
     public void MissingSettingsArgumentFile_IsReported()
     {
-        ClientSettings.Load([_folder.Path], ["--settings", _folder.File("absent.json")], out var problems);
+        ClientSettings.Load([folder.Path], ["--settings", folder.File("absent.json")], out var problems);
 
         Assert.Single(problems);
     }
@@ -133,7 +133,7 @@ public sealed class ClientSettingsTests : IDisposable
     [Fact]
     public void SettingsArgument_PointsAtAnotherFile()
     {
-        var other = _folder.File("other.json");
+        var other = folder.File("other.json");
         File.WriteAllText(other, "{\"domain\":\"other.example\"}");
 
         var settings = ClientSettings.Load(["/nonexistent"], ["--settings", other], out _);

@@ -5,9 +5,9 @@ namespace Quelto.App.Tests.Foundation;
 
 public sealed class SharedTaskRunnerTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost host = new();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void Runner_IsCreatedOnFirstNeedAndReused()
@@ -26,7 +26,7 @@ public sealed class SharedTaskRunnerTests : IDisposable
         SceneManager.Register("First", () => _ = new SceneObject("FirstOnly"));
         SceneManager.Register("Second", () => _ = new SceneObject("SecondOnly"));
         SceneManager.LoadScene("First");
-        _host.Step();
+        host.Step();
         var frames = 0;
         var task = SharedTaskRunner.Run(async () =>
         {
@@ -38,7 +38,7 @@ public sealed class SharedTaskRunnerTests : IDisposable
         });
 
         SceneManager.LoadScene("Second");
-        _host.Step(12);
+        host.Step(12);
 
         Assert.Null(SceneObject.Find("FirstOnly"));
         Assert.Equal(SteppedTaskStatus.Completed, task.Status);
@@ -50,7 +50,7 @@ public sealed class SharedTaskRunnerTests : IDisposable
     {
         var first = SharedTaskRunner.Instance;
         SceneObject.Destroy(first.sceneObject);
-        _host.Step();
+        host.Step();
 
         var second = SharedTaskRunner.Instance;
 

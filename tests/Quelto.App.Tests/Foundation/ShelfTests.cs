@@ -6,9 +6,9 @@ namespace Quelto.App.Tests.Foundation;
 public sealed class ShelfTests : IDisposable
 {
     // The lookup tables belong to the world: a fresh one per test starts them empty.
-    private readonly HeadlessHost _world = new();
+    private readonly HeadlessHost world = new();
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => world.Dispose();
 
     private static Item AddItem(int id, string code)
     {

@@ -5,21 +5,21 @@ namespace Quelto.App.Tests.Foundation;
 
 public sealed class StoreDirectoryTests : IDisposable
 {
-    private readonly TempFolder _data = new();
-    private readonly List<(string Message, LogType Type)> _log = [];
-    private HeadlessHost? _host;
+    private readonly TempFolder data = new();
+    private readonly List<(string Message, LogType Type)> log = [];
+    private HeadlessHost? host;
 
     public void Dispose()
     {
-        _host?.Dispose();
-        _data.Dispose();
+        host?.Dispose();
+        data.Dispose();
     }
 
     private StoreDirectory Create(RuntimePlatform platform, string? dataPath = null)
     {
-        _host?.Dispose();
-        _host = new HeadlessHost(new HeadlessHostOptions { Platform = platform, DataPath = dataPath ?? _data.Path });
-        Application.logMessageReceived += (message, _, type) => _log.Add((message, type));
+        host?.Dispose();
+        host = new HeadlessHost(new HeadlessHostOptions { Platform = platform, DataPath = dataPath ?? data.Path });
+        Application.logMessageReceived += (message, _, type) => log.Add((message, type));
         return AddDirectory();
     }
 
@@ -66,7 +66,7 @@ public sealed class StoreDirectoryTests : IDisposable
     public void EveryPath_IsBuiltFromTheSettings()
     {
         Create(RuntimePlatform.Android);
-        var local = _data.Path + "/res/";
+        var local = data.Path + "/res/";
 
         Assert.Equal("android", StoreDirectory.platform);
         Assert.Equal("https://shop.example/res/", StoreDirectory.WebAssetsPath);
@@ -99,7 +99,7 @@ public sealed class StoreDirectoryTests : IDisposable
 
         foreach (var folder in new[] { "res", "res/assetbundles", "res/assetbundlesimg", "res/assetthumpsimg", "res/avatar" })
         {
-            Assert.True(Directory.Exists(Path.Combine(_data.Path, folder)), folder);
+            Assert.True(Directory.Exists(Path.Combine(data.Path, folder)), folder);
         }
     }
 
@@ -117,7 +117,7 @@ public sealed class StoreDirectoryTests : IDisposable
     [Fact]
     public void UnusableDataFolder_IsLoggedAndPathsAreStillBuilt()
     {
-        var blocker = _data.File("not-a-folder");
+        var blocker = data.File("not-a-folder");
         File.WriteAllText(blocker, "");
 
         Create(RuntimePlatform.WindowsPlayer, blocker);
@@ -125,15 +125,15 @@ public sealed class StoreDirectoryTests : IDisposable
         Assert.Equal("https://shop.example/res/PHPScripts/", StoreDirectory.PhpPath);
         Assert.EndsWith("/res/", StoreDirectory.LocalAssetsPath, StringComparison.Ordinal);
         Assert.True(Directory.Exists(StoreDirectory.LocalAssetBundlesPath));
-        Assert.Contains(_log, e => e.Type == LogType.Error && e.Message.StartsWith("The data folder cannot be used", StringComparison.Ordinal));
+        Assert.Contains(log, e => e.Type == LogType.Error && e.Message.StartsWith("The data folder cannot be used", StringComparison.Ordinal));
     }
 
     [Fact]
     public void DataFolderWithTrailingSlash_GivesNoDoubleSlash()
     {
-        Create(RuntimePlatform.WindowsPlayer, _data.Path + "/");
+        Create(RuntimePlatform.WindowsPlayer, data.Path + "/");
 
-        Assert.Equal(_data.Path + "/res/", StoreDirectory.LocalAssetsPath);
+        Assert.Equal(data.Path + "/res/", StoreDirectory.LocalAssetsPath);
     }
 
     [Theory]
@@ -141,20 +141,20 @@ public sealed class StoreDirectoryTests : IDisposable
     [InlineData("127.0.0.1:5443", false)]
     public void CertificateFingerprint_IsHonouredOnlyForALoopbackHost(string domain, bool refused)
     {
-        _host = new HeadlessHost(new HeadlessHostOptions { DataPath = _data.Path });
+        host = new HeadlessHost(new HeadlessHostOptions { DataPath = data.Path });
         ClientSettings.Current = new ClientSettings { domain = domain, certificateFingerprint = new string('a', 64) };
-        Application.logMessageReceived += (message, _, type) => _log.Add((message, type));
+        Application.logMessageReceived += (message, _, type) => log.Add((message, type));
 
         new SceneObject("Directory").AddComponent<StoreDirectory>();
 
-        Assert.Equal(refused, _log.Any(e => e.Type == LogType.Error && e.Message.StartsWith("Certificate fingerprint not used for", StringComparison.Ordinal)));
+        Assert.Equal(refused, log.Any(e => e.Type == LogType.Error && e.Message.StartsWith("Certificate fingerprint not used for", StringComparison.Ordinal)));
         Assert.Equal("https://" + domain + "/res/", StoreDirectory.WebAssetsPath);
     }
 
     [Fact]
     public void SwitchMode_PublishesItself()
     {
-        _host = new HeadlessHost();
+        host = new HeadlessHost();
         var mode = new SceneObject("Mode").AddComponent<Switch_Mode>();
 
         Assert.Same(mode, Switch_Mode.ins);

@@ -6,9 +6,9 @@ namespace Quelto.App.Tests.Foundation;
 public sealed class StoreLookupTests : IDisposable
 {
     // The tables belong to the world: a fresh one per test starts them empty.
-    private readonly HeadlessHost _world = new();
+    private readonly HeadlessHost world = new();
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => world.Dispose();
 
     private static Item With(int id, string? code = null, string? nam = null) =>
         new() { id = id, code = code ?? "", info = code is null ? null : new ItemInfo { code = code, nam = nam ?? code } };

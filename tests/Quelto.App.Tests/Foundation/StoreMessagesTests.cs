@@ -7,41 +7,41 @@ namespace Quelto.App.Tests.Foundation;
 /// <summary>The log lines the store model and the reconciliation promise.</summary>
 public sealed class StoreMessagesTests : IDisposable
 {
-    private readonly LogCapture _log = new();
-    private readonly TempFolder _folder = new();
+    private readonly LogCapture log = new();
+    private readonly TempFolder folder = new();
 
     public void Dispose()
     {
-        _log.Dispose();
-        _folder.Dispose();
+        log.Dispose();
+        folder.Dispose();
     }
 
     [Fact]
     public void UnknownCode_WarnsTwiceWithItsTexts()
     {
-        var path = _folder.File("itemsInfo.json");
+        var path = folder.File("itemsInfo.json");
         File.WriteAllText(path, "[{\"code\":\"A1\"}]");
 
         new Item { id = 2, code = "Z9" }.LoadItemInfo(path);
 
-        Assert.Equal(1, _log.Count("No matching ItemInfo found for ID Z9 in " + path, LogType.Warning));
-        Assert.Equal(1, _log.Count("Failed to load ItemInfo for item ID 2", LogType.Warning));
+        Assert.Equal(1, log.Count("No matching ItemInfo found for ID Z9 in " + path, LogType.Warning));
+        Assert.Equal(1, log.Count("Failed to load ItemInfo for item ID 2", LogType.Warning));
     }
 
     [Fact]
     public void MissingCatalogue_IsAnError()
     {
-        var path = _folder.File("nothing.json");
+        var path = folder.File("nothing.json");
 
         Assert.Null(ItemInfo.LoadFromJSON("A1", path));
 
-        Assert.Equal(1, _log.Count("JSON file not found at " + path, LogType.Error));
+        Assert.Equal(1, log.Count("JSON file not found at " + path, LogType.Error));
     }
 
     [Fact]
     public void BrokenCatalogue_IsReportedOnceForAllItems()
     {
-        var path = _folder.File("itemsInfo.json");
+        var path = folder.File("itemsInfo.json");
         File.WriteAllText(path, "[{\"code\":");
 
         for (var i = 0; i < 5; i++)
@@ -49,8 +49,8 @@ public sealed class StoreMessagesTests : IDisposable
             new Item { id = i, code = "A" + i }.LoadItemInfo(path);
         }
 
-        Assert.Single(_log.Messages, m => m.Type == LogType.Error && m.Message.StartsWith("JSON Parsing Error: ", StringComparison.Ordinal));
-        Assert.Equal(5, _log.Messages.Count(m => m.Message.StartsWith("Failed to load ItemInfo", StringComparison.Ordinal)));
+        Assert.Single(log.Messages, m => m.Type == LogType.Error && m.Message.StartsWith("JSON Parsing Error: ", StringComparison.Ordinal));
+        Assert.Equal(5, log.Messages.Count(m => m.Message.StartsWith("Failed to load ItemInfo", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -60,8 +60,8 @@ public sealed class StoreMessagesTests : IDisposable
             "[{\"code\":\"A\"}]",
             "[{\"id\":1,\"code\":\"A\"},{\"id\":2,\"code\":\"A\"},{\"id\":3,\"code\":\"gone\"},{\"id\":4,\"code\":\"gone too\"}]");
 
-        Assert.Equal(2, _log.Count("Some items removed due to main JSON file", LogType.Log));
-        Assert.Equal(1, _log.Count("Current JSON Updated with new DATA!", LogType.Log));
+        Assert.Equal(2, log.Count("Some items removed due to main JSON file", LogType.Log));
+        Assert.Equal(1, log.Count("Current JSON Updated with new DATA!", LogType.Log));
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class StoreMessagesTests : IDisposable
     {
         new JSONComparer().UpdateSubJson("[]", "[{\"id\":1,\"code\":\"A\"},{\"id\":2,\"code\":\"B\"},{\"id\":3,\"code\":\"C\"}]");
 
-        Assert.Equal(3, _log.Count("Some items removed due to main JSON file", LogType.Log));
+        Assert.Equal(3, log.Count("Some items removed due to main JSON file", LogType.Log));
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class StoreMessagesTests : IDisposable
     {
         Assert.ThrowsAny<System.Text.Json.JsonException>(() => new JSONComparer().UpdateSubJson("[{\"code\":\"A\"}]", "[{\"code\":\"A\"}]"));
 
-        Assert.Equal(0, _log.Count("Current JSON Updated with new DATA!", LogType.Log));
+        Assert.Equal(0, log.Count("Current JSON Updated with new DATA!", LogType.Log));
     }
 
     [Theory]
@@ -89,6 +89,6 @@ public sealed class StoreMessagesTests : IDisposable
     {
         _ = new Board { pos = text };
 
-        Assert.Equal(warns, _log.Messages.Any(m => m.Type == LogType.Warning));
+        Assert.Equal(warns, log.Messages.Any(m => m.Type == LogType.Warning));
     }
 }

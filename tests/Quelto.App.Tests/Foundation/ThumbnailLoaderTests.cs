@@ -6,25 +6,25 @@ namespace Quelto.App.Tests.Foundation;
 public sealed class ThumbnailLoaderTests : IDisposable
 {
     private static readonly byte[] Png = [0x89, (byte)'P', (byte)'N', (byte)'G', 1];
-    private readonly TempFolder _data = new();
-    private readonly HeadlessHost _host;
-    private readonly List<string> _log = [];
-    private readonly List<string> _downloads = [];
-    private readonly Image _placeholder = new([]);
-    private readonly ThumbnailLoader<Image> _loader;
+    private readonly TempFolder data = new();
+    private readonly HeadlessHost host;
+    private readonly List<string> log = [];
+    private readonly List<string> downloads = [];
+    private readonly Image placeholder = new([]);
+    private readonly ThumbnailLoader<Image> loader;
 
     public ThumbnailLoaderTests()
     {
-        _host = new HeadlessHost(new HeadlessHostOptions { DataPath = _data.Path });
-        Application.logMessageReceived += (message, _, _) => _log.Add(message);
+        host = new HeadlessHost(new HeadlessHostOptions { DataPath = data.Path });
+        Application.logMessageReceived += (message, _, _) => log.Add(message);
         new SceneObject("Directory").AddComponent<StoreDirectory>();
-        _loader = new ThumbnailLoader<Image>(Decode, () => _placeholder, Download);
+        loader = new ThumbnailLoader<Image>(Decode, () => placeholder, Download);
     }
 
     public void Dispose()
     {
-        _host.Dispose();
-        _data.Dispose();
+        host.Dispose();
+        data.Dispose();
     }
 
     private sealed record Image(byte[] Bytes);
@@ -33,7 +33,7 @@ public sealed class ThumbnailLoaderTests : IDisposable
 
     private async Task Download(string code)
     {
-        _downloads.Add(code);
+        downloads.Add(code);
         await Wait.NextFrame();
         File.WriteAllBytes(StoreDirectory.LocalAssetItemsThumpPath + code + ".png", Png);
     }
@@ -43,41 +43,41 @@ public sealed class ThumbnailLoaderTests : IDisposable
     {
         var current = new Image([7]);
 
-        var first = _loader.Load("A17", current);
-        var second = _loader.Load("A17", current);
+        var first = loader.Load("A17", current);
+        var second = loader.Load("A17", current);
 
         Assert.Same(current, first);
         Assert.Same(current, second);
-        Assert.Equal(["A17"], _downloads);
-        Assert.Equal(2, _log.Count(m => m == "Thump image for item (A17) not existe, it will download shortly"));
+        Assert.Equal(["A17"], downloads);
+        Assert.Equal(2, log.Count(m => m == "Thump image for item (A17) not existe, it will download shortly"));
     }
 
     [Fact]
     public void DownloadedThumbnail_IsShownOnTheNextLoad()
     {
-        Assert.Null(_loader.Load("B2", null));
-        _host.Step(2);
+        Assert.Null(loader.Load("B2", null));
+        host.Step(2);
 
-        var loaded = _loader.Load("B2", null);
+        var loaded = loader.Load("B2", null);
 
         Assert.Equal(Png, loaded!.Bytes);
-        Assert.Equal(["B2"], _downloads);
+        Assert.Equal(["B2"], downloads);
     }
 
     [Fact]
     public void FinishedDownloadWithoutFile_IsStartedAgainOnTheNextMiss()
     {
-        var failing = new ThumbnailLoader<Image>(Decode, () => _placeholder, async code =>
+        var failing = new ThumbnailLoader<Image>(Decode, () => placeholder, async code =>
         {
-            _downloads.Add(code);
+            downloads.Add(code);
             await Wait.NextFrame();
         });
         failing.Load("C3", null);
-        _host.Step(2);
+        host.Step(2);
 
         failing.Load("C3", null);
 
-        Assert.Equal(["C3", "C3"], _downloads);
+        Assert.Equal(["C3", "C3"], downloads);
     }
 
     [Fact]
@@ -85,8 +85,8 @@ public sealed class ThumbnailLoaderTests : IDisposable
     {
         File.WriteAllBytes(StoreDirectory.LocalAssetItemsThumpPath + "D4.png", [1, 2, 3]);
 
-        Assert.Same(_placeholder, _loader.Load("D4", new Image([7])));
-        Assert.Empty(_downloads);
+        Assert.Same(placeholder, loader.Load("D4", new Image([7])));
+        Assert.Empty(downloads);
     }
 
     [Fact]
@@ -95,8 +95,8 @@ public sealed class ThumbnailLoaderTests : IDisposable
         Image? none = null;
         var some = new Image([5]);
 
-        Assert.Same(_placeholder, _loader.Get(ref none));
-        Assert.Same(_placeholder, none);
-        Assert.Same(some, _loader.Get(ref some));
+        Assert.Same(placeholder, loader.Get(ref none));
+        Assert.Same(placeholder, none);
+        Assert.Same(some, loader.Get(ref some));
     }
 }

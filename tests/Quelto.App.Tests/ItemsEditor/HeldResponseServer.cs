@@ -11,22 +11,22 @@ namespace Quelto.App.Tests.ItemsEditor;
 public sealed class HeldResponseServer : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly TaskCompletionSource<NetworkStream> _received = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private TcpClient? _client;
+    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly TaskCompletionSource<NetworkStream> received = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private TcpClient? client;
 
     public HeldResponseServer()
     {
-        _listener.Start();
+        listener.Start();
         _ = Serve();
     }
 
-    public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/held";
+    public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/held";
 
     /// <summary>Blocks until the whole request, body included, has arrived.</summary>
     public void WaitForRequest()
     {
-        if (!_received.Task.Wait(Patience))
+        if (!received.Task.Wait(Patience))
         {
             throw new TimeoutException("The request did not arrive");
         }
@@ -36,23 +36,23 @@ public sealed class HeldResponseServer : IDisposable
     public void Send(string text)
     {
         WaitForRequest();
-        var stream = _received.Task.GetAwaiter().GetResult();
+        var stream = received.Task.GetAwaiter().GetResult();
         stream.Write(Encoding.ASCII.GetBytes(text));
         stream.Flush();
     }
 
     public void Dispose()
     {
-        _client?.Dispose();
-        _listener.Stop();
+        client?.Dispose();
+        listener.Stop();
     }
 
     private async Task Serve()
     {
         try
         {
-            _client = await _listener.AcceptTcpClientAsync();
-            var stream = _client.GetStream();
+            client = await listener.AcceptTcpClientAsync();
+            var stream = client.GetStream();
             var head = new StringBuilder();
             var one = new byte[1];
             while (!head.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal) && await stream.ReadAsync(one) == 1)
@@ -76,11 +76,11 @@ public sealed class HeldResponseServer : IDisposable
                 read += n;
             }
 
-            _received.TrySetResult(stream);
+            received.TrySetResult(stream);
         }
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
         {
-            _received.TrySetException(e);
+            received.TrySetException(e);
         }
     }
 }

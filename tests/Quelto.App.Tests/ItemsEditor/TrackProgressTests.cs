@@ -9,25 +9,25 @@ namespace Quelto.App.Tests.ItemsEditor;
 
 public sealed class TrackProgressTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
-    private readonly HttpService _service = new();
-    private readonly HeldResponseServer _server = new();
-    private readonly List<string> _log = [];
-    private readonly TrackProgress _progress;
-    private readonly Label _text = new() { text = "unchanged" };
-    private readonly Bar _bar = new() { value = 0.7f };
+    private readonly HeadlessHost host = new();
+    private readonly HttpService service = new();
+    private readonly HeldResponseServer server = new();
+    private readonly List<string> log = [];
+    private readonly TrackProgress progress;
+    private readonly Label text = new() { text = "unchanged" };
+    private readonly Bar bar = new() { value = 0.7f };
 
     public TrackProgressTests()
     {
-        Application.logMessageReceived += (message, _, _) => _log.Add(message);
-        _progress = new SceneObject("Progress").AddComponent<TrackProgress>();
+        Application.logMessageReceived += (message, _, _) => log.Add(message);
+        progress = new SceneObject("Progress").AddComponent<TrackProgress>();
     }
 
     public void Dispose()
     {
-        _host.Dispose();
-        _server.Dispose();
-        _service.Dispose();
+        host.Dispose();
+        server.Dispose();
+        service.Dispose();
     }
 
     private sealed class Label : IProgressText
@@ -47,14 +47,14 @@ public sealed class TrackProgressTests : IDisposable
         while (!condition())
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "condition not reached in 20 s");
-            _host.Step();
+            host.Step();
             Thread.Sleep(1);
         }
     }
 
     private WebRequest Send(WebRequest request)
     {
-        request.Service = _service;
+        request.Service = service;
         _ = request.Send();
         return request;
     }
@@ -72,7 +72,7 @@ public sealed class TrackProgressTests : IDisposable
         Assert.Equal(expected, TrackProgress.Percent(progress));
 
     [Fact]
-    public void Creation_PublishesTheInstance() => Assert.Same(_progress, TrackProgress.ins);
+    public void Creation_PublishesTheInstance() => Assert.Same(progress, TrackProgress.ins);
 
     [Fact]
     public void RequestAlreadyDone_ChangesNothing()
@@ -82,14 +82,14 @@ public sealed class TrackProgressTests : IDisposable
         var port = ((IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         using var request = Send(WebRequest.Get($"http://127.0.0.1:{port}/"));
-        _host.RunUntil(() => request.IsDone, TimeSpan.FromSeconds(20));
+        host.RunUntil(() => request.IsDone, TimeSpan.FromSeconds(20));
 
-        var textLoop = _progress.StartTask(() => _progress.RequestProgress(request, _text));
-        var barLoop = _progress.StartTask(() => _progress.RequestProgress(request, (IProgressBar?)null));
-        _host.Step(3);
+        var textLoop = progress.StartTask(() => progress.RequestProgress(request, text));
+        var barLoop = progress.StartTask(() => progress.RequestProgress(request, (IProgressBar?)null));
+        host.Step(3);
 
-        Assert.Equal("unchanged", _text.text);
-        Assert.DoesNotContain("No assigned progress bar", _log);
+        Assert.Equal("unchanged", text.text);
+        Assert.DoesNotContain("No assigned progress bar", log);
         Assert.Equal(SteppedTaskStatus.Completed, textLoop.Status);
         Assert.Equal(SteppedTaskStatus.Completed, barLoop.Status);
     }
@@ -97,65 +97,65 @@ public sealed class TrackProgressTests : IDisposable
     [Fact]
     public void BarFormWithoutBar_PrintsOncePerFrameUntilDone()
     {
-        using var request = Send(WebRequest.Get(_server.Url));
-        _server.WaitForRequest();
+        using var request = Send(WebRequest.Get(server.Url));
+        server.WaitForRequest();
 
-        var loop = _progress.StartTask(() => _progress.RequestProgress(request, (IProgressBar?)null));
-        _host.Step(5);
-        Assert.Equal(6, _log.Count(m => m == "No assigned progress bar"));
+        var loop = progress.StartTask(() => progress.RequestProgress(request, (IProgressBar?)null));
+        host.Step(5);
+        Assert.Equal(6, log.Count(m => m == "No assigned progress bar"));
 
-        _server.Send("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok");
-        var frames = _host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
-        _host.Step(3);
+        server.Send("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok");
+        var frames = host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
+        host.Step(3);
 
         // One line in every frame the loop ran, except the last, in which it saw the request done.
-        Assert.Equal(6 + frames - 1, _log.Count(m => m == "No assigned progress bar"));
+        Assert.Equal(6 + frames - 1, log.Count(m => m == "No assigned progress bar"));
         Assert.Equal(WebRequestResult.Success, request.Result);
     }
 
     [Fact]
     public void BarForm_FollowsDownloadProgressAndKeepsTheLastValueShown()
     {
-        using var request = Send(WebRequest.Get(_server.Url));
-        _server.WaitForRequest();
-        _server.Send("HTTP/1.1 200 OK\r\nContent-Length: 8\r\nConnection: close\r\n\r\nhalf");
-        var loop = _progress.StartTask(() => _progress.RequestProgress(request, _bar));
-        StepUntil(() => _bar.value == 0.5f);
+        using var request = Send(WebRequest.Get(server.Url));
+        server.WaitForRequest();
+        server.Send("HTTP/1.1 200 OK\r\nContent-Length: 8\r\nConnection: close\r\n\r\nhalf");
+        var loop = progress.StartTask(() => progress.RequestProgress(request, bar));
+        StepUntil(() => bar.value == 0.5f);
 
-        _server.Send("done");
-        _host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
+        server.Send("done");
+        host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
 
-        Assert.Equal(0.5f, _bar.value);
+        Assert.Equal(0.5f, bar.value);
         Assert.Equal("halfdone", request.Text);
     }
 
     [Fact]
     public void TextForm_ShowsTheUploadPercentage()
     {
-        using var request = Send(WebRequest.PostRaw(_server.Url, new string('u', 200_000), "text/plain"));
-        _server.WaitForRequest();
+        using var request = Send(WebRequest.PostRaw(server.Url, new string('u', 200_000), "text/plain"));
+        server.WaitForRequest();
 
-        var loop = _progress.StartTask(() => _progress.RequestProgress(request, _text));
-        StepUntil(() => _text.text == "100%");
+        var loop = progress.StartTask(() => progress.RequestProgress(request, text));
+        StepUntil(() => text.text == "100%");
 
         Assert.Equal(SteppedTaskStatus.Running, loop.Status);
-        _server.Send("HTTP/1.1 204 No Content\r\nConnection: close\r\n\r\n");
-        _host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
-        Assert.Equal("100%", _text.text);
+        server.Send("HTTP/1.1 204 No Content\r\nConnection: close\r\n\r\n");
+        host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
+        Assert.Equal("100%", text.text);
     }
 
     [Fact]
     public void TextFormWithoutText_StillRunsUntilDone()
     {
-        using var request = Send(WebRequest.Get(_server.Url));
-        _server.WaitForRequest();
+        using var request = Send(WebRequest.Get(server.Url));
+        server.WaitForRequest();
 
-        var loop = _progress.StartTask(() => _progress.RequestProgress(request, (IProgressText?)null));
-        _host.Step(3);
+        var loop = progress.StartTask(() => progress.RequestProgress(request, (IProgressText?)null));
+        host.Step(3);
         Assert.Equal(SteppedTaskStatus.Running, loop.Status);
 
-        _server.Send("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
-        _host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
+        server.Send("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+        host.RunUntil(() => loop.Status != SteppedTaskStatus.Running, TimeSpan.FromSeconds(20));
         Assert.Equal(SteppedTaskStatus.Completed, loop.Status);
     }
 }

@@ -10,13 +10,13 @@ namespace Quelto.App.Tests.Shell;
 
 public sealed class DemoPreparationTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quelto-prepare-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quelto-prepare-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
         try
         {
-            Directory.Delete(_folder, recursive: true);
+            Directory.Delete(folder, recursive: true);
         }
         catch (IOException)
         {
@@ -109,7 +109,7 @@ public sealed class DemoPreparationTests : IDisposable
     [MemberData(nameof(BrokenSeeds))]
     public async Task SeedThatFails_LeavesNoMarker(string broken)
     {
-        var service = Path.Combine(_folder, "server");
+        var service = Path.Combine(folder, "server");
         Directory.CreateDirectory(service);
         string? content = null;
         switch (broken)
@@ -162,7 +162,7 @@ public sealed class DemoPreparationTests : IDisposable
     [Fact]
     public async Task ChildProcess_SeedsTheRunningService_ReportingItsProgress()
     {
-        var service = Path.Combine(_folder, "server");
+        var service = Path.Combine(folder, "server");
         await using var running = await EmbeddedService.OpenAsync(service);
         var seen = new List<int>();
         var progress = new Recorder(share =>
@@ -186,7 +186,7 @@ public sealed class DemoPreparationTests : IDisposable
     [Fact]
     public async Task ChildProcess_ThatFails_ReportsItsReason()
     {
-        var service = Path.Combine(_folder, "server");
+        var service = Path.Combine(folder, "server");
         Directory.CreateDirectory(service);
         File.WriteAllText(Path.Combine(service, "content"), "");
         var preparation = new DemoPreparation(DemoPreparation.InChildProcess(service, [AppCommand]));
@@ -204,7 +204,7 @@ public sealed class DemoPreparationTests : IDisposable
     [Fact]
     public async Task ChildProcess_StoppedMidway_IsKilledUnmarked_AndTheNextStartSeeds()
     {
-        var service = Path.Combine(_folder, "server");
+        var service = Path.Combine(folder, "server");
         await using var running = await EmbeddedService.OpenAsync(service);
         var stopped = DemoPreparation.StartIfUnseeded(service, DemoPreparation.InChildProcess(service, [AppCommand]))!;
         while (stopped.Percent == 0 && !stopped.Completion.IsCompleted)
@@ -245,7 +245,7 @@ public sealed class DemoPreparationTests : IDisposable
 
     private string CopyOfDemoContent()
     {
-        var copy = Path.Combine(_folder, "content-copy");
+        var copy = Path.Combine(folder, "content-copy");
         foreach (var file in Directory.EnumerateFiles(DemoContent.Root, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(copy, Path.GetRelativePath(DemoContent.Root, file));

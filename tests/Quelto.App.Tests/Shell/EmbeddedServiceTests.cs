@@ -6,13 +6,13 @@ namespace Quelto.App.Tests.Shell;
 
 public sealed class EmbeddedServiceTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quelto-embedded-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quelto-embedded-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
         try
         {
-            Directory.Delete(_folder, recursive: true);
+            Directory.Delete(folder, recursive: true);
         }
         catch (IOException)
         {
@@ -24,7 +24,7 @@ public sealed class EmbeddedServiceTests : IDisposable
     {
         var lines = new List<string>();
         string fingerprint;
-        await using (var first = await EmbeddedService.StartAsync(_folder, DemoContent.Root, lines.Add))
+        await using (var first = await EmbeddedService.StartAsync(folder, DemoContent.Root, lines.Add))
         {
             fingerprint = first.Handle.CertificateFingerprint!;
             var settings = new ClientSettings();
@@ -37,9 +37,9 @@ public sealed class EmbeddedServiceTests : IDisposable
         }
 
         Assert.Contains(lines, l => l.StartsWith("Embedded service seeded: 3 stores", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.Contains(Path.Combine(_folder, "pickup"), StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains(Path.Combine(folder, "pickup"), StringComparison.Ordinal));
         lines.Clear();
-        await using var second = await EmbeddedService.StartAsync(_folder, Path.Combine(_folder, "no-such-content"), lines.Add);
+        await using var second = await EmbeddedService.StartAsync(folder, Path.Combine(folder, "no-such-content"), lines.Add);
         Assert.Equal(fingerprint, second.Handle.CertificateFingerprint);
         Assert.DoesNotContain(lines, l => l.StartsWith("Embedded service seeded", StringComparison.Ordinal));
     }
