@@ -11,7 +11,7 @@ public sealed class StoreMaterials
     public Material Wall { get; } = new(Shader.SimpleLit) { name = "store wall", color = new Color(0.95f, 0.93f, 0.88f), smoothness = 0.1f };
     public Material Skirting { get; } = new(Shader.SimpleLit) { name = "skirting", color = new Color(0.30f, 0.32f, 0.34f) };
     public Material Band { get; } = new(Shader.StandardLit) { name = "brand band", color = new Color(0.04f, 0.43f, 0.31f), smoothness = 0.55f };
-    public Material Ceiling { get; } = new(Shader.SimpleLit) { name = "ceiling", color = new Color(0.90f, 0.90f, 0.89f), cull = CullMode.Off };
+    public Material Ceiling { get; } = new(Shader.Unlit) { name = "ceiling", color = new Color(0.80f, 0.80f, 0.79f), cull = CullMode.Off };
     public Material LightPanel { get; } = new(Shader.Unlit) { name = "light panel", color = new Color(1.7f, 1.68f, 1.6f) };
     public Material Steel { get; } = new(Shader.StandardLit) { name = "shelf steel", color = new Color(0.72f, 0.74f, 0.76f), metallic = 0.35f, smoothness = 0.5f };
     public Material ShelfBoard { get; } = new(Shader.SimpleLit) { name = "shelf board", color = new Color(0.93f, 0.93f, 0.92f) };

@@ -47,10 +47,10 @@ public sealed class StoreEntryTests
         Assert.False(PlayerPrefs.HasKey(Login.PassKey));
         Assert.Equal(DemoContent.PasswordOf("customer"), ProtectedPrefs.GetString(Login.PassKey));
 
-        // The placeholder store leads back to sign-in, where a new catalogue holder replaces the kept one.
+        // The store's menu leads back to sign-in, where a new catalogue holder replaces the kept one.
         var kept = s.Data;
         s.Step(3);
-        s.Click(SceneObject.Find("Canvas/Card/Btn_Back")!.GetComponent<Button>()!);
+        s.BackToSignInFromStore();
         s.RunUntil(() => s.ActiveScene == SceneNames.LoginMenu && !ReferenceEquals(StoreData.ins, kept) && s.Data.storeDataIsLoaded);
         Assert.False(kept);
         Assert.Single(EngineObject.FindObjectsOfType<StoreData>());
