@@ -28,33 +28,9 @@ public static class ThumbnailDownload
 
     private static void Save(byte[] data, string folder, string code)
     {
-        var path = folder + code + ".png";
-        var temporary = path + ".part";
-        try
+        if (CacheFile.Replace(folder + code + ".png", data))
         {
-            Directory.CreateDirectory(folder);
-            // Written aside and moved, so a reader never decodes half a file.
-            File.WriteAllBytes(temporary, data);
-            File.Move(temporary, path, overwrite: true);
             Debug.Log("Done saveing thumbs");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("Failed To Save Data");
-            Debug.LogWarning("Error: " + e.Message);
-            TryDelete(temporary);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("Error: " + e.Message);
         }
     }
 }
