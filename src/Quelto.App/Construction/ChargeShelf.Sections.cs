@@ -1,7 +1,6 @@
 using System.Globalization;
 using Quelto.Engine;
 using StoreManeger.Catalogue;
-using StoreManeger.Foundation;
 
 namespace StoreManeger.Construction;
 
@@ -22,6 +21,12 @@ public partial class ChargeShelf
             }
         }
 
+        ClearSections();
+        BuildSections();
+    }
+
+    private void ClearSections()
+    {
         foreach (var section in shelfSections)
         {
             if (section.ItemsGroup is { } group && group)
@@ -30,7 +35,18 @@ public partial class ChargeShelf
             }
         }
 
+        if (PriceLabelStrip is { } strip && strip)
+        {
+            Destroy(strip);
+        }
+
+        PriceLabelStrip = null;
         shelfSections.Clear();
+        PlacedSections.Clear();
+    }
+
+    private void BuildSections()
+    {
         var items = theShelf.Items();
         var n = items.Length;
         var width = ReadSize(theShelf.w);
@@ -40,13 +56,13 @@ public partial class ChargeShelf
         {
             if (items[k] is not { } item)
             {
-                Debug.LogWarning("Shelf " + theShelf.id + " of board " + theShelf.board + ": no store item with id " + theShelf.itemsids[k] + "; its section is left empty");
+                Debug.LogWarning("Shelf " + theShelf.id + " of board " + theShelf.board + ": no store item with id " + theShelf.itemsids[k] + "; its section is left out");
                 continue;
             }
 
             if (item.info is null)
             {
-                Debug.LogWarning("Shelf " + theShelf.id + " of board " + theShelf.board + ": item " + item.id + " has no catalogue record; its section is left empty");
+                Debug.LogWarning("Shelf " + theShelf.id + " of board " + theShelf.board + ": item " + item.id + " has no catalogue record; its section is left out");
                 continue;
             }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quelto.Engine;
 using Quelto.Engine.UI;
+using StoreManeger.Catalogue;
 using StoreManeger.Construction;
 using StoreManeger.Shell;
 using static StoreManeger.Scenes.SceneKit;
@@ -9,7 +10,7 @@ namespace StoreManeger.Scenes;
 
 /// <summary>
 /// The store scene: the store and board templates, <see cref="ChargeStore"/> building the chosen store under
-/// "Store/StoreGroup" and "Store/Boards", the viewer "_Player" with its camera at the spawn point, and the
+/// "Store/StoreGroup" and "Store/Boards" with the item media from the scene's <see cref="AssetsDownloader"/>, the viewer "_Player" with its camera at the spawn point, and the
 /// Escape menu with the way back to sign-in.
 /// </summary>
 public static class SupermarketBuilder
@@ -20,6 +21,7 @@ public static class SupermarketBuilder
         RenderSettings.ambientLight = new Color(0.42f, 0.42f, 0.44f);
         SceneEventSystem();
 
+        new SceneObject("AssetsDownloader").AddComponent<AssetsDownloader>();
         var store = new SceneObject("Store");
         var storeGroup = new SceneObject("StoreGroup");
         storeGroup.transform.SetParent(store.transform, false);
