@@ -100,8 +100,20 @@ public class ChargeStore : Component
             boards[i] = placed.GetComponent<ChargeBoard>();
         }
 
+        MergeBoardBodies();
         await Wait.Seconds(0.15f);
         StartTask(StartBoardsCharging);
+    }
+
+    // The boards stand still once placed: their furniture is drawn as one mesh per material for the whole store
+    // (each board keeps its own renderers, switched off, and its colliders), so a store of many boards costs a
+    // handful of draws beside its items. Only the boards are under the group yet; their items come later.
+    private void MergeBoardBodies()
+    {
+        if (boardsGroup is not null && boardsGroup)
+        {
+            MeshCombiner.Combine(boardsGroup.sceneObject, destroyChildren: false);
+        }
     }
 
     private async Task StartBoardsCharging()

@@ -32,6 +32,15 @@ public sealed class ChargeStoreTests
         Assert.Equal(90, placed[1].localEulerAngles.Y, 2);
         Assert.Equal(270, placed[2].localEulerAngles.Y, 2);
         Assert.All(charge.boards, b => Assert.False(b!.enabled));
+        // The furniture of all boards draws as one merged mesh; each board keeps its collider.
+        var merged = charge.boardsGroup.GetComponent<MeshRenderer>()!;
+        Assert.True(merged.enabled);
+        Assert.Equal(merged.sharedMaterials.Distinct().Count(), merged.sharedMaterials.Length);
+        Assert.All(placed, b =>
+        {
+            Assert.False(b.Find("Body")!.GetComponent<MeshRenderer>()!.enabled);
+            Assert.True(b.Find("Body")!.GetComponent<BoxCollider>()!.enabled);
+        });
         Assert.Equal(1, mostFilling);
         Assert.Equal(1, mostBoards);
         Assert.Equal(3, w.Count(LogType.Log, "Charge Board "));
