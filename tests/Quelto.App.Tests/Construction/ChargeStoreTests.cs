@@ -33,7 +33,7 @@ public sealed class ChargeStoreTests
         Assert.Equal(270, placed[2].localEulerAngles.Y, 2);
         Assert.All(charge.boards, b => Assert.False(b!.enabled));
         // The furniture of all boards draws as one merged mesh; each board keeps its collider.
-        var merged = charge.boardsGroup.GetComponent<MeshRenderer>()!;
+        var merged = charge.boardsGroup!.GetComponent<MeshRenderer>()!;
         Assert.True(merged.enabled);
         Assert.Equal(merged.sharedMaterials.Distinct().Count(), merged.sharedMaterials.Length);
         Assert.All(placed, b =>
