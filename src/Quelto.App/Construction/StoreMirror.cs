@@ -19,10 +19,19 @@ public class StoreMirror : Component
             return;
         }
 
-        // The glass faces −Z of its own frame.
+        // The glass faces −Z of its own frame. A mirror behind the viewer, seen from its back or far away is not
+        // drawn into: its picture would cost a second pass of the store for nothing.
         var normal = -surface.forward;
         var origin = surface.position;
         var eye = viewer.transform.position;
+        var seen = Vector3.Dot(eye - origin, normal) > 0 && Vector3.Dot(origin - eye, viewer.transform.forward) > 0
+            && Vector3.Distance(eye, origin) < mirrorCamera.farClipPlane;
+        mirrorCamera.enabled = seen;
+        if (!seen)
+        {
+            return;
+        }
+
         var reflected = eye - (2 * Vector3.Dot(eye - origin, normal) * normal);
         mirrorCamera.transform.position = reflected;
         mirrorCamera.transform.LookAt(origin);
