@@ -62,7 +62,9 @@ internal static class StoreBuildBench
 
             var sections = SceneObject.FindObjectsWithTag("Item");
             var sectionMaterials = sections.Sum(g => g.GetComponentsInChildren<MeshRenderer>().Sum(r => r.sharedMaterials.Length));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sections {sections.Length}, sections x materials {sectionMaterials}"));
+            var vertices = sections.Sum(g => g.GetComponentsInChildren<MeshFilter>().Sum(f => (long)(f.sharedMesh?.vertexCount ?? 0)));
+            var copies = charge.boards.Where(b => b is not null).SelectMany(b => b!.shelves).SelectMany(s => s.shelfSections).Sum(x => x.CopyCount);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sections {sections.Length}, sections x materials {sectionMaterials}, copies {copies}, merged item vertices {vertices:N0}"));
             var camera = Camera.main!;
             var rendering = host.World.GetSystem<RenderingSystem>()!;
             var spawn = charge.PlacedStore!.transform.Find("SpwanPoint")!.position;
