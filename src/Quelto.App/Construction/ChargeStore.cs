@@ -131,6 +131,8 @@ public class ChargeStore : Component
             board.enabled = true;
             do
             {
+                // The shelves fill in view: the window keeps its full frame rate until the store stands.
+                Application.KeepAwake(1f);
                 await Wait.Seconds(delayTime);
             }
             while (board && board.enabled);
