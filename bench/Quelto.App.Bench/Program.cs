@@ -20,6 +20,11 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args.SkipWhile(a => a != "--scenario").Skip(1).FirstOrDefault() == "store-build")
+        {
+            return StoreBuildBench.Run(args);
+        }
+
         var items = IntOption(args, "--items", 5000);
         var runs = IntOption(args, "--runs", 31);
         var skipUnmended = args.Contains("--skip-unmended");

@@ -1,4 +1,5 @@
 using Quelto.Engine;
+using StoreManeger.Shell;
 
 namespace StoreManeger.Scenes;
 
@@ -8,8 +9,12 @@ public static class AppScenes
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(SceneNames.LoginMenu, LoginMenuBuilder.Build);
-        world.Scenes.Register(SceneNames.Supermarket, () => PlaceholderSceneBuilder.Build(SceneNames.Supermarket, "The store"));
+        world.Scenes.Register(SceneNames.LoginMenu, () =>
+        {
+            LoginMenuBuilder.Build();
+            StorePreview.AddWhenRequested();
+        });
+        world.Scenes.Register(SceneNames.Supermarket, SupermarketBuilder.Build);
         world.Scenes.Register(SceneNames.ItemsEditor, () => PlaceholderSceneBuilder.Build(SceneNames.ItemsEditor, "The items editor"));
     }
 }

@@ -189,6 +189,14 @@ internal sealed partial class LoginScene : IAsyncDisposable
         return match.Groups[1].Value;
     }
 
+    /// <summary>In the store: Escape opens the store's menu, whose button leads back to sign-in.</summary>
+    public void BackToSignInFromStore()
+    {
+        Host.World.MakeCurrent();
+        Host.UI.Press(KeyCode.Escape);
+        Click(SceneObject.Find("Canvas/Menu_Panel/Menu_Card/Btn_Back")!.GetComponent<Button>()!);
+    }
+
     public int MailCount => Server is { } s && Directory.Exists(s.PickupFolder) ? Directory.GetFiles(s.PickupFolder, "*.eml").Length : 0;
 
     public async ValueTask DisposeAsync()

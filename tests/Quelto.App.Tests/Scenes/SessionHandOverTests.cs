@@ -103,7 +103,7 @@ public sealed class SessionHandOverTests
         var avatarBundle = s.Avatars.bundle!;
 
         // Back on the sign-in screen the first visit is over: its controllers, token and avatar bundle are gone.
-        s.Click(SceneObject.Find("Canvas/Card/Btn_Back")!.GetComponent<Button>()!);
+        s.BackToSignInFromStore();
         s.RunUntil(() => s.ActiveScene == SceneNames.LoginMenu && !ReferenceEquals(Login.ins, firstLogin));
         Assert.False(firstLogin);
         Assert.False(avatarBundle.isOpen);

@@ -53,12 +53,12 @@ public sealed class StoreEntryTests
         Assert.False(PlayerPrefs.HasKey(Login.PassKey));
         Assert.Equal(DemoContent.PasswordOf("customer"), ProtectedPrefs.GetString(Login.PassKey));
 
-        // The placeholder store leads back to sign-in, where a new catalogue holder replaces the kept one.
+        // The store's menu leads back to sign-in, where a new catalogue holder replaces the kept one.
         // Leaving the store signs out: the session is revoked on the service before the sign-in screen opens.
         var kept = s.Data;
         var session = Quelto.Server.Security.SessionTokens.HashOf(Quelto.Engine.Net.HttpService.Shared.SessionToken!);
         s.Step(3);
-        s.Click(SceneObject.Find("Canvas/Card/Btn_Back")!.GetComponent<Button>()!);
+        s.BackToSignInFromStore();
         s.RunUntil(() => s.ActiveScene == SceneNames.LoginMenu && !ReferenceEquals(StoreData.ins, kept) && s.Data.storeDataIsLoaded);
         Assert.Null(await s.Server!.Repository.GetSessionUserAsync(session, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
         Assert.False(kept);

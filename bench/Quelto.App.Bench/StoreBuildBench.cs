@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Quelto.Engine;
+using StoreManeger.Construction;
+using StoreManeger.Foundation;
+using StoreManeger.Scenes;
+using StoreManeger.Shell;
+
+namespace Quelto.App.Bench;
+
+/// <summary>
+/// "--scenario store-build [--store N]": store N (default 1) built headless from the sign-in screen against the
+/// embedded service on fresh demo content. Prints the build time in virtual seconds against the sum of the waits the
+/// construction prescribes for that store, the draw items of the finished store from the spawn point and from an
+/// aisle against sections × materials, the CPU time of building one draw list, and the process's resident memory.
+/// </summary>
+internal static class StoreBuildBench
+{
+    private const float Frame = 1 / 60f;
+
+    public static int Run(string[] args)
+    {
+        var storeId = 1;
+        for (var i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--store")
+            {
+                storeId = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            }
+        }
+
+        using var root = new TempRoot();
+        var service = EmbeddedService.StartAsync(Path.Combine(root.Path, "server")).GetAwaiter().GetResult();
+        try
+        {
+            var settings = new ClientSettings();
+            service.Configure(settings);
+            using var host = new HeadlessHost(new HeadlessHostOptions
+            {
+                DataPath = Path.Combine(root.Path, "data"),
+                ConfigPath = Path.Combine(root.Path, "config"),
+                Platform = RuntimePlatform.LinuxPlayer,
+                Args = [StorePreview.Option, storeId.ToString(CultureInfo.InvariantCulture)],
+            });
+            host.World.MakeCurrent();
+            ClientSettings.Current = settings;
+            AppScenes.Register(host.World);
+            host.LoadScene(SceneNames.LoginMenu);
+            host.RunUntil(() => SceneManager.GetActiveScene().name == SceneNames.Supermarket, TimeSpan.FromSeconds(120), 100_000);
+            var startedAt = Time.time;
+            var wall = Stopwatch.StartNew();
+            ChargeStore? charge = null;
+            host.RunUntil(() => (charge ??= EngineObject.FindObjectOfType<ChargeStore>()) is { IsBuilt: true }, TimeSpan.FromSeconds(600), 1_000_000);
+            var built = Time.time - startedAt;
+            wall.Stop();
+            host.Step(3);
+
+            var prescribed = PrescribedWaits(charge!);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"store {storeId}: {charge!.boards.Length} boards built in {built:0.00} s virtual ({wall.Elapsed.TotalSeconds:0.0} s wall, downloads included); prescribed waits {prescribed:0.00} s; ratio {built / prescribed:0.000} (goal <= 1.15)"));
+
+            var sections = SceneObject.FindObjectsWithTag("Item");
+            var sectionMaterials = sections.Sum(g => g.GetComponentsInChildren<MeshRenderer>().Sum(r => r.sharedMaterials.Length));
+            var vertices = sections.Sum(g => g.GetComponentsInChildren<MeshFilter>().Sum(f => (long)(f.sharedMesh?.vertexCount ?? 0)));
+            var copies = charge.boards.Where(b => b is not null).SelectMany(b => b!.shelves).SelectMany(s => s.shelfSections).Sum(x => x.CopyCount);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sections {sections.Length}, sections x materials {sectionMaterials}, copies {copies}, merged item vertices {vertices:N0}"));
+            var camera = Camera.main!;
+            var rendering = host.World.GetSystem<RenderingSystem>()!;
+            var spawn = charge.PlacedStore!.transform.Find("SpwanPoint")!.position;
+            foreach (var (name, position, yaw) in new[] { ("spawn point", spawn, 0f), ("aisle", new Vector3(-0.25f, 0, 2.2f), 0f), ("overview", new Vector3(0, 0, -14f), 0f) })
+            {
+                camera.transform.parent!.position = position;
+                camera.transform.parent.rotation = Euler.ToQuaternion(0, yaw, 0);
+                host.Step(1);
+                var frame = new CameraFrame();
+                var times = new List<double>();
+                for (var r = 0; r < 60; r++)
+                {
+                    var t = Stopwatch.StartNew();
+                    rendering.BuildFrame(camera, new Vector2(1280, 720), frame);
+                    times.Add(t.Elapsed.TotalMilliseconds);
+                }
+
+                times.Sort();
+                var draws = frame.Opaque.Count + frame.Transparent.Count;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{name}: {draws} draw items ({frame.Opaque.Count} opaque, {frame.Transparent.Count} transparent, {frame.Culled} culled), {draws / (double)sectionMaterials:0.000} of sections x materials; draw list {times[times.Count / 2]:0.000} ms median"));
+            }
+
+            var frames = Stopwatch.StartNew();
+            host.Step(120);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle headless frame (engine, nothing moving): {frames.Elapsed.TotalMilliseconds / 120:0.000} ms"));
+            using var process = Process.GetCurrentProcess();
+            process.Refresh();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"resident memory {process.WorkingSet64 / (1024 * 1024)} MB (headless process, service included)"));
+            return 0;
+        }
+        finally
+        {
+            service.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    // The waits the construction prescribes: the fixed hand-overs, one poll per board and shelf, and per section
+    // the pause, the end of frame and the download's own wait (half a second for a fetch, one frame from the cache).
+    private static double PrescribedWaits(ChargeStore charge)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        double total = (3 * Frame) + 0.15f;
+        foreach (var board in charge.boards.Where(b => b is not null))
+        {
+            total += Frame + ChargeStore.delayTime;
+            foreach (var slot in board!.shelves.Where(s => s.theShelf.itemsids.Length > 0 || s.shelfSections.Count > 0))
+            {
+                total += Frame + ChargeStore.delayTime;
+                foreach (var section in slot.shelfSections)
+                {
+                    var fetched = seen.Add(section.iteminfo.code);
+                    total += Frame + (fetched ? StoreManeger.Catalogue.AssetsDownloader.AfterDownloadDelay : 0) + ChargeStore.delayTime;
+                }
+            }
+        }
+
+        return total;
+    }
+
+    private sealed class TempRoot : IDisposable
+    {
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "quelto-store-bench-" + Guid.NewGuid().ToString("N"));
+
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(Path, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Quelto.Engine;
+using Quelto.Engine.UI;
+using StoreManeger.Catalogue;
+using StoreManeger.Construction;
+using StoreManeger.Shell;
+using static StoreManeger.Scenes.SceneKit;
+
+namespace StoreManeger.Scenes;
+
+/// <summary>
+/// The store scene: the store and board templates, <see cref="ChargeStore"/> building the chosen store under
+/// "Store/StoreGroup" and "Store/Boards" with the item media from the scene's <see cref="AssetsDownloader"/>, the viewer "_Player" with its camera at the spawn point, and the
+/// Escape menu with the way back to sign-in.
+/// </summary>
+public static class SupermarketBuilder
+{
+    public static void Build()
+    {
+        StoreTemplates.Register();
+        RenderSettings.ambientLight = new Color(0.42f, 0.42f, 0.44f);
+        SceneEventSystem();
+
+        new SceneObject("AssetsDownloader").AddComponent<AssetsDownloader>();
+        var store = new SceneObject("Store");
+        var storeGroup = new SceneObject("StoreGroup");
+        storeGroup.transform.SetParent(store.transform, false);
+        var boardsGroup = new SceneObject("Boards");
+        boardsGroup.transform.SetParent(store.transform, false);
+        var charge = new SceneObject("ChargeStore").AddComponent<ChargeStore>();
+        charge.StoreGroup = storeGroup.transform;
+        charge.boardsGroup = boardsGroup.transform;
+        charge.StorePrefabs = [.. StoreTemplates.StoreNames.Select(ObjectTemplates.Get)];
+        charge.boardPrefabs = [.. StoreTemplates.BoardNames.Select(ObjectTemplates.Get)];
+
+        BuildViewer(charge);
+        BuildMenu();
+    }
+
+    private static void BuildViewer(ChargeStore charge)
+    {
+        var player = new SceneObject("_Player");
+        var head = new SceneObject("Main Camera") { tag = "MainCamera" };
+        head.transform.SetParent(player.transform, false);
+        head.transform.localPosition = new Vector3(0, StoreLook.EyeHeight, 0);
+        var camera = head.AddComponent<Camera>();
+        camera.fieldOfView = 62;
+        camera.nearClipPlane = 0.1f;
+        camera.farClipPlane = 80;
+        camera.backgroundColor = new Color(0.86f, 0.87f, 0.88f);
+        camera.renderPostProcessing = true;
+        var look = player.AddComponent<StoreLook>();
+        look.chargeStore = charge;
+        look.head = head.transform;
+        look.viewpoint = StorePreview.RequestedView(World.Current.Options.Args);
+    }
+
+    private static void BuildMenu()
+    {
+        var canvas = UIFactory.Canvas("Canvas");
+        var root = canvas.transform;
+        var plate = Fill(root, "Hint", 16, 16, 860, 44, Shade, 12);
+        plate.raycastTarget = false;
+        Label(plate.transform, "Hint Text", "Right mouse button or arrow keys: look around    W A S D: walk    Esc: menu", 20, 0, 840, 44, 20, UIStyle.Surface);
+
+        var shade = Full(root, "Menu_Panel");
+        shade.sceneObject.AddComponent<Image>().color = Shade;
+        var card = Card(shade, "Menu_Card", 0, 0, 520, 330);
+        Anchor(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(520, 330));
+        var group = card.sceneObject.AddComponent<VerticalLayoutGroup>();
+        group.padding = new RectOffset(48, 48, 40, 40);
+        group.spacing = 16;
+        group.childControlWidth = true;
+        group.childControlHeight = true;
+        group.childForceExpandWidth = true;
+        var column = card.transform;
+        Text(column, "Title", "Quelto store", 52, UIStyle.TitleSize, Ink, FontStyle.Bold);
+        Gap(column, 0, flexible: true);
+        var resume = Secondary(column, "Btn_Resume", "Back to the store");
+        var back = Primary(column, "Btn_Back", "Back to sign-in");
+        back.onClick.AddListener(StoreManeger.Accounts.Login.SignOutToSignIn);
+        shade.sceneObject.SetActive(false);
+
+        var menu = canvas.sceneObject.AddComponent<StoreMenu>();
+        menu.Menu_Panel = shade.sceneObject;
+        menu.Btn_Back = back;
+        menu.Btn_Resume = resume;
+    }
+}
