@@ -122,7 +122,7 @@ public sealed class StoreDataTests
         // Each pause is the retry delay plus the fetch's own short waits and the refused request's frames (its
         // progress is drawn every frame, so on a loaded machine its real latency passes as frames too).
         var pauses = tries.Zip(tries.Skip(1), (a, b) => b - a).ToList();
-        Assert.InRange(tries.Count, 5, 9);
+        Assert.InRange(tries.Count, 6, 9);
         for (var i = 0; i < pauses.Count; i++)
         {
             var delay = StoreData.RetryDelay(i + 1);
