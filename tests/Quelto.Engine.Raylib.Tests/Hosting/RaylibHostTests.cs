@@ -55,6 +55,8 @@ public sealed class RaylibHostTests
                 using (var host = new RaylibHost(options, world))
                 {
                     host.World.TargetFrameRate = 20;
+                    // Awake throughout: on a loaded machine six frames can outlast the idle delay and rest at 5 fps.
+                    host.World.KeepAwake(60);
                     host.Run();
                     result = (host.FrameCount, host.Pacer.CurrentRate, host.Pacer.FrameRate, "");
                 }
