@@ -117,13 +117,7 @@ public static partial class LoginMenuBuilder
     {
         var frame = Card(card, "Activation_Frame", 0, 0, CardW, CardH);
         UIFactory.Stretch(frame.rectTransform);
-        var column = frame.sceneObject.AddComponent<VerticalLayoutGroup>();
-        column.padding = new RectOffset(56, 56, 64, 40);
-        column.spacing = 10;
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = true;
-        column.childControlHeight = true;
-        column.childForceExpandWidth = false;
+        MakeColumn(frame.sceneObject, 10, new RectOffset(56, 56, 64, 40), TextAnchor.UpperCenter, controlWidth: true, expandWidth: false);
         var t = frame.transform;
         Mark(t, "Badge", "@", 96, BrandSoft, Brand, 48, 48);
         Gap(t, 14);

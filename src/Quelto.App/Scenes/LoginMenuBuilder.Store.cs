@@ -44,12 +44,7 @@ public static partial class LoginMenuBuilder
         Text(avatarSide, "Avatar Caption", "Your avatar", 36, 26, Ink, FontStyle.Bold);
         var preview = Fill(avatarSide, "Avatar Preview Box", 0, 0, 560, 200, BrandSoft, 18);
         Size(preview, height: 200);
-        var previewRow = preview.sceneObject.AddComponent<HorizontalLayoutGroup>();
-        previewRow.padding = new RectOffset(20, 20, 20, 20);
-        previewRow.spacing = 24;
-        previewRow.childControlWidth = true;
-        previewRow.childControlHeight = true;
-        previewRow.childForceExpandHeight = true;
+        MakeRow(preview.sceneObject, 24, new RectOffset(20, 20, 20, 20), TextAnchor.UpperLeft, stretchHeight: true);
         var charPreview = Size(Fill(preview.transform, "Char_Preview", 0, 0, 160, 160, UIStyle.Surface, 14), width: 160);
         charPreview.preserveAspect = true;
         var previewText = Column(preview.transform, "Avatar Preview Text", 6);
@@ -92,13 +87,7 @@ public static partial class LoginMenuBuilder
 
         var chosen = Fill(storeSide, "Chosen Store", 0, 0, 1040, 156, BrandSoft, 18);
         Size(chosen, height: 156);
-        var chosenRow = chosen.sceneObject.AddComponent<HorizontalLayoutGroup>();
-        chosenRow.padding = new RectOffset(20, 24, 18, 18);
-        chosenRow.spacing = 24;
-        chosenRow.childAlignment = TextAnchor.MiddleLeft;
-        chosenRow.childControlWidth = true;
-        chosenRow.childControlHeight = true;
-        chosenRow.childForceExpandHeight = true;
+        MakeRow(chosen.sceneObject, 24, new RectOffset(20, 24, 18, 18), TextAnchor.MiddleLeft, stretchHeight: true);
         var logo = Size(Fill(chosen.transform, "Store_Preview", 0, 0, 120, 120, UIStyle.Surface, 14), width: 120);
         logo.preserveAspect = true;
         var chosenText = Column(chosen.transform, "Chosen Text", 4, new RectOffset(0, 0, 8, 0));

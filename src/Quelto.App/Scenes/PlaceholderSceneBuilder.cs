@@ -20,12 +20,7 @@ public static class PlaceholderSceneBuilder
         var card = Card(root, "Card", 0, 0, 800, 480);
         card.sceneObject.AddComponent<StoreManeger.Shell.FitInParent>().designSize = new System.Numerics.Vector2(800, 480);
         // The card is its own column, so its button stays at "Canvas/Card/Btn_Back".
-        var group = card.sceneObject.AddComponent<VerticalLayoutGroup>();
-        group.padding = new RectOffset(64, 64, 56, 48);
-        group.spacing = 8;
-        group.childControlWidth = true;
-        group.childControlHeight = true;
-        group.childForceExpandWidth = true;
+        MakeColumn(card.sceneObject, 8, new RectOffset(64, 64, 56, 48));
         var column = card.transform;
         Text(column, "Title", title, 60, UIStyle.TitleSize, Ink, FontStyle.Bold);
         Text(column, "Message", NotBuiltText, 40, 26, Muted);

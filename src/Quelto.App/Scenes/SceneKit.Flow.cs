@@ -16,15 +16,26 @@ public static partial class SceneKit
         TextAnchor align = TextAnchor.UpperLeft, bool stretchWidth = true)
     {
         var rt = UIFactory.Child(parent, name);
-        var group = rt.sceneObject.AddComponent<VerticalLayoutGroup>();
+        MakeColumn(rt.sceneObject, spacing, padding, align, stretchWidth, stretchWidth);
+        return rt;
+    }
+
+    /// <summary>
+    /// Lays an existing object's children out as a column; with <paramref name="controlWidth"/> they take their
+    /// preferred widths, with <paramref name="expandWidth"/> the column's.
+    /// </summary>
+    public static VerticalLayoutGroup MakeColumn(SceneObject obj, float spacing, RectOffset padding = default,
+        TextAnchor align = TextAnchor.UpperLeft, bool controlWidth = true, bool expandWidth = true)
+    {
+        var group = obj.AddComponent<VerticalLayoutGroup>();
         group.spacing = spacing;
         group.padding = padding;
         group.childAlignment = align;
-        group.childControlWidth = stretchWidth;
+        group.childControlWidth = controlWidth;
         group.childControlHeight = true;
-        group.childForceExpandWidth = stretchWidth;
+        group.childForceExpandWidth = expandWidth;
         group.childForceExpandHeight = false;
-        return rt;
+        return group;
     }
 
     /// <summary>
@@ -34,15 +45,27 @@ public static partial class SceneKit
     public static RectTransform Row(Transform parent, string name, float height, float spacing, TextAnchor align = TextAnchor.MiddleLeft)
     {
         var rt = UIFactory.Child(parent, name);
-        var group = rt.sceneObject.AddComponent<HorizontalLayoutGroup>();
+        MakeRow(rt.sceneObject, spacing, default, align);
+        Size(rt, height: height);
+        return rt;
+    }
+
+    /// <summary>
+    /// Lays an existing object's children out as a row at their preferred widths; with
+    /// <paramref name="stretchHeight"/> they are as high as the row.
+    /// </summary>
+    public static HorizontalLayoutGroup MakeRow(SceneObject obj, float spacing, RectOffset padding = default,
+        TextAnchor align = TextAnchor.MiddleLeft, bool stretchHeight = false)
+    {
+        var group = obj.AddComponent<HorizontalLayoutGroup>();
         group.spacing = spacing;
+        group.padding = padding;
         group.childAlignment = align;
         group.childControlWidth = true;
         group.childControlHeight = true;
         group.childForceExpandWidth = false;
-        group.childForceExpandHeight = false;
-        Size(rt, height: height);
-        return rt;
+        group.childForceExpandHeight = stretchHeight;
+        return group;
     }
 
     /// <summary>

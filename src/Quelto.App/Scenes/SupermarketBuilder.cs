@@ -67,12 +67,7 @@ public static class SupermarketBuilder
         shade.sceneObject.AddComponent<Image>().color = Shade;
         var card = Card(shade, "Menu_Card", 0, 0, 520, 330);
         Anchor(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(520, 330));
-        var group = card.sceneObject.AddComponent<VerticalLayoutGroup>();
-        group.padding = new RectOffset(48, 48, 40, 40);
-        group.spacing = 16;
-        group.childControlWidth = true;
-        group.childControlHeight = true;
-        group.childForceExpandWidth = true;
+        MakeColumn(card.sceneObject, 16, new RectOffset(48, 48, 40, 40));
         var column = card.transform;
         Text(column, "Title", "Quelto store", 52, UIStyle.TitleSize, Ink, FontStyle.Bold);
         Gap(column, 0, flexible: true);
