@@ -31,13 +31,21 @@ public sealed class CharacterControllerTests : IDisposable
     {
         PhysicsFixture.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
         PhysicsFixture.Box("Wall", new Vector3(0, 1, 1.5f), new Vector3(40, 2, 1));
-        var cc = PhysicsFixture.Player(new Vector3(0, 0.95f, 0.6f));
-        cc.Move(new Vector3(0.01f, -0.01f, 0.05f));
+        var start = new Vector3(0, 0.95f, 0.6f);
+        var cc = PhysicsFixture.Player(start);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-            cc.Move(new Vector3(0.05f, -0.01f, 0.05f));
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long BytesOverSlide()
+        {
+            cc.transform.position = start;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+                cc.Move(new Vector3(0.05f, -0.01f, 0.05f));
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // The first slide grows the query buffers and runs one-time set-up; steady state is the second.
+        BytesOverSlide();
+        var allocated = BytesOverSlide();
 
         Assert.True(allocated < 500, $"{allocated} bytes over 100 moves");
         Assert.True(cc.transform.position.X > 4.9f, $"the controller stuck at {cc.transform.position}");
