@@ -99,6 +99,7 @@ internal sealed class LitProgram : IDisposable
         public readonly int Lit = RL.GetShaderLocation(s, "lit");
         public readonly int Smoothness = RL.GetShaderLocation(s, "smoothness");
         public readonly int Metallic = RL.GetShaderLocation(s, "metallic");
+        public readonly int Emission = RL.GetShaderLocation(s, "emission");
         public readonly int AlphaClip = RL.GetShaderLocation(s, "alphaClip");
         public readonly int AlphaCutoff = RL.GetShaderLocation(s, "alphaCutoff");
         public readonly int UvTransform = RL.GetShaderLocation(s, "uvTransform");

@@ -59,6 +59,8 @@ public sealed partial class RaylibRenderer
         program.Set(loc.Lit, m.shader.kind == ShaderKind.Unlit ? 0 : 1);
         program.Set(loc.Smoothness, Math.Clamp(m.smoothness, 0f, 1f));
         program.Set(loc.Metallic, m.shader.kind == ShaderKind.StandardLit ? Math.Clamp(m.metallic, 0f, 1f) : 0f);
+        var e = m.GetColor("_EmissionColor");
+        program.Set(loc.Emission, new Vector3(e.r, e.g, e.b));
         program.Set(loc.AlphaClip, m.alphaClip ? 1 : 0);
         program.Set(loc.AlphaCutoff, m.alphaCutoff);
         var s = m.mainTextureScale;

@@ -97,6 +97,7 @@ internal static class ShaderSources
         uniform int lit;
         uniform float smoothness;
         uniform float metallic;
+        uniform vec3 emission;
         uniform int alphaClip;
         uniform float alphaCutoff;
         uniform vec3 viewPos;
@@ -140,11 +141,31 @@ internal static class ShaderSources
             return radiance * ndl * (albedo + f0 * spec);
         }
 
+        // A generated surrounding for reflections: a bright ceiling, walls at the ambient level and a darker floor,
+        // from the scene's ambient colour. Rougher surfaces see it more blurred, so its bands flatten towards the
+        // mean.
+        vec3 environment(vec3 d, float roughness)
+        {
+            float sharp = mix(6.0, 0.6, roughness);
+            float up = clamp(0.5 + 0.5 * tanh(d.y * sharp), 0.0, 1.0);
+            vec3 sky = ambient * mix(2.2, 1.3, roughness);
+            vec3 ground = ambient * mix(0.35, 0.6, roughness);
+            return mix(ground, sky, up);
+        }
+
+        // The split-sum reflectance of a rough surface, fitted (Karis): scale and bias of f0.
+        vec2 envBrdf(float roughness, float ndv)
+        {
+            vec4 r = roughness * vec4(-1.0, -0.0275, -0.572, 0.022) + vec4(1.0, 0.0425, 1.04, -0.04);
+            float a = min(r.x * r.x, exp2(-9.28 * ndv)) * r.x + r.y;
+            return vec2(-1.04, 1.04) * a + r.zw;
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor * baseColor;
             if (alphaClip == 1 && base.a < alphaCutoff) discard;
-            if (lit == 0) { finalColor = base; return; }
+            if (lit == 0) { finalColor = vec4(base.rgb + emission, base.a); return; }
             vec3 n = normalize(fragNormal);
             // Engine front faces reach OpenGL wound clockwise, which it calls back-facing.
             if (gl_FrontFacing) n = -n;
@@ -172,7 +193,12 @@ internal static class ShaderSources
                 }
                 colour += shade(n, v, l, lightColor[i].rgb * att, albedo, shininess, f0);
             }
-            finalColor = vec4(colour, base.a);
+            // Image-based ambient reflection, so a metal shows its surroundings rather than going black.
+            float roughness = 1.0 - smoothness;
+            vec2 ab = envBrdf(roughness, max(dot(n, v), 0.0));
+            vec3 f0full = mix(vec3(0.04), base.rgb, metallic);
+            colour += environment(reflect(-v, n), roughness) * (f0full * ab.x + ab.y);
+            finalColor = vec4(colour + emission, base.a);
         }
         """;
 

@@ -52,10 +52,19 @@ public sealed class AssetBundle
         return LoadFromMemory(data, Path.GetFileName(path));
     }
 
-    /// <summary>Opens a bundle from its file bytes; null (with an error logged) when they are not a readable glTF binary.</summary>
+    /// <summary>
+    /// Opens a bundle from its file bytes; null (with an error logged) when they are not a readable glTF binary: the
+    /// error says when they are a text glTF instead, or names the required extensions that cannot be honoured.
+    /// </summary>
     public static AssetBundle? LoadFromMemory(byte[] data, string name = "")
     {
         ArgumentNullException.ThrowIfNull(data);
+        if (GlbCheck.Problem(data) is { } problem)
+        {
+            Debug.LogError($"Failed to open asset bundle '{name}': {problem}.");
+            return null;
+        }
+
         try
         {
             var root = ModelRoot.ParseGLB(data, new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.TryFix });
@@ -86,11 +95,14 @@ public sealed class AssetBundle
 
     /// <summary>
     /// Builds (once; later calls return the same object) the template of the named scene: a scene with one root
-    /// node becomes that node's object, otherwise an object named after the scene holds the roots in order. Nodes
-    /// become child objects in order, with their placement, meshes (one sub-mesh per primitive), materials,
-    /// textures and skins (bones are the joint nodes' objects). The glTF animations that move the scene's nodes
+    /// node at rest (no translation, rotation or scale, not animated) becomes that node's object, otherwise an object
+    /// named after the scene holds the roots in order, so an instance's placement never replaces the file's own root
+    /// transform. Nodes become child objects in order, with their placement (matrices decomposed), meshes (one
+    /// sub-mesh per primitive; vertex colours, flat normals where the file has none), materials, textures and
+    /// skins (bones are the joint nodes' objects). The glTF animations that move the scene's nodes
     /// become clips on a <see cref="ModelAnimations"/> component of the template, next to an <see cref="Animator"/>
-    /// without a controller. Null, with an error logged, for an unknown name or a closed bundle.
+    /// without a controller. Null, with an error logged, for an unknown name, a closed bundle or a scene that
+    /// cannot be built.
     /// </summary>
     public SceneObject? LoadAsset(string assetName)
     {
@@ -110,7 +122,18 @@ public sealed class AssetBundle
         }
 
         builder ??= new GltfTemplateBuilder(model);
-        var template = builder.Build(scene, assetName);
+        SceneObject template;
+        try
+        {
+            template = builder.Build(scene, assetName);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A file the parser accepted can still hold data the conversion cannot use (an accessor out of range).
+            Debug.LogError($"Asset bundle '{name}': '{assetName}' cannot be built: {e.Message}");
+            return null;
+        }
+
         loaded[assetName] = template;
         loadedOrder.Add(template);
         return template;

@@ -5,62 +5,33 @@ namespace Quelto.Engine;
 
 sealed partial class GltfTemplateBuilder
 {
-    /// <summary>One engine mesh per glTF mesh (and skin): one sub-mesh per triangle primitive, mirrored, v flipped.</summary>
+    /// <summary>
+    /// One engine mesh per glTF mesh (and skin): one sub-mesh per primitive, mirrored, v flipped. Triangle strips and
+    /// fans become triangles; points and lines cannot be drawn and leave their sub-mesh empty. A primitive without
+    /// normals gets flat ones (each triangle its own corners), as glTF prescribes. The texture coordinates are the set
+    /// the primitive's base colour texture asks for, with its texture transform applied.
+    /// </summary>
     Mesh ConvertMesh(SharpGLTF.Schema2.Mesh source, Skin? skin)
     {
         var key = (source.LogicalIndex, skin?.LogicalIndex ?? -1);
         if (meshes.TryGetValue(key, out var done))
             return done;
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var weights = new List<BoneWeight>();
+        var geometry = new MeshGeometry();
         var subMeshes = new List<int[]>();
         foreach (var prim in source.Primitives)
-        {
-            var first = positions.Count;
-            var pos = prim.GetVertexAccessor("POSITION")?.AsVector3Array();
-            if (pos is null || prim.DrawPrimitiveType != SharpGLTF.Schema2.PrimitiveType.TRIANGLES)
-            {
-                subMeshes.Add([]);
-                continue;
-            }
-
-            var nrm = prim.GetVertexAccessor("NORMAL")?.AsVector3Array();
-            var uv = prim.GetVertexAccessor("TEXCOORD_0")?.AsVector2Array();
-            var joints = prim.GetVertexAccessor("JOINTS_0")?.AsVector4Array();
-            var wts = prim.GetVertexAccessor("WEIGHTS_0")?.AsVector4Array();
-            for (var i = 0; i < pos.Count; i++)
-            {
-                positions.Add(Mirror(pos[i]));
-                normals.Add(nrm is null ? Vector3.UnitY : Mirror(nrm[i]));
-                uvs.Add(uv is null ? Vector2.Zero : new Vector2(uv[i].X, 1 - uv[i].Y));
-                if (skin is not null)
-                {
-                    var j = joints is null ? Vector4.Zero : joints[i];
-                    var w = wts is null ? new Vector4(1, 0, 0, 0) : wts[i];
-                    weights.Add(new BoneWeight
-                    {
-                        boneIndex0 = (int)j.X, boneIndex1 = (int)j.Y, boneIndex2 = (int)j.Z, boneIndex3 = (int)j.W,
-                        weight0 = w.X, weight1 = w.Y, weight2 = w.Z, weight3 = w.W,
-                    });
-                }
-            }
-
-            // Mirroring flips handedness, so each triangle's winding is reversed to keep its front face.
-            var tris = prim.GetTriangleIndices().SelectMany(t => new[] { first + t.A, first + t.C, first + t.B }).ToArray();
-            subMeshes.Add(tris);
-        }
+            subMeshes.Add(AddPrimitive(source, prim, geometry, skin is not null));
 
         var mesh = new Mesh(string.IsNullOrEmpty(source.Name) ? "Mesh" + source.LogicalIndex : source.Name)
         {
-            vertices = positions.ToArray(),
-            normals = normals.ToArray(),
-            uv = uvs.ToArray(),
+            vertices = geometry.Positions.ToArray(),
+            normals = geometry.Normals.ToArray(),
+            uv = geometry.Uvs.ToArray(),
         };
+        if (geometry.AnyColour)
+            mesh.colors32 = geometry.Colours.ToArray();
         if (skin is not null)
         {
-            mesh.boneWeights = weights.ToArray();
+            mesh.boneWeights = geometry.Weights.ToArray();
             mesh.bindposes = Enumerable.Range(0, skin.JointsCount).Select(i => Mirror(skin.GetJoint(i).Item2)).ToArray();
         }
 
@@ -71,30 +42,189 @@ sealed partial class GltfTemplateBuilder
         return mesh;
     }
 
-    /// <summary>
-    /// A glTF metallic-roughness material as an engine material: the shelf set (names containing "low") on the
-    /// simple lit shader, others on the standard lit shader; base colour and texture, metallic, smoothness from
-    /// roughness, alpha blending or clipping, double-sided as no culling.
-    /// </summary>
-    Material ConvertMaterial(SharpGLTF.Schema2.Material source)
+    int[] AddPrimitive(SharpGLTF.Schema2.Mesh source, MeshPrimitive prim, MeshGeometry geometry, bool skinned)
     {
-        if (materials.TryGetValue(source.LogicalIndex, out var done))
-            return done;
-        var shader = (source.Name ?? "").Contains("low", StringComparison.Ordinal) ? Shader.SimpleLit : Shader.StandardLit;
-        var mat = new Material(shader) { name = source.Name ?? "Material" + source.LogicalIndex };
-        var bc = source.FindChannel("BaseColor");
-        if (bc is { } channel)
+        var pos = prim.GetVertexAccessor("POSITION")?.AsVector3Array();
+        var mode = prim.DrawPrimitiveType;
+        if (pos is null)
+            return [];
+        if (mode is not (SharpGLTF.Schema2.PrimitiveType.TRIANGLES or SharpGLTF.Schema2.PrimitiveType.TRIANGLE_STRIP or SharpGLTF.Schema2.PrimitiveType.TRIANGLE_FAN))
         {
-            var c = channel.Color;
+            Debug.LogWarning($"Mesh '{source.Name}': a primitive of {mode} cannot be drawn and is left out.");
+            return [];
+        }
+
+        var nrm = prim.GetVertexAccessor("NORMAL")?.AsVector3Array();
+        var colours = prim.GetVertexAccessor("COLOR_0")?.AsColorArray(1f);
+        var joints = skinned ? prim.GetVertexAccessor("JOINTS_0")?.AsVector4Array() : null;
+        var wts = skinned ? prim.GetVertexAccessor("WEIGHTS_0")?.AsVector4Array() : null;
+        var joints1 = skinned ? prim.GetVertexAccessor("JOINTS_1")?.AsVector4Array() : null;
+        var wts1 = skinned ? prim.GetVertexAccessor("WEIGHTS_1")?.AsVector4Array() : null;
+        var (uvSet, uvTransform) = TextureCoordinates(prim.Material);
+        var uv = prim.GetVertexAccessor("TEXCOORD_" + uvSet.ToString(System.Globalization.CultureInfo.InvariantCulture))?.AsVector2Array()
+            ?? prim.GetVertexAccessor("TEXCOORD_0")?.AsVector2Array();
+        var triangles = prim.GetTriangleIndices().Where(t => t.A < pos.Count && t.B < pos.Count && t.C < pos.Count).ToList();
+        if (colours is not null)
+            geometry.AnyColour = true;
+
+        void AddVertex(int i, Vector3 normal)
+        {
+            geometry.Positions.Add(Mirror(pos[i]));
+            geometry.Normals.Add(Mirror(normal));
+            var t = uv is null || i >= uv.Count ? Vector2.Zero : uvTransform(uv[i]);
+            geometry.Uvs.Add(new Vector2(t.X, 1 - t.Y));
+            geometry.Colours.Add(colours is null || i >= colours.Count ? White : ToColour32(colours[i]));
+            if (skinned)
+                geometry.Weights.Add(Influences(joints, wts, joints1, wts1, i));
+        }
+
+        var first = geometry.Positions.Count;
+        var tris = new List<int>(triangles.Count * 3);
+        if (nrm is not null && nrm.Count >= pos.Count)
+        {
+            for (var i = 0; i < pos.Count; i++)
+                AddVertex(i, UsableNormal(nrm[i]));
+
+            // Mirroring flips handedness, so each triangle's winding is reversed to keep its front face.
+            foreach (var (a, b, c) in triangles)
+                tris.AddRange([first + a, first + c, first + b]);
+        }
+        else
+        {
+            foreach (var (a, b, c) in triangles)
+            {
+                var face = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
+                var n = face.LengthSquared() > 1e-20f ? Vector3.Normalize(face) : Vector3.UnitY;
+                var at = geometry.Positions.Count;
+                AddVertex(a, n);
+                AddVertex(b, n);
+                AddVertex(c, n);
+                tris.AddRange([at, at + 2, at + 1]);
+            }
+        }
+
+        return tris.ToArray();
+    }
+
+    static Vector3 UsableNormal(Vector3 n) =>
+        float.IsFinite(n.X + n.Y + n.Z) && n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+
+    static readonly Color32 White = new(255, 255, 255, 255);
+
+    static Color32 ToColour32(Vector4 c)
+    {
+        static byte B(float v) => (byte)MathF.Round(Math.Clamp(float.IsFinite(v) ? v : 1, 0, 1) * 255);
+        return new Color32(B(c.X), B(c.Y), B(c.Z), B(c.W));
+    }
+
+    /// <summary>The four strongest influences of a vertex, from one or two joint sets (weights as the file has them).</summary>
+    static BoneWeight Influences(SharpGLTF.Memory.IAccessorArray<Vector4>? j0, SharpGLTF.Memory.IAccessorArray<Vector4>? w0,
+        SharpGLTF.Memory.IAccessorArray<Vector4>? j1, SharpGLTF.Memory.IAccessorArray<Vector4>? w1, int i)
+    {
+        Span<(int Bone, float Weight)> all = stackalloc (int, float)[8];
+        var n = 0;
+        void Take(SharpGLTF.Memory.IAccessorArray<Vector4>? j, SharpGLTF.Memory.IAccessorArray<Vector4>? w, Span<(int, float)> into)
+        {
+            if (j is null || w is null || i >= j.Count || i >= w.Count)
+                return;
+            var jv = j[i];
+            var wv = w[i];
+            into[n++] = ((int)jv.X, wv.X);
+            into[n++] = ((int)jv.Y, wv.Y);
+            into[n++] = ((int)jv.Z, wv.Z);
+            into[n++] = ((int)jv.W, wv.W);
+        }
+
+        Take(j0, w0, all);
+        Take(j1, w1, all);
+        if (n == 0)
+            return new BoneWeight { weight0 = 1 };
+        var used = all[..n];
+        if (n > 4)
+            used.Sort((x, y) => y.Weight.CompareTo(x.Weight));
+        return new BoneWeight
+        {
+            boneIndex0 = used[0].Bone, boneIndex1 = used[1].Bone, boneIndex2 = used[2].Bone, boneIndex3 = used[3].Bone,
+            weight0 = used[0].Weight, weight1 = used[1].Weight, weight2 = used[2].Weight, weight3 = used[3].Weight,
+        };
+    }
+
+    /// <summary>
+    /// The texture coordinate set of a material's base colour texture and its texture transform (offset, rotation,
+    /// scale, in glTF's uv space); set 0 and no change without a texture.
+    /// </summary>
+    static (int Set, Func<Vector2, Vector2> Transform) TextureCoordinates(SharpGLTF.Schema2.Material? material)
+    {
+        if (material?.FindChannel("BaseColor") is not { Texture: not null } channel)
+            return (0, uv => uv);
+        var set = channel.TextureCoordinate;
+        if (channel.TextureTransform is not { } tt)
+            return (set, uv => uv);
+        set = tt.TextureCoordinateOverride ?? set;
+        var (sin, cos) = MathF.SinCos(tt.Rotation);
+        var s = tt.Scale;
+        var o = tt.Offset;
+        return (set, uv => new Vector2(
+            (cos * s.X * uv.X) + (sin * s.Y * uv.Y) + o.X,
+            (-sin * s.X * uv.X) + (cos * s.Y * uv.Y) + o.Y));
+    }
+
+    /// <summary>
+    /// A glTF metallic-roughness material on <paramref name="shader"/>: base colour and texture, metallic,
+    /// smoothness from roughness (glTF's defaults, 1 and 1, where the file leaves them out), emission, alpha
+    /// blending or clipping, double-sided as no culling. An unlit material (KHR_materials_unlit) is drawn unlit.
+    /// </summary>
+    Material ConvertMaterial(SharpGLTF.Schema2.Material? source, Shader shader)
+    {
+        var index = source?.LogicalIndex ?? -1;
+        if (materials.TryGetValue((index, shader), out var done))
+            return done;
+        var mat = new Material(source is { Unlit: true } ? Shader.Unlit : shader)
+        {
+            name = source is null ? "Default" : string.IsNullOrEmpty(source.Name) ? "Material" + source.LogicalIndex : source.Name,
+        };
+        materials[(index, shader)] = mat;
+        if (source is null)
+        {
+            mat.metallic = 1;
+            mat.smoothness = 0;
+            return mat;
+        }
+
+        if (source.FindChannel("BaseColor") is { } bc)
+        {
+            var c = bc.Color;
             mat.color = new Color(c.X, c.Y, c.Z, c.W);
-            if (channel.Texture is { } tex)
+            if (bc.Texture is { } tex)
                 mat.mainTexture = ConvertTexture(tex);
         }
 
         if (source.FindChannel("MetallicRoughness") is { } mr)
         {
-            mat.metallic = mr.GetFactor("MetallicFactor");
-            mat.smoothness = 1f - mr.GetFactor("RoughnessFactor");
+            mat.metallic = Math.Clamp(mr.GetFactor("MetallicFactor"), 0, 1);
+            mat.smoothness = 1f - Math.Clamp(mr.GetFactor("RoughnessFactor"), 0, 1);
+        }
+        else
+        {
+            mat.metallic = 1;
+            mat.smoothness = 0;
+        }
+
+        if (source.FindChannel("Emissive") is { } em)
+        {
+            var e = em.Color;
+            var strength = 1f;
+            try
+            {
+                strength = em.GetFactor("EmissiveStrength");
+            }
+            catch (ArgumentException)
+            {
+                // A file without the emissive strength extension has no such factor.
+            }
+
+            if (e.X > 0 || e.Y > 0 || e.Z > 0)
+                mat.SetColor(EmissionColor, new Color(e.X * strength, e.Y * strength, e.Z * strength, 1));
         }
 
         if (source.Alpha == AlphaMode.BLEND)
@@ -110,10 +240,15 @@ sealed partial class GltfTemplateBuilder
             mat.alphaClip = true;
             mat.alphaCutoff = source.AlphaCutoff;
         }
+        else
+        {
+            // Opaque ignores alpha: a base colour or texture alpha below 1 must not show through.
+            var c = mat.color;
+            mat.color = new Color(c.r, c.g, c.b, 1);
+        }
 
         if (source.DoubleSided)
             mat.cull = CullMode.Off;
-        materials[source.LogicalIndex] = mat;
         return mat;
     }
 
@@ -133,11 +268,23 @@ sealed partial class GltfTemplateBuilder
             }
             else if (source.Sampler is { } sampler)
             {
-                tex.wrapMode = sampler.WrapS == SharpGLTF.Schema2.TextureWrapMode.REPEAT ? TextureWrapMode.Repeat : TextureWrapMode.Clamp;
+                tex.wrapMode = sampler.WrapS == SharpGLTF.Schema2.TextureWrapMode.CLAMP_TO_EDGE ? TextureWrapMode.Clamp : TextureWrapMode.Repeat;
+                if (sampler.MagFilter == TextureInterpolationFilter.NEAREST)
+                    tex.filterMode = FilterMode.Point;
             }
         }
 
         textures[source.LogicalIndex] = tex;
         return tex;
+    }
+
+    sealed class MeshGeometry
+    {
+        public readonly List<Vector3> Positions = [];
+        public readonly List<Vector3> Normals = [];
+        public readonly List<Vector2> Uvs = [];
+        public readonly List<Color32> Colours = [];
+        public readonly List<BoneWeight> Weights = [];
+        public bool AnyColour;
     }
 }
