@@ -29,31 +29,31 @@ public sealed class AssetBundleTests
         using var host = new HeadlessHost();
         var bundle = AssetBundle.LoadFromMemory(GlbFixtures.Item("A17", primitives, listed), "A17.bundle")!;
         var template = bundle.LoadAsset(bundle.GetAllAssetNames()[0])!;
-        var renderer = template.GetComponent<MeshRenderer>()!;
+        var renderer = template.GetComponentInChildren<MeshRenderer>()!;
         var names = renderer.sharedMaterials.Select(m => m!.name).ToArray();
         Assert.Equal(Enumerable.Range(0, listed).Select(i => i < primitives ? $"m{i}_low" : $"m{i}"), names);
-        Assert.Equal(primitives, template.GetComponent<MeshFilter>()!.sharedMesh!.subMeshCount);
-        // The asset cache keeps the first M / 2 on the shelf and stores the next M / 2 as close-up materials.
+        Assert.Equal(primitives, renderer.GetComponent<MeshFilter>()!.sharedMesh!.subMeshCount);
+        // The asset cache keeps the first M / 2 on the shelf and stores the next M / 2 as close-up materials; the
+        // shader follows the set a material sits in.
         var n = names.Length / 2;
         Assert.Equal(shelfSet, n);
         Assert.All(names[..n], name => Assert.Contains("low", name, StringComparison.Ordinal));
-        Assert.Equal(Shader.SimpleLit, renderer.sharedMaterials[0]!.shader);
-        if (listed > 1)
-        {
-            Assert.Equal(Shader.StandardLit, renderer.sharedMaterials[^1]!.shader);
-        }
+        Assert.All(renderer.sharedMaterials[..n], m => Assert.Equal(Shader.SimpleLit, m!.shader));
+        Assert.All(renderer.sharedMaterials[n..], m => Assert.Equal(Shader.StandardLit, m!.shader));
 
         bundle.Unload(false);
         Assert.False(template.IsDestroyed);
     }
 
     [Fact]
-    public void ItemBundle_WithoutExtras_UsesPrimitiveMaterials()
+    public void ItemBundle_WithoutExtras_CarriesPrimitiveMaterialsAsBothSets()
     {
         using var host = new HeadlessHost();
         var bundle = AssetBundle.LoadFromMemory(GlbFixtures.Item("B2", 3, 0), "B2")!;
-        var renderer = bundle.LoadAsset("B2")!.GetComponent<MeshRenderer>()!;
-        Assert.Equal(["m0_low", "m1_low", "m2_low"], renderer.sharedMaterials.Select(m => m!.name));
+        var renderer = bundle.LoadAsset("B2")!.GetComponentInChildren<MeshRenderer>()!;
+        Assert.Equal(["m0_low", "m1_low", "m2_low", "m0_low", "m1_low", "m2_low"], renderer.sharedMaterials.Select(m => m!.name));
+        // A name holding "low" no longer picks the simple shader: without a list the materials are the model's own.
+        Assert.All(renderer.sharedMaterials, m => Assert.Equal(Shader.StandardLit, m!.shader));
     }
 
     [Fact]
@@ -61,7 +61,11 @@ public sealed class AssetBundleTests
     {
         using var host = new HeadlessHost();
         var bundle = AssetBundle.LoadFromMemory(GlbFixtures.Item("C3", 1, 2, withTexture: true), "C3")!;
-        var go = bundle.LoadAsset("C3")!;
+        var template = bundle.LoadAsset("C3")!;
+        // The node is placed and turned, so it is kept on a child of the template, where no instance placement reaches.
+        Assert.Equal((Vector3.Zero, Quaternion.Identity), (template.transform.localPosition, template.transform.localRotation));
+        var go = Assert.Single(template.GetComponentsInChildren<MeshRenderer>()).sceneObject;
+        Assert.Same(template.transform, go.transform.parent);
         Assert.Equal(new Vector3(-0.5f, 0, 2), go.transform.localPosition);
         // +30° about glTF's Y turns +Z towards +X; mirrored, it turns +Z towards −X.
         var forward = Vector3.Transform(Vector3.UnitZ, go.transform.localRotation);
