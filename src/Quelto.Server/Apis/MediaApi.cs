@@ -44,7 +44,7 @@ public static class MediaApi
             return Answers.BadRequest("file name must be an item code followed by .png");
         if (file.Length > MediaNames.MaxImageBytes)
             return Answers.TooLarge("image larger than 8 MiB");
-        return await StoreAsync(http, ctx, file, folder, MediaNames.HasPngSignature, "not a PNG image");
+        return await StoreAsync(http, ctx, file, folder, head => MediaNames.HasPngSignature(head) ? null : "not a PNG image");
     }
 
     private static async Task<ContentHttpResult> UploadBundleAsync(HttpContext http, ServerContext ctx)
@@ -62,7 +62,7 @@ public static class MediaApi
             return Answers.BadRequest("file name must be an item code followed by .bundle");
         if (file.Length > MediaNames.MaxBundleBytes)
             return Answers.TooLarge("bundle larger than 64 MiB");
-        return await StoreAsync(http, ctx, file, path, MediaNames.HasGlbMagic, "not a glTF binary bundle");
+        return await StoreAsync(http, ctx, file, path, MediaNames.BundleRefusal);
     }
 
     private static async Task<ContentHttpResult> DeleteThumbAsync(HttpContext http, ServerContext ctx)
@@ -80,7 +80,9 @@ public static class MediaApi
         return Answers.Ok("Thumb deleted");
     }
 
-    private static async Task<ContentHttpResult> StoreAsync(HttpContext http, ServerContext ctx, IFormFile file, string folder, Func<ReadOnlySpan<byte>, bool> magic, string wrongMagic)
+    private delegate string? Refusal(ReadOnlySpan<byte> head);
+
+    private static async Task<ContentHttpResult> StoreAsync(HttpContext http, ServerContext ctx, IFormFile file, string folder, Refusal refusal)
     {
         var dir = Path.Combine(ctx.MediaFolder, folder.Replace('/', Path.DirectorySeparatorChar));
         Directory.CreateDirectory(dir);
@@ -90,10 +92,11 @@ public static class MediaApi
         {
             await using (var source = file.OpenReadStream())
             {
-                var head = new byte[8];
+                // Enough to see past the white space an exporter may put before a text glTF's opening brace.
+                var head = new byte[64];
                 var read = await source.ReadAtLeastAsync(head, head.Length, throwOnEndOfStream: false, http.RequestAborted);
-                if (!magic(head.AsSpan(0, read)))
-                    return Answers.BadRequest(wrongMagic);
+                if (refusal(head.AsSpan(0, read)) is { } refused)
+                    return Answers.BadRequest(refused);
                 await using var output = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920, useAsync: true);
                 await output.WriteAsync(head.AsMemory(0, read), http.RequestAborted);
                 await source.CopyToAsync(output, http.RequestAborted);

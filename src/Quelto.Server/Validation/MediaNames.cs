@@ -26,4 +26,17 @@ public static partial class MediaNames
     public static bool HasPngSignature(ReadOnlySpan<byte> head) => head.StartsWith(PngSignature);
 
     public static bool HasGlbMagic(ReadOnlySpan<byte> head) => head.StartsWith(GlbMagic);
+
+    /// <summary>
+    /// Why the start of an upload is not a model bundle: null for a glTF binary, a hint to export again for a text
+    /// glTF (a JSON object after any byte order mark and white space), else that it is not a glTF binary.
+    /// </summary>
+    public static string? BundleRefusal(ReadOnlySpan<byte> head)
+    {
+        if (HasGlbMagic(head))
+            return null;
+        var text = head.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? head[3..] : head;
+        var first = text.IndexOfAnyExcept(" \t\r\n"u8);
+        return first >= 0 && text[first] == (byte)'{' ? "a .gltf text file: export as .glb" : "not a glTF binary bundle";
+    }
 }

@@ -67,6 +67,26 @@ public sealed class AssetsDownloaderTests
         Assert.Empty(c.Served.All);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public async Task ModelWithoutMaterialSets_KeepsItsOwnMaterialsOnTheShelfAndInTheCloseUp(int count)
+    {
+        await using var c = await AssetCache.StartAsync();
+        const string code = "F21";
+        c.AddItem(code, AssetsDownloader.BundleKind);
+        File.WriteAllBytes(c.LocalBundle(code), TestBundle.WriteForeign(code, count));
+
+        Assert.True(c.Download(code).Result);
+
+        var own = Enumerable.Range(0, count).Select(i => "o" + i).ToArray();
+        var renderer = c.Downloader.loadedAssets[code].GetComponentInChildren<Renderer>()!;
+        Assert.Equal(own, renderer.sharedMaterials.Select(m => m!.name));
+        Assert.Equal(
+            own.Select((name, k) => (code + k, name)),
+            c.Downloader.assetsHighMats.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => (p.Key, p.Value.name)));
+    }
+
     [Fact]
     public async Task ChildRenderers_AreSplitToo_AndTheFirstCloseUpMaterialOfAKeyStays()
     {

@@ -28,6 +28,30 @@ internal static class TestBundle
         return root.WriteGLB().ToArray();
     }
 
+    /// <summary>
+    /// A model as another tool writes it: a root node turned a quarter about X (a converted file's axis fix) whose
+    /// mesh has one primitive per material "o0" …, and no material list of its own.
+    /// </summary>
+    public static byte[] WriteForeign(string code, int materials)
+    {
+        var root = ModelRoot.CreateModel();
+        var node = root.UseScene(code).CreateNode(code);
+        node.LocalMatrix = Matrix4x4.CreateRotationX(-MathF.PI / 2);
+        var mesh = root.CreateMesh(code);
+        for (var i = 0; i < materials; i++)
+        {
+            var triangle = new MeshData();
+            var a = triangle.AddVertex(new Vector3(i, 0, 0), Vector3.UnitZ, Vector2.Zero);
+            var b = triangle.AddVertex(new Vector3(i + 1, 0, 0), Vector3.UnitZ, Vector2.UnitX);
+            var c = triangle.AddVertex(new Vector3(i, 1, 0), Vector3.UnitZ, Vector2.UnitY);
+            triangle.AddTriangle(a, b, c);
+            GltfParts.AddPrimitive(root, mesh, triangle, GltfParts.CreateMaterial(root, "o" + i, new MaterialSpec("o" + i, new Rgba(0.2f, 0.4f, 0.6f, 1f)), null));
+        }
+
+        node.Mesh = mesh;
+        return root.WriteGLB().ToArray();
+    }
+
     private static void Dress(ModelRoot root, Node node, string meshName, string prefix, int count)
     {
         var materials = Enumerable.Range(0, count)

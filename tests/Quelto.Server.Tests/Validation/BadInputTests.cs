@@ -145,6 +145,21 @@ public sealed class BadInputTests(RolesFixture fixture) : IClassFixture<RolesFix
     }
 
     [Theory]
+    [InlineData("{\"asset\":{\"version\":\"2.0\"}}", "a .gltf text file: export as .glb")]
+    [InlineData("\uFEFF\r\n    {\n  \"asset\": {}}", "a .gltf text file: export as .glb")]
+    [InlineData("[\"not a model\"]", "not a glTF binary bundle")]
+    [InlineData("GLTF", "not a glTF binary bundle")]
+    public async Task BundleUpload_NotAGlb_IsRefusedSayingWhatItIs(string content, string message)
+    {
+        using var r = await fixture.Server.PostAsync("res/PHPScripts/uploadBundle.php",
+            Payloads.File("file", "T22.bundle", System.Text.Encoding.UTF8.GetBytes(content), "application/octet-stream", [("path", "assetbundles/win")]), fixture.Tokens["super-admin"]);
+
+        Assert.Equal(HttpStatusCode.BadRequest, r.StatusCode);
+        Assert.Equal(message, await r.Content.ReadAsStringAsync());
+        Assert.False(File.Exists(Path.Combine(fixture.Server.Handle.MediaFolder, "assetbundles", "win", "T22.bundle")));
+    }
+
+    [Theory]
     [InlineData("uploadThumb.php", 8 * 1024 * 1024 + 1)]
     [InlineData("uploadBundle.php", 64 * 1024 * 1024 + 1)]
     public async Task Uploads_OverTheCap_Are413AndLeaveNoFile(string endpoint, int size)
