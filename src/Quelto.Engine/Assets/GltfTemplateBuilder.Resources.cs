@@ -269,8 +269,10 @@ sealed partial class GltfTemplateBuilder
             else if (source.Sampler is { } sampler)
             {
                 tex.wrapMode = sampler.WrapS == SharpGLTF.Schema2.TextureWrapMode.CLAMP_TO_EDGE ? TextureWrapMode.Clamp : TextureWrapMode.Repeat;
-                if (sampler.MagFilter == TextureInterpolationFilter.NEAREST)
-                    tex.filterMode = FilterMode.Point;
+                var mipmapped = sampler.MinFilter is TextureMipMapFilter.LINEAR_MIPMAP_LINEAR or TextureMipMapFilter.LINEAR_MIPMAP_NEAREST
+                    or TextureMipMapFilter.NEAREST_MIPMAP_LINEAR or TextureMipMapFilter.NEAREST_MIPMAP_NEAREST;
+                tex.filterMode = sampler.MagFilter == TextureInterpolationFilter.NEAREST ? FilterMode.Point
+                    : mipmapped ? FilterMode.Trilinear : FilterMode.Bilinear;
             }
         }
 
