@@ -130,7 +130,8 @@ public partial class AssetsDownloader
     }
 
     // Every renderer carries the shelf set followed by the close-up set in matching order; an odd last material
-    // belongs to neither and is dropped with the close-up half.
+    // belongs to neither and is dropped with the close-up half. A model without sets of its own comes from the
+    // loader with its materials twice, so both halves are the model's own.
     private void SplitMaterials(string code, SceneObject template)
     {
         foreach (var renderer in template.GetComponentsInChildren<Renderer>(includeInactive: true))
