@@ -558,4 +558,30 @@ public sealed class GltfTemplateBuilderTests
         Assert.Null(bundle);
         Assert.Contains(errors, e => e.Contains("a .gltf text file: export as .glb", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void PublicSampleBox_RefusedAsText_LoadsAsBinaryWithItsVertexColoursAndTheDefaultMaterial()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(AppContext.BaseDirectory, "Assets", "Samples", "BoxVertexColors.gltf");
+        AssetBundle? refused = null;
+        var errors = Errors(host, () => refused = AssetBundle.LoadFromMemory(File.ReadAllBytes(path), "BoxVertexColors.gltf"));
+        Assert.Null(refused);
+        Assert.Contains(errors, e => e.Contains("a .gltf text file: export as .glb", StringComparison.Ordinal));
+
+        var glb = ModelRoot.Load(path).WriteGLB().ToArray();
+        var (renderer, mesh) = Drawn(Load(glb));
+        Assert.Equal(24, mesh.vertexCount);
+        // Each corner's colour is its position in the file's frame, read as RGB.
+        var colours = mesh.colors32;
+        for (var i = 0; i < mesh.vertexCount; i++)
+        {
+            var v = mesh.vertices[i];
+            var want = new Color32((byte)(-v.X * 255), (byte)(v.Y * 255), (byte)(v.Z * 255), 255);
+            Assert.Equal(want, colours[i]);
+        }
+
+        Assert.Equal(2, renderer.sharedMaterials.Length);
+        Assert.Equal((Color.white, 1f), (renderer.sharedMaterials[0]!.color, renderer.sharedMaterials[0]!.metallic));
+    }
 }
