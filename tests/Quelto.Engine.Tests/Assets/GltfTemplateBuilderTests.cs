@@ -289,6 +289,21 @@ public sealed class GltfTemplateBuilderTests
         }
     }
 
+    [Fact]
+    public void UnlitMaterial_IsDrawnUnlit_InBothSets()
+    {
+        using var host = new HeadlessHost();
+        var renderer = Drawn(Load(Model((root, node) =>
+        {
+            node.Mesh = root.CreateMesh("m");
+            var mat = root.CreateMaterial("sign");
+            mat.InitializeUnlit();
+            AddQuad(root, node.Mesh, material: mat);
+            node.Extras = new JsonObject { ["materials"] = new JsonArray(0, 0) };
+        }))).Renderer;
+        Assert.All(renderer.sharedMaterials, m => Assert.Equal(Shader.Unlit, m!.shader));
+    }
+
     [Theory]
     [InlineData(null, 1f)]
     [InlineData(4f, 4f)]
