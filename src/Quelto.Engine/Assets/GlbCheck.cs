@@ -16,12 +16,13 @@ public static class GlbCheck
     public const string NotGlb = "not a glTF binary";
 
     /// <summary>
-    /// The extensions a file may mark as required and still load: texture transforms, unlit and emissive strength
-    /// are drawn, quantized (integer) attributes are read like any other accessor.
+    /// The extensions a file may mark as required and still load: texture transforms, unlit, emissive strength and
+    /// specular-glossiness materials are drawn, quantized (integer) attributes are read like any other accessor.
     /// </summary>
     public static readonly IReadOnlySet<string> SupportedRequiredExtensions = new HashSet<string>(StringComparer.Ordinal)
     {
         "KHR_texture_transform", "KHR_materials_unlit", "KHR_materials_emissive_strength", "KHR_mesh_quantization",
+        "KHR_materials_pbrSpecularGlossiness",
     };
 
     /// <summary>Whether the bytes start as a text glTF (a JSON object, after any byte order mark and white space).</summary>

@@ -172,7 +172,8 @@ sealed partial class GltfTemplateBuilder
     /// <summary>
     /// A glTF metallic-roughness material on <paramref name="shader"/>: base colour and texture, metallic,
     /// smoothness from roughness (glTF's defaults, 1 and 1, where the file leaves them out), emission, alpha
-    /// blending or clipping, double-sided as no culling. An unlit material (KHR_materials_unlit) is drawn unlit.
+    /// blending or clipping, double-sided as no culling. An unlit material (KHR_materials_unlit) is drawn unlit; a
+    /// specular-glossiness one (KHR_materials_pbrSpecularGlossiness) as a dielectric of its diffuse colour.
     /// </summary>
     Material ConvertMaterial(SharpGLTF.Schema2.Material? source, Shader shader)
     {
@@ -191,7 +192,10 @@ sealed partial class GltfTemplateBuilder
             return mat;
         }
 
-        if (source.FindChannel("BaseColor") is { } bc)
+        // Older exporters write the specular-glossiness model; its diffuse colour and glossiness stand in for a
+        // dielectric's base colour and smoothness.
+        var diffuse = source.FindChannel("Diffuse");
+        if ((diffuse ?? source.FindChannel("BaseColor")) is { } bc)
         {
             var c = bc.Color;
             mat.color = new Color(c.X, c.Y, c.Z, c.W);
@@ -199,7 +203,12 @@ sealed partial class GltfTemplateBuilder
                 mat.mainTexture = ConvertTexture(tex);
         }
 
-        if (source.FindChannel("MetallicRoughness") is { } mr)
+        if (diffuse is not null)
+        {
+            mat.metallic = 0;
+            mat.smoothness = source.FindChannel("SpecularGlossiness") is { } sg ? Math.Clamp(sg.GetFactor("GlossinessFactor"), 0, 1) : 1;
+        }
+        else if (source.FindChannel("MetallicRoughness") is { } mr)
         {
             mat.metallic = Math.Clamp(mr.GetFactor("MetallicFactor"), 0, 1);
             mat.smoothness = 1f - Math.Clamp(mr.GetFactor("RoughnessFactor"), 0, 1);
@@ -213,16 +222,7 @@ sealed partial class GltfTemplateBuilder
         if (source.FindChannel("Emissive") is { } em)
         {
             var e = em.Color;
-            var strength = 1f;
-            try
-            {
-                strength = em.GetFactor("EmissiveStrength");
-            }
-            catch (ArgumentException)
-            {
-                // A file without the emissive strength extension has no such factor.
-            }
-
+            var strength = em.GetFactor("EmissiveStrength");
             if (e.X > 0 || e.Y > 0 || e.Z > 0)
                 mat.SetColor(EmissionColor, new Color(e.X * strength, e.Y * strength, e.Z * strength, 1));
         }

@@ -18,7 +18,7 @@ public sealed class GlbCheckTests
 
     [Theory]
     [InlineData(null, null)]
-    [InlineData(new[] { "KHR_mesh_quantization", "KHR_texture_transform", "KHR_materials_unlit", "KHR_materials_emissive_strength" }, null)]
+    [InlineData(new[] { "KHR_mesh_quantization", "KHR_texture_transform", "KHR_materials_unlit", "KHR_materials_emissive_strength", "KHR_materials_pbrSpecularGlossiness" }, null)]
     [InlineData(new[] { "KHR_texture_basisu", "KHR_mesh_quantization", "KHR_texture_basisu" }, "KHR_texture_basisu")]
     [InlineData(new[] { "EXT_a", "EXT_b" }, "EXT_a, EXT_b")]
     public void Binary_IsRefusedOnlyForRequiredExtensionsItCannotHonour(string[]? required, string? named)

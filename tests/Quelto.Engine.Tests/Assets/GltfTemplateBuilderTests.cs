@@ -106,6 +106,24 @@ public sealed class GltfTemplateBuilderTests
     }
 
     [Fact]
+    public void AnimatedLoneRoot_IsKeptOnAChild_SoItsClipMovesTheModelNotThePlacedInstance()
+    {
+        using var host = new HeadlessHost();
+        var template = Load(Model((root, node) =>
+        {
+            node.Mesh = root.CreateMesh("triangle");
+            AddQuad(root, node.Mesh);
+            root.CreateAnimation("Spin").CreateRotationChannel(node, new Dictionary<float, Quaternion>
+            {
+                [0] = Quaternion.Identity,
+                [1] = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI),
+            }, true);
+        }));
+        Assert.Equal("Model", template.name);
+        Assert.Equal("Root", Assert.Single(Assert.Single(template.GetComponent<ModelAnimations>()!.clips).Bones).Path);
+    }
+
+    [Fact]
     public void PrimitiveWithoutMaterial_GetsGltfDefaultMaterial_OnBothSets()
     {
         using var host = new HeadlessHost();
@@ -287,6 +305,25 @@ public sealed class GltfTemplateBuilderTests
                 Assert.Equal(0.25f, m.color.a, 5);
                 break;
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SpecularGlossinessMaterial_IsADielectricOfItsDiffuseColour(bool fallback)
+    {
+        using var host = new HeadlessHost();
+        var m = Drawn(Load(Model((root, node) =>
+        {
+            node.Mesh = root.CreateMesh("m");
+            var mat = root.CreateMaterial("old exporter");
+            mat.InitializePBRSpecularGlossiness(fallback);
+            var diffuse = mat.FindChannel("Diffuse")!.Value;
+            diffuse.Color = new Vector4(0.1f, 0.6f, 0.3f, 1);
+            mat.FindChannel("SpecularGlossiness")!.Value.SetFactor("GlossinessFactor", 0.25f);
+            AddQuad(root, node.Mesh, material: mat);
+        }))).Renderer.sharedMaterials[0]!;
+        Assert.Equal((0.1f, 0.6f, 0.3f, 0f, 0.25f), (m.color.r, m.color.g, m.color.b, m.metallic, m.smoothness));
     }
 
     [Fact]
