@@ -92,6 +92,34 @@ public sealed class GltfTemplateBuilderTests
         }
     }
 
+    public static TheoryData<string, Matrix4x4> Matrices => new()
+    {
+        { "turned, scaled, moved", Matrix4x4.CreateScale(0.5f, 2, 3) * Matrix4x4.CreateFromYawPitchRoll(0.3f, -1.2f, 2.5f) * Matrix4x4.CreateTranslation(4, -5, 6) },
+        { "mirrored", Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateRotationY(0.8f) * Matrix4x4.CreateTranslation(1, 0, 0) },
+        { "sheared", new Matrix4x4(1, 0, 0, 0, 0.5f, 1, 0, 0, 0, 0, 1, 0, 7, 8, 9, 1) },
+        { "flattened", Matrix4x4.CreateScale(1, 0, 1) * Matrix4x4.CreateTranslation(2, 3, 4) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Matrices))]
+    public void NodeMatrix_DecomposesToAPlacementThatRebuildsIt(string kind, Matrix4x4 m)
+    {
+        var (t, r, s) = GltfTemplateBuilder.Decompose(m);
+        Assert.Equal(m.Translation, t);
+        Assert.Equal(1f, r.Length(), 4);
+        var rebuilt = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(t);
+        // A shear has no exact placement: its first axis and the axis lengths are kept.
+        var rows = kind == "sheared" ? 1 : 3;
+        for (var row = 0; row < rows; row++)
+        {
+            var want = new Vector3(m[row, 0], m[row, 1], m[row, 2]);
+            var got = new Vector3(rebuilt[row, 0], rebuilt[row, 1], rebuilt[row, 2]);
+            Assert.True(Vector3.Distance(want, got) < 1e-4f, $"{kind}: axis {row} {got}, expected {want}");
+        }
+
+        Assert.True(MathF.Abs(MathF.Abs(s.Y) - new Vector3(m.M21, m.M22, m.M23).Length()) < 1e-4f, $"{kind}: scale {s}");
+    }
+
     [Fact]
     public void LoneRootAtRest_IsTheTemplateItself()
     {
