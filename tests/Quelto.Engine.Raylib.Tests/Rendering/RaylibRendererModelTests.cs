@@ -18,7 +18,7 @@ public class RaylibRendererModelTests
     // Pixels per metre at 4 m in front of the 60° camera, 360 pixels high.
     const float PxPerMetreAt4 = H / 2f / 2.3094f;
 
-    static readonly float[] Slots = [-2.5f, -1.5f, -0.5f, 0.5f, 1.5f, 2.5f];
+    static readonly float[] Slots = [-3.5f, -2.5f, -1.5f, -0.5f, 0.5f, 1.5f, 2.5f];
 
     static int X(int slot, float within = 0) => (int)MathF.Round((W / 2f) + ((Slots[slot] + within) * PxPerMetreAt4));
 
@@ -37,7 +37,7 @@ public class RaylibRendererModelTests
             var none = WindowRunner.Capture(host, "models-empty");
             var models = new[]
             {
-                VertexColouredWithoutNormals(), DefaultMaterial(), AxisFixedRoot(), Masked(), Blended(),
+                VertexColouredWithoutNormals(), DefaultMaterial(), AxisFixedRoot(), Masked(), Blended(), Glowing(),
             };
             for (var i = 0; i < models.Length; i++)
             {
@@ -52,7 +52,7 @@ public class RaylibRendererModelTests
                 r.sharedMaterials = r.sharedMaterials[..(r.sharedMaterials.Length / 2)];
             }
 
-            var placed = EngineObject.Instantiate(template, new Vector3(Slots[5], -0.3f, 4), Euler.ToQuaternion(0, 180, 0));
+            var placed = EngineObject.Instantiate(template, new Vector3(Slots[6], -0.3f, 4), Euler.ToQuaternion(0, 180, 0));
             placed.transform.localScale = Vector3.One * (0.8f / MathF.Max(item.H, MathF.Max(item.W, item.D)));
             return (WindowRunner.Capture(host, "models-row"), none);
         });
@@ -72,8 +72,10 @@ public class RaylibRendererModelTests
         TestScenes.AssertColour(new Color(0, 0, 1), TestScenes.Mean(shot, X(3, 0.2f), y), 0.02f, "opaque half of the mask");
         // Blend: half-transparent white over the black background.
         TestScenes.AssertColour(new Color(0.5f, 0.5f, 0.5f), TestScenes.Mean(shot, X(4), y), 0.03f, "blended quad");
+        // Emission adds to a black rough surface whatever the light.
+        TestScenes.AssertColour(new Color(0, 0.5f, 1), TestScenes.Mean(shot, X(5), y), 0.05f, "emissive quad");
         // The generated item still draws in its slot.
-        var itemShare = DifferingShare(shot, empty, X(5) - 30, X(5) + 30, y - 30, y + 30);
+        var itemShare = DifferingShare(shot, empty, X(6) - 30, X(6) + 30, y - 30, y + 30);
         Assert.True(itemShare > 0.3, $"only {itemShare:P0} of the generated item's slot differs from the empty scene");
     }
 
@@ -149,6 +151,14 @@ public class RaylibRendererModelTests
         mat.Alpha = AlphaMode.BLEND;
         var channel = mat.FindChannel("BaseColor")!.Value;
         channel.Color = new Vector4(1, 1, 1, 0.5f);
+        Square(root, node, Upright, mat);
+    });
+
+    static byte[] Glowing() => Build((root, node) =>
+    {
+        var mat = Lit(root, "lamp", new Vector4(0, 0, 0, 1));
+        var emissive = mat.FindChannel("Emissive")!.Value;
+        emissive.Color = new Vector4(0, 0.5f, 1, 0);
         Square(root, node, Upright, mat);
     });
 
