@@ -36,7 +36,8 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
   xvfb_pid=$!
   trap 'kill $xvfb_pid 2>/dev/null || true' EXIT
   export DISPLAY=:$n
-  for _ in $(seq 50); do [ -e /tmp/.X11-unix/X$n ] && break; sleep 0.1; done
+  # A loaded machine can take several seconds to bring the server up; window tests crash without it.
+  for _ in $(seq 600); do [ -e /tmp/.X11-unix/X$n ] && break; sleep 0.1; done
 fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
