@@ -58,7 +58,7 @@ public static partial class AdminPanelBuilder
     /// A searchable item list: a drop-down list whose children are 0 caption, 1 arrow and 2 the search field, with
     /// <see cref="ItemSearch"/> on it.
     /// </summary>
-    private static SceneObject SelectorTemplate(Transform parent, string name)
+    public static SceneObject SelectorTemplate(Transform parent, string name)
     {
         var list = Size(UIFactory.Dropdown(parent, name, new Vector2(580, UIStyle.ControlHeight + 8)), height: UIStyle.ControlHeight + 8);
         list.captionText!.rectTransform.offsetMin = new Vector2(236, 0);
