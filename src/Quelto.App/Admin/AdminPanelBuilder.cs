@@ -19,7 +19,7 @@ public static partial class AdminPanelBuilder
     public const float EntryCardHeight = 188;
 
     /// <summary>Builds it all; for a customer everything stays hidden and disabled.</summary>
-    public static void Build(ChargeStore charge, StoreLook? viewer)
+    public static void Build(ChargeStore charge)
     {
         ArgumentNullException.ThrowIfNull(charge);
         StoreDataUploader.Ensure();
@@ -37,15 +37,21 @@ public static partial class AdminPanelBuilder
         ui.uiItemPrefab = SelectorTemplate(templates, "uiItemPrefab");
 
         control.chargeStore = charge;
-        if (viewer is not null)
-        {
-            control.Disable_Movement = () => viewer.enabled = false;
-            control.Enable_Movement = () => viewer.enabled = true;
-        }
+        // The viewer is looked up when needed: it is made beside this panel and may be replaced by an avatar.
+        control.Disable_Movement = () => SetViewerWalking(false);
+        control.Enable_Movement = () => SetViewerWalking(true);
 
         var uiSwitch = canvas.sceneObject.AddComponent<UISwitch>();
         canvas.sceneObject.AddComponent<AdminHeadsetBinding>().uiSwitch = uiSwitch;
         canvas.sceneObject.AddComponent<ShelfHighlights>().chargeStore = charge;
+    }
+
+    private static void SetViewerWalking(bool walking)
+    {
+        if (EngineObject.FindObjectOfType<StoreLook>(includeInactive: true) is { } viewer && viewer)
+        {
+            viewer.enabled = walking;
+        }
     }
 
     private static void BuildMainPanel(Transform root, AdminItemUI ui, out Admin_Control control)

@@ -35,7 +35,7 @@ public static class SupermarketBuilder
 
         BuildViewer(charge);
         BuildMenu();
-        Admin.AdminPanelBuilder.Build(charge, SceneObject.Find("_Player")?.GetComponent<StoreLook>());
+        Admin.AdminPanelBuilder.Build(charge);
     }
 
     private static void BuildViewer(ChargeStore charge)
