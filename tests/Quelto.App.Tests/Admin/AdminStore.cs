@@ -127,6 +127,34 @@ internal sealed class AdminStore : IAsyncDisposable
     /// <summary>The entries of the panel's row, in order.</summary>
     public SceneObject[] Entries => [.. Panel.Container!.Cast<Transform>().Select(t => t.sceneObject)];
 
+    /// <summary>The screen point at the middle of a UI element (overlay canvas units are screen points).</summary>
+    public Vector2 MiddleOf(Component element)
+    {
+        Host.World.MakeCurrent();
+        UISystem.For(Host.World).LayoutAll();
+        var corners = new Vector3[4];
+        ((RectTransform)element.transform).GetWorldCorners(corners);
+        var c = (corners[0] + corners[2]) / 2;
+        return new Vector2(c.X, c.Y);
+    }
+
+    /// <summary>The names the store's items show in the item lists, each matched by no other name's search.</summary>
+    public string[] UniquelySearchableNames() =>
+    [
+        .. Panel.m_DropOptions.Where(n => Panel.m_DropOptions.Count(o => o.Contains(n, StringComparison.OrdinalIgnoreCase)) == 1),
+    ];
+
+    /// <summary>Types into the search field of an item list.</summary>
+    public void Search(SceneObject selector, string text) =>
+        Host.UI.Type(selector.transform.GetChild(ItemSearch.SearchFieldChild).GetComponent<InputField>()!, text, clear: true);
+
+    /// <summary>The store item codes of a list of ids, as the store's tables give them.</summary>
+    public static string[] CodesOfIds(IEnumerable<string> ids) => [.. ids.Select(id => StoreLookup.itemsIdDictionary[id].info!.code)];
+
+    /// <summary>The item group names of a filled shelf slot, in order.</summary>
+    public static string[] Groups(ChargeShelf shelf) =>
+        [.. shelf.transform.Cast<Transform>().Where(t => t.CompareTag("Item")).Select(t => t.name)];
+
     /// <summary>The codes of a shelf record's items, in shelf order.</summary>
     public static string[] CodesOf(Shelf shelf) => [.. shelf.Items().Select(i => i!.info!.code)];
 }
