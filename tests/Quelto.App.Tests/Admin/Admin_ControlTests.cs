@@ -126,4 +126,51 @@ public sealed class Admin_ControlTests
         s.ClickAt(behindPanel);
         Assert.Null(s.Control.currentShelf);
     }
+
+    [Fact]
+    public async Task WithAHeadset_TheStoreIsReadFirst_AndTheRightRayPicksAShelf()
+    {
+        await using var s = await AdminStore.EnterAsync(headset: true);
+        s.Host.World.MakeCurrent();
+        Assert.True(Switch_Mode.isAdmin);
+        Assert.Equal("2", StoreManeger.Catalogue.StoreData.ins!.theStore!.id);
+        Assert.Equal(12, s.Charge.boards.Length);
+
+        var rig = XRRigFactory.Create();
+        var binding = EngineObject.FindObjectOfType<AdminHeadsetBinding>()!;
+        s.Scene.RunUntil(() => binding.BoundRay is not null, seconds: 5);
+        var ray = binding.BoundRay!;
+        Assert.Same(ray, s.Control.rayInteractor);
+        Assert.Equal("Ray Interactor", ray.name);
+        Assert.Same(ray, s.Shelf(0, 0).GetComponent<Selection_Cube>()!.rayInteractor);
+
+        // The ray starts in front of the shelf and points at its middle, through the board's own box.
+        var shelf = s.Shelf(3, 1);
+        var centre = AdminStore.Centre(shelf);
+        var front = Vector3.Transform(-Vector3.UnitZ, shelf.transform.rotation);
+        var aim = new SceneObject("Aim").transform;
+        aim.position = centre + (front * 1.2f) + new Vector3(0, 0.3f, 0);
+        aim.LookAt(centre);
+        ray.rayOriginTransform = aim;
+        s.Scene.Step(2);
+        Assert.True(ray.TryGetCurrent3DRaycastHit(out _));
+        Assert.True(shelf.GetComponent<Selection_Cube>()!.childObject!.activeSelf);
+
+        var hand = XRSystem.For(s.Host.World).rightHand;
+        hand.trigger = 1;
+        s.Scene.Step(2);
+        hand.trigger = 0;
+        s.Scene.Step(2);
+        Assert.True(Admin_Control.IsPanelShown);
+        Assert.Same(shelf.sceneObject, s.Control.currentShelf);
+        Assert.Equal(AdminStore.CodesOf(shelf.theShelf), s.Entries.Select(e => e.name));
+
+        // The secondary button hides the panel again.
+        hand.secondaryButton = true;
+        s.Scene.Step(2);
+        hand.secondaryButton = false;
+        s.Scene.Step();
+        Assert.False(Admin_Control.IsPanelShown);
+        Assert.NotNull(rig);
+    }
 }
