@@ -70,13 +70,12 @@ public static partial class AdminPanelBuilder
 
         var header = Row(panel.transform, "Header", 52, 14);
         Text(header, "Board Caption", "Board", 52, UIStyle.LabelSize, Muted, FontStyle.Bold);
-        control.txt_Board_Name = Size(Text(header, "txt_Board_Name", "", 52, 28, Ink, FontStyle.Bold), width: 360);
+        control.txt_Board_Name = Size(Text(header, "txt_Board_Name", "", 52, 28, Ink, FontStyle.Bold), width: 300);
         Text(header, "Shelf Caption", "Shelf", 52, UIStyle.LabelSize, Muted, FontStyle.Bold);
-        control.txt_Shelf_Name = Size(Text(header, "txt_Shelf_Name", "", 52, 28, Ink, FontStyle.Bold), width: 420);
+        control.txt_Shelf_Name = Size(Text(header, "txt_Shelf_Name", "", 52, 28, Ink, FontStyle.Bold), width: 380);
         Text(header, "Sections Caption", "Sections", 52, UIStyle.LabelSize, Muted, FontStyle.Bold);
         control.txt_Shelf_Section_Num = Size(Text(header, "txt_Shelf_Section_Num", "", 52, 28, Brand, FontStyle.Bold), width: 60);
-        Gap(header, 0, flexible: true, inRow: true);
-        Size(Text(header, "Hint", "Drag to reorder · click an item to change it · × removes it", 52, 18, Muted), width: 560);
+        Size(Text(header, "Hint", "Drag to reorder · click to change · × to remove", 52, 18, Muted, align: TextAnchor.MiddleRight), width: 200, flexibleWidth: 1);
         foreach (var caption in new[] { "Board Caption", "Shelf Caption", "Sections Caption" })
         {
             Size(header.Find(caption)!.GetComponent<Text>()!, width: caption == "Sections Caption" ? 90 : 64);
