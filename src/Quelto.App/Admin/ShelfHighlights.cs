@@ -70,6 +70,7 @@ public class ShelfHighlights : Component
         var highlight = shelf.sceneObject.AddComponent<Selection_Cube>();
         highlight.childObject = node;
         highlight.rayInteractor = Admin_Control.ins?.rayInteractor;
+        shelf.SelectedBoardId ??= () => Admin_Control.ins?.board_id ?? 1;
     }
 
     private static Color BrandMid() => new(SceneKit.BrandMid.r, SceneKit.BrandMid.g, SceneKit.BrandMid.b, 0.28f);

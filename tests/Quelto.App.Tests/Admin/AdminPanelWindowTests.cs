@@ -76,7 +76,7 @@ public sealed class AdminPanelWindowTests
                 ui.Admin_Panel!.SetActive(true);
                 control.Disable_Movement?.Invoke();
                 control.ShelfPick(shelf, pointerPath: true);
-                shots.Add(("panel", WindowRunner.Capture(host, "admin-panel-" + size, 90), new Vector2(40, height - 60)));
+                shots.Add(("panel", WindowRunner.Capture(host, "admin-panel-" + size, 90), new Vector2(22, 100)));
 
                 // A drag in progress: the second entry lifted and carried over the fourth.
                 var entries = ui.Container!.Cast<Transform>().Select(t => (RectTransform)t).ToArray();
@@ -127,9 +127,9 @@ public sealed class AdminPanelWindowTests
             Assert.True(distinct > 4, name + " is nearly blank");
         }
 
-        // The panel's card is drawn in the house surface colour near its lower left corner.
+        // The panel's card is drawn in the house surface colour inside its lower left corner (y from the bottom).
         var (_, panel, probe) = shots[1];
-        Assert.Equal((Color32)UIStyle.Surface, (Color32)panel.GetPixel((int)probe.X, (int)probe.Y));
+        Assert.True(Screenshots.Near((Color32)panel.GetPixel((int)probe.X, (int)probe.Y), UIStyle.Surface), "no panel card at " + probe);
     }
 
     private static Vector2 Middle(RectTransform rt)

@@ -90,14 +90,33 @@ public sealed class Admin_ControlTests
         s.Host.World.MakeCurrent();
         var shelf = s.Shelf(1, 0);
         s.StandBefore(shelf);
+        // Turned so the shelf shows left of the menu's card in the middle of the screen, behind its shade only.
+        s.Look.yaw += 30;
+        s.Scene.Step(2);
         var point = s.ScreenOf(AdminStore.Centre(shelf));
+        Assert.InRange(point.X, 40, 620);
 
         var menu = EngineObject.FindObjectOfType<StoreMenu>()!;
         menu.Show(true);
         s.Scene.Step();
         s.ClickAt(point);
         Assert.False(Admin_Control.IsPanelShown);
+        s.Host.Input.Touch(3, point);
+        s.Scene.Step();
+        s.Host.Input.Touch(3, point, TouchPhase.Ended);
+        s.Scene.Step();
+        Assert.False(Admin_Control.IsPanelShown);
         menu.Show(false);
+        s.Scene.Step();
+
+        // With the menu gone, the same touch picks the shelf.
+        s.Host.Input.Touch(3, point);
+        s.Scene.Step();
+        s.Host.Input.Touch(3, point, TouchPhase.Ended);
+        s.Scene.Step();
+        Assert.True(Admin_Control.IsPanelShown);
+        Assert.Same(shelf.sceneObject, s.Control.currentShelf);
+        s.RightClick();
 
         // The shelf seen through the admin panel's own card is not picked either: the panel of the first pick covers it.
         s.Pick(shelf);
