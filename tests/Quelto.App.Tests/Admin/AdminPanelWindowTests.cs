@@ -107,7 +107,11 @@ public sealed class AdminPanelWindowTests
                 var search = ui.NewuiItemPrefab[1]!.transform.GetChild(ItemSearch.SearchFieldChild).GetComponent<InputField>()!;
                 search.text = "ri";
                 shots.Add(("add", WindowRunner.Capture(host, "admin-add-" + size, 20), Vector2.Zero));
-                ui.Show_Change_Admin_Items_Panel("");
+                // The change sub-panel as a click on the third entry opens it.
+                var third = ui.Container!.GetChild(2).sceneObject;
+                events.SetSelectedObject(third);
+                ui.Show_Change_Admin_Items_Panel(third.name);
+                Assert.Equal(StoreLookup.itemsCodeDictionary[third.name].info!.nam, ui.Ch_Item_Dropdown!.captionText!.text);
                 shots.Add(("change", WindowRunner.Capture(host, "admin-change-" + size, 10), Vector2.Zero));
             }
             catch (Exception e)
