@@ -109,6 +109,16 @@ public sealed class Admin_ControlTests
         menu.Show(false);
         s.Scene.Step();
 
+        // Nor while the tutorial image or the settings show.
+        s.Control.Tutorial_Img = new SceneObject("Tutorial");
+        s.ClickAt(point);
+        Assert.False(Admin_Control.IsPanelShown);
+        s.Control.Tutorial_Img.SetActive(false);
+        s.Control.IsSettingsShown = () => true;
+        s.ClickAt(point);
+        Assert.False(Admin_Control.IsPanelShown);
+        s.Control.IsSettingsShown = null;
+
         // With the menu gone, the same touch picks the shelf.
         s.Host.Input.Touch(3, point);
         s.Scene.Step();
