@@ -60,7 +60,8 @@ public partial class Login
             }
 
             var kind = data?.Get_Store_Type(id) ?? "";
-            if (kind.Length == 0)
+            // The store scene builds from the loaded store; without its documents read there would be nothing to edit.
+            if (kind.Length == 0 || !data!.ReadFromLocal(id))
             {
                 RefuseStore(NoStoreText);
                 return;

@@ -35,6 +35,7 @@ public static class SupermarketBuilder
 
         BuildViewer(charge);
         BuildMenu();
+        Admin.AdminPanelBuilder.Build(charge);
     }
 
     private static void BuildViewer(ChargeStore charge)
