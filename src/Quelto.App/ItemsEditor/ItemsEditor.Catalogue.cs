@@ -30,6 +30,7 @@ public partial class ItemsEditor
         if (request.Result != WebRequestResult.Success)
         {
             Debug.LogError("Error fetching data: " + request.Error);
+            coverHeld = true;
             return;
         }
 
@@ -43,6 +44,7 @@ public partial class ItemsEditor
         {
             // An unreadable answer is a failed fetch: the lists stay as they were and the cover stays.
             Debug.LogError("Error fetching data: " + e.Message);
+            coverHeld = true;
             return;
         }
 
@@ -62,7 +64,8 @@ public partial class ItemsEditor
             sort.RefreshShownValue();
         }
 
-        Show(Frame_Cover, isUploadingImage);
+        coverHeld = false;
+        Show(Frame_Cover, isUploadingImage || workDepth > 0);
         Debug.Log("Items Sort JSON loaded successfully");
     }
 
@@ -179,7 +182,7 @@ public partial class ItemsEditor
         }
 
         var record = FormRecord();
-        StartTask(() => SendDataToServer(UpdateEndpoint, record), nameof(SendDataToServer));
+        StartWork(() => SendDataToServer(UpdateEndpoint, record), nameof(SendDataToServer));
     }
 
     public void DeleteSelectedItem()
@@ -191,7 +194,7 @@ public partial class ItemsEditor
         }
 
         var record = items[index];
-        StartTask(() => SendDataToServer(DeleteEndpoint, record), nameof(SendDataToServer));
+        StartWork(() => SendDataToServer(DeleteEndpoint, record), nameof(SendDataToServer));
     }
 
     /// <summary>The catalogue form as a record; its kind is the selected media kind's text.</summary>
@@ -308,6 +311,27 @@ public partial class ItemsEditor
         Login.SignOutToSignIn();
     }
 
+    /// <summary>
+    /// Runs a request chain as one piece of work: the cover stays over the screen until the whole chain has ended,
+    /// not only until its first message has, so nothing can be started in between.
+    /// </summary>
+    public SteppedTask StartWork(Func<Task> work, string name) => StartTask(async () =>
+    {
+        workDepth++;
+        try
+        {
+            await work();
+        }
+        finally
+        {
+            workDepth--;
+            if (workDepth == 0 && messages == 0 && !coverHeld)
+            {
+                Show(Frame_Cover, isUploadingImage);
+            }
+        }
+    }, name);
+
     private async Task Message(string text, bool success)
     {
         Show(ImgLoad, false);
@@ -316,8 +340,17 @@ public partial class ItemsEditor
         Show(ImgError, !success);
         SetStatus(text, success ? Blue : Red);
         Show(Frame_Cover, true);
-        await Wait.Seconds(MessageSeconds);
-        Show(Frame_Cover, false);
+        messages++;
+        try
+        {
+            await Wait.Seconds(MessageSeconds);
+        }
+        finally
+        {
+            messages--;
+        }
+
+        Show(Frame_Cover, workDepth > 0);
     }
 
     private void Busy(string text)

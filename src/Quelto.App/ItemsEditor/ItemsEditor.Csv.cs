@@ -23,7 +23,7 @@ public partial class ItemsEditor
     public CatalogueImport? pendingImport;
 
     /// <summary>Writes the catalogue as last fetched to the data folder as CSV.</summary>
-    public void ExportCatalogue() => StartTask(async () =>
+    public void ExportCatalogue() => StartWork(async () =>
     {
         var path = Path.Combine(Application.persistentDataPath, ExportFileName);
         try

@@ -275,7 +275,7 @@ public partial class ItemsEditor
             return;
         }
 
-        StartTask(() => deleting_Thumbs(code), nameof(deleting_Thumbs));
+        StartWork(() => deleting_Thumbs(code), nameof(deleting_Thumbs));
     }
 
     private async Task deleting_Thumbs(string code)

@@ -123,6 +123,13 @@ public partial class ItemsEditor : Component
     /// </summary>
     public string? mediaFilePath;
 
+    private int workDepth;
+    private int messages;
+    private bool coverHeld;
+
+    /// <summary>Whether a request chain started from the screen is still running.</summary>
+    public bool IsWorking => workDepth > 0;
+
     public bool Item_Sort_Mode;
     public bool isNormalAdmin;
     public bool isUploadingImage;
@@ -172,7 +179,7 @@ public partial class ItemsEditor : Component
             isNormalAdmin = true;
             StoreData.ins?.ReadFromLocal(adminOwn);
             ClearInputs2();
-            StartTask(FetchItems, nameof(FetchItems));
+            StartWork(LoadCatalogue, nameof(FetchItems));
         }
 
         if (dropdownStores is { } stores)
@@ -262,8 +269,8 @@ public partial class ItemsEditor : Component
         BtnUpdate?.onClick.AddListener(UpdateSelectedItem);
         BtnDelete?.onClick.AddListener(DeleteSelectedItem);
         BtnAdd2?.onClick.AddListener(AddNew);
-        BtnUpdate2?.onClick.AddListener(() => StartTask(() => SaveUpdatedFields(inputCode2?.text ?? ""), nameof(SaveUpdatedFields)));
-        BtnAddNew?.onClick.AddListener(() => StartTask(AddNewItem, nameof(AddNewItem)));
+        BtnUpdate2?.onClick.AddListener(() => StartWork(() => SaveUpdatedFields(inputCode2?.text ?? ""), nameof(SaveUpdatedFields)));
+        BtnAddNew?.onClick.AddListener(() => StartWork(AddNewItem, nameof(AddNewItem)));
         BtnCancel?.onClick.AddListener(CloseAddNewSection);
         BtnChangeThumb?.onClick.AddListener(OpenDialogThumb);
         BtnChangeBundle?.onClick.AddListener(OpenDialogBundle);
@@ -292,7 +299,17 @@ public partial class ItemsEditor : Component
     {
         Show(SelectStoreSection, false);
         Show(ButtonsSection, true);
-        StartTask(FetchItems, nameof(FetchItems));
+        StartWork(LoadCatalogue, nameof(FetchItems));
+    }
+
+    /// <summary>
+    /// Fetches the catalogue for the screen's first look: the form then shows the item its selector shows, so the
+    /// caption and the fields never disagree.
+    /// </summary>
+    public async Task LoadCatalogue()
+    {
+        await FetchItems();
+        ShowForm(Frame_ItemSort is { activeSelf: true });
     }
 
     /// <summary>The super administrator's way back to the store choice.</summary>
@@ -312,6 +329,15 @@ public partial class ItemsEditor : Component
     {
         Show(Frame_ItemInfo, !storeFields);
         Show(Frame_ItemSort, storeFields);
+        // A form shown empty takes the entry its selector names.
+        if (storeFields && inputCode2 is { text.Length: 0 } && dropdownItemsSort is { } sort)
+        {
+            UpdateFields2(sort.value);
+        }
+        else if (!storeFields && inputCode is { text.Length: 0 } && dropdownItems is { interactable: true } list)
+        {
+            UpdateFields(list.value);
+        }
     }
 
     /// <summary>Switches between the two forms (the store-fields form and the catalogue form).</summary>

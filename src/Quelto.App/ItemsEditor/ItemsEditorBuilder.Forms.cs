@@ -24,7 +24,7 @@ public static partial class ItemsEditorBuilder
         var row3 = FieldRow(column, "Row Kind");
         var kindCell = Column(row3, "Kind Cell", 4);
         Size(kindCell, width: 260, height: 96);
-        Text(kindCell, "Kind Caption", "Media kind (0 model, 11 image)", 28, UIStyle.LabelSize, Muted, FontStyle.Bold);
+        Text(kindCell, "Kind Caption", "Media kind", 28, UIStyle.LabelSize, Muted, FontStyle.Bold);
         var kind = UIFactory.Dropdown(kindCell, "dropdownType", new Vector2(100, 60));
         Size(kind, height: 60);
         editor.dropdownType = kind;

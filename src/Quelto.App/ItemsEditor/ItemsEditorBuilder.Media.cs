@@ -112,7 +112,7 @@ public static partial class ItemsEditorBuilder
         var send = Primary(footer, "BtnImportSend", "Send to the catalogue", 60);
         Size(send, width: 280);
         cancel.onClick.AddListener(editor.CancelImport);
-        send.onClick.AddListener(() => editor.StartTask(editor.SendImport, nameof(ItemsEditor.SendImport)));
+        send.onClick.AddListener(() => editor.StartWork(editor.SendImport, nameof(ItemsEditor.SendImport)));
         editor.BtnImportCancel = cancel;
         editor.BtnImportSend = send;
         editor.importPanel = panel.sceneObject;
