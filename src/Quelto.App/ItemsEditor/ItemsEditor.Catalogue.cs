@@ -131,6 +131,8 @@ public partial class ItemsEditor
         Item_Sort_Mode = Frame_ItemInfo is not { activeSelf: true };
         Show(Frame_ItemInfo, true);
         Show(Frame_ItemSort, false);
+        // The last selection's thumbnail, still on its way, must not land in the new item's preview.
+        StopLoadThumb();
         ClearInputs();
         ForgetPickedMedia();
         if (dropdownItems is { } list)

@@ -20,6 +20,9 @@ public partial class ItemsEditor
     /// <summary>The selection whose media the previews show, counted up by every new selection.</summary>
     public int ThumbGeneration => thumbGeneration;
 
+    /// <summary>The media loading of the latest selection, or null before the first.</summary>
+    public SteppedTask? ThumbTask => thumbTask;
+
     public void OpenDialogThumb()
     {
         dialogExtension = ".png";
@@ -150,10 +153,16 @@ public partial class ItemsEditor
     /// <summary>Starts showing an item's stored media; a newer selection stops the older one's work.</summary>
     public SteppedTask StartLoadThumb(string code)
     {
-        thumbTask?.Stop();
-        thumbGeneration++;
+        StopLoadThumb();
         thumbTask = StartTask(() => Load_thumb(code), nameof(Load_thumb));
         return thumbTask;
+    }
+
+    /// <summary>Stops showing the media of the item selected last: the previews now belong to something else.</summary>
+    public void StopLoadThumb()
+    {
+        thumbTask?.Stop();
+        thumbGeneration++;
     }
 
     public async Task Load_thumb(string code)

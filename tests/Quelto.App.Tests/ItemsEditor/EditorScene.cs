@@ -101,6 +101,16 @@ internal sealed class EditorScene : IAsyncDisposable
 
     public List<(string Message, LogType Type)> Log => Login.Log;
 
+    /// <summary>In the open file picker: the path typed into its field, then "Select".</summary>
+    public void PickInPicker(string path)
+    {
+        var picker = Editor.filePicker!;
+        Assert.True(picker.IsOpen, "the file picker is not open");
+        Type(picker.inputPath!, path);
+        Click(picker.BtnSelect!);
+        Assert.False(picker.IsOpen);
+    }
+
     public string ThumbOnServer(string code) => Path.Combine(MediaFolder, "assetthumpsimg", code + ".png");
 
     /// <summary>Runs a stepped task of the editor to its end.</summary>
