@@ -28,6 +28,12 @@ public class ServerTest : Component
         var bytes = System.Text.Encoding.UTF8.GetBytes(storeJson);
         using var request = WebRequest.PostMultipart(StoreDirectory.API_Path + "/api/store",
             [MultipartFormSection.File("storeFile", bytes, "TestingStoreFile", "application/octet-stream")]);
+        // The session goes only to the script host by itself; the data service takes the same signed-in caller.
+        if (HttpService.Shared.SessionToken is { } token)
+        {
+            request.SetRequestHeader("Authorization", "Bearer " + token);
+        }
+
         sent++;
         await request.Send();
         if (request.Result == WebRequestResult.Success)
