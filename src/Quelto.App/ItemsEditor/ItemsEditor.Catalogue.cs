@@ -57,13 +57,7 @@ public partial class ItemsEditor
             list.RefreshShownValue();
         }
 
-        if (dropdownItemsSort is { } sort)
-        {
-            sort.ClearOptions();
-            sort.AddOptions((StoreData.ins?.storeItems ?? []).Select(i => i.info?.nam ?? ""));
-            sort.RefreshShownValue();
-        }
-
+        FillStoreSelector();
         coverHeld = false;
         Show(Frame_Cover, isUploadingImage || workDepth > 0);
         Debug.Log("Items Sort JSON loaded successfully");

@@ -145,6 +145,18 @@ public partial class ItemsEditor
         await uploadStoreDocuments(WorkingStoreId);
         await data.FetchItemsInfo();
         data.ReadFromLocal(isNormalAdmin ? Login.ins?.AdminOwn ?? Selected_Store : Selected_Store);
+        // The selector names the entries it selects by position, so it follows the reloaded array.
+        FillStoreSelector();
+    }
+
+    private void FillStoreSelector()
+    {
+        if (dropdownItemsSort is { } sort)
+        {
+            sort.ClearOptions();
+            sort.AddOptions((StoreData.ins?.storeItems ?? []).Select(i => i.info?.nam ?? ""));
+            sort.RefreshShownValue();
+        }
     }
 
     /// <summary>
