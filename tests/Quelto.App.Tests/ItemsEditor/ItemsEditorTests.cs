@@ -194,6 +194,38 @@ public sealed class ItemsEditorTests
         }
     }
 
+    [Fact]
+    public async Task QuitEditor_ClosesTheAvatarBundle_AndGoesBackToSignIn()
+    {
+        await using var s = await EditorScene.OpenAsync("admin1");
+        s.Host.World.MakeCurrent();
+        var avatars = s.Login.Avatars;
+        s.RunUntil(() => avatars.bundle is { isOpen: true });
+        var bundle = avatars.bundle!;
+        var session = Quelto.Server.Security.SessionTokens.HashOf(Quelto.Engine.Net.HttpService.Shared.SessionToken!);
+        s.Click(Quelto.Engine.SceneObject.Find("Canvas/Editor Area/Editor/Header/Btn_Quit")!.GetComponent<Button>()!);
+        Assert.False(bundle.isOpen);
+        Assert.Null(avatars.bundle);
+        Assert.Null(avatars.loadedAvatar);
+        s.RunUntil(() => s.Login.ActiveScene == StoreManeger.Scenes.SceneNames.LoginMenu);
+        Assert.Null(await s.Repository.GetSessionUserAsync(session, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+    }
+
+    [Fact]
+    public async Task Load_Store_OpensTheOwnStoreInAdministratorMode()
+    {
+        await using var s = await EditorScene.OpenAsync("admin2");
+        var e = s.Editor;
+        s.Click(e.BtnGotoStore!.GetComponent<Button>()!);
+        Assert.Equal(Editor.LoadingStoreText, e.txt_Status!.text);
+        Assert.True(e.Frame_Cover!.activeSelf);
+        Assert.True(Switch_Mode.isAdmin);
+        s.RunUntil(() => s.Login.ActiveScene == StoreManeger.Scenes.SceneNames.Supermarket);
+        Assert.Equal("Store_Corner", Login.ins!.Selected_Store);
+        Assert.Equal("2", s.Data.theStore!.id);
+        Assert.Equal(2, Login.ins.AdminOwn);
+    }
+
     private static void Fill(EditorScene s, Editor e, string code, string name)
     {
         s.Type(e.inputCode!, code);
