@@ -46,7 +46,7 @@ public partial class FilePicker
         var footer = Row(column, "Footer", 60, 12);
         var filter = UIFactory.Dropdown(footer, "Filter", new Vector2(300, 56));
         Size(filter, width: 300, height: 56);
-        var message = Text(footer, "Message", "", 56, 20, Login_Red());
+        var message = Text(footer, "Message", "", 56, 20, UIStyle.Danger);
         Size(message, flexibleWidth: 1);
         var cancel = Secondary(footer, "Btn_Cancel", "Cancel", 56);
         Size(cancel, width: 150);
@@ -70,8 +70,6 @@ public partial class FilePicker
         root.sceneObject.SetActive(false);
         return picker;
     }
-
-    private static Color Login_Red() => UIStyle.Danger;
 
     private void BuildRows()
     {

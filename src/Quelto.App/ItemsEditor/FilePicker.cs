@@ -13,6 +13,7 @@ public partial class FilePicker : Component
     public const string NoSuchFileText = "No such file: ";
     public const string WrongKindText = "Choose a file of the kind listed: ";
     public const string UnreadableFolderText = "This folder cannot be read: ";
+    public const string EmptyFolderText = "No folders or files of this kind here";
 
     public SceneObject? panel;
     public Text? txtTitle;
@@ -141,7 +142,7 @@ public partial class FilePicker : Component
             txtFolder.text = full;
         }
 
-        Say("");
+        Say(entries.Count == 0 ? EmptyFolderText : "");
         BuildRows();
     }
 

@@ -25,12 +25,13 @@ public partial class ItemsEditor
     public async Task FetchItems()
     {
         Show(Frame_Cover, true);
+        Show(BtnRetry?.sceneObject, false);
         using var request = WebRequest.Get(StoreDirectory.PhpPath + "fetch_items.php");
         await SendWithProgress(request);
         if (request.Result != WebRequestResult.Success)
         {
             Debug.LogError("Error fetching data: " + request.Error);
-            coverHeld = true;
+            FetchFailed("Error fetching data: " + request.Error);
             return;
         }
 
@@ -44,7 +45,7 @@ public partial class ItemsEditor
         {
             // An unreadable answer is a failed fetch: the lists stay as they were and the cover stays.
             Debug.LogError("Error fetching data: " + e.Message);
-            coverHeld = true;
+            FetchFailed("Error fetching data: " + e.Message);
             return;
         }
 
@@ -347,6 +348,18 @@ public partial class ItemsEditor
         }
 
         Show(Frame_Cover, workDepth > 0);
+    }
+
+    // The cover stays, as nothing can be edited without the catalogue; it says why and offers another try.
+    private void FetchFailed(string text)
+    {
+        coverHeld = true;
+        Show(ImgLoad, false);
+        Show(txtProgress?.sceneObject, false);
+        Show(ImgTick, false);
+        Show(ImgError, true);
+        SetStatus(text, Red);
+        Show(BtnRetry?.sceneObject, true);
     }
 
     private void Busy(string text)

@@ -81,6 +81,9 @@ public partial class ItemsEditor : Component
     /// <summary>The way into the service check, offered to the super administrator only.</summary>
     public SceneObject? BtnServiceCheck;
 
+    /// <summary>On the cover after a failed catalogue fetch: fetches it again.</summary>
+    public Button? BtnRetry;
+
     public Text? txt_Status;
     public Text? txtProgress;
     public SceneObject? ImgLoad;
@@ -274,6 +277,7 @@ public partial class ItemsEditor : Component
         BtnCancel?.onClick.AddListener(CloseAddNewSection);
         BtnChangeThumb?.onClick.AddListener(OpenDialogThumb);
         BtnChangeBundle?.onClick.AddListener(OpenDialogBundle);
+        BtnRetry?.onClick.AddListener(() => StartWork(LoadCatalogue, nameof(FetchItems)));
     }
 
     public void HandleDropdownSelection(int index)

@@ -129,8 +129,8 @@ public static partial class ItemsEditorBuilder
     {
         var cover = Full(root, "Frame_Cover");
         cover.sceneObject.AddComponent<Image>().color = Shade;
-        var card = Card(cover, "Cover Card", 0, 0, 720, 220);
-        card.sceneObject.AddComponent<FitInParent>().designSize = new Vector2(720, 220);
+        var card = Card(cover, "Cover Card", 0, 0, 720, 290);
+        card.sceneObject.AddComponent<FitInParent>().designSize = new Vector2(720, 290);
         MakeColumn(card.sceneObject, 12, new RectOffset(40, 40, 36, 30), TextAnchor.UpperCenter);
         var marks = Row(card.transform, "Marks", 64, 12, TextAnchor.MiddleCenter);
         editor.ImgLoad = Busy(marks, "ImgLoad", Brand);
@@ -142,6 +142,9 @@ public static partial class ItemsEditorBuilder
         editor.ImgError = error.sceneObject;
         editor.txt_Status = Text(card.transform, "txt_Status", "", 40, 24, ItemsEditor.Blue, FontStyle.Bold, TextAnchor.MiddleCenter);
         editor.txtProgress = Text(card.transform, "txtProgress", "", 32, 22, Muted, FontStyle.Normal, TextAnchor.MiddleCenter);
+        var retry = Primary(card.transform, "BtnRetry", "Try again", 56);
+        retry.sceneObject.SetActive(false);
+        editor.BtnRetry = retry;
         var bar = Progress(card.transform, "Progress");
         bar.sceneObject.SetActive(false);
         tracker.progressBar = new SliderProgressBar(bar);

@@ -226,6 +226,29 @@ public sealed class ItemsEditorTests
         Assert.Equal(2, Login.ins.AdminOwn);
     }
 
+    [Fact]
+    public async Task CatalogueFetch_ThatFails_KeepsTheCoverWithItsReasonAndAnotherTry()
+    {
+        await using var s = await EditorScene.OpenAsync("admin1");
+        var e = s.Editor;
+        var names = e.dropdownItems!.options.Select(o => o.text).ToList();
+        await s.Login.StopServerAsync();
+        s.Host.World.MakeCurrent();
+        e.StartWork(e.LoadCatalogue, "test");
+        s.RunUntil(() => !e.IsWorking);
+        s.Step(120);
+        Assert.True(e.Frame_Cover!.activeSelf);
+        Assert.True(e.ImgError!.activeSelf);
+        Assert.StartsWith("Error fetching data: ", e.txt_Status!.text, StringComparison.Ordinal);
+        Assert.Equal(names, e.dropdownItems.options.Select(o => o.text));
+        Assert.True(e.BtnRetry!.sceneObject.activeSelf);
+        s.Click(e.BtnRetry);
+        Assert.True(e.IsWorking);
+        s.RunUntil(() => !e.IsWorking);
+        Assert.True(e.Frame_Cover.activeSelf);
+        Assert.True(e.BtnRetry.sceneObject.activeSelf);
+    }
+
     private static void Fill(EditorScene s, Editor e, string code, string name)
     {
         s.Type(e.inputCode!, code);
