@@ -182,7 +182,6 @@ public partial class ItemsEditor : Component
             isNormalAdmin = true;
             StoreData.ins?.ReadFromLocal(adminOwn);
             ClearInputs2();
-            StartWork(LoadCatalogue, nameof(FetchItems));
         }
 
         if (dropdownStores is { } stores)
@@ -232,6 +231,11 @@ public partial class ItemsEditor : Component
         ShowSprite(BundlePreview, BundleIcon);
         filePicker?.SetFilters([new FileFilter("Images", ".png")]);
         ShowWorkingStore();
+        // Started once the selectors are filled and wired, which the catalogue's arrival relies on.
+        if (isNormalAdmin)
+        {
+            StartWork(LoadCatalogue, nameof(FetchItems));
+        }
     }
 
     protected override void Update()
