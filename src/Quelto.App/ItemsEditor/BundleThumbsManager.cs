@@ -117,7 +117,7 @@ public class BundleThumbsManager : Component
         }
         else
         {
-            await Failed(FailedBundleText, request.Error);
+            await Failed(FailedBundleText, Reason(request));
         }
     }
 
@@ -163,7 +163,7 @@ public class BundleThumbsManager : Component
         using var request = WebRequest.PostMultipart(url, [MultipartFormSection.File("file", png, name, "image/png")]);
         if (!await Send(request, runningText))
         {
-            await Failed(failedText, request.Error);
+            await Failed(failedText, Reason(request));
             return;
         }
 
@@ -181,6 +181,10 @@ public class BundleThumbsManager : Component
 
         status = true;
     }
+
+    // The service says why it refused a file (a text .gltf, a wrong name); that goes into the log with the error.
+    private static string? Reason(WebRequest request) =>
+        request.Result == WebRequestResult.ProtocolError && request.Text.Length > 0 ? request.Error + ": " + request.Text : request.Error;
 
     private async Task<bool> Send(WebRequest request, string runningText)
     {

@@ -10,6 +10,8 @@ public partial class ItemsEditor
 {
     public const string PickerTitle = "Select File";
     public const string PickerConfirm = "Select";
+    public const string NoModelText = "This file holds no model: export it as a glTF binary (.glb)";
+    public const string NoImageText = "Failed to load the image.";
 
     /// <summary>How long a selection waits for its thumbnail or model to arrive before it stops looking.</summary>
     public const float MediaWaitSeconds = 10f;
@@ -111,7 +113,8 @@ public partial class ItemsEditor
         {
             ShowSprite(BundlePreview, BundleIcon);
             LogFileSize(filePath);
-            modelPreview?.Show(filePath);
+            // The service refuses what does not load here, so the administrator hears it before sending.
+            Note(modelPreview is null || modelPreview.Show(filePath) ? "" : NoModelText);
         }
         else if (dialogType == "Bundle")
         {
@@ -120,9 +123,11 @@ public partial class ItemsEditor
             {
                 Debug.LogError("Failed to load the image.");
                 ShowSprite(BundlePreview, ImageIcon);
+                Note(NoImageText);
                 return;
             }
 
+            Note("");
             ShowSprite(BundlePreview, Sprite.Create(texture));
         }
     }
@@ -327,6 +332,15 @@ public partial class ItemsEditor
     {
         mediaFilePath = null;
         modelPreview?.Clear();
+        Note("");
+    }
+
+    private void Note(string text)
+    {
+        if (txtMediaNote is not null && txtMediaNote)
+        {
+            txtMediaNote.text = text;
+        }
     }
 
     private void ShowThumb(Texture2D? texture)

@@ -103,6 +103,9 @@ public partial class ItemsEditor : Component
     /// <summary>The turning model of a picked or stored bundle, shown over <see cref="BundlePreview"/>.</summary>
     public ModelPreview? modelPreview;
 
+    /// <summary>Under the media preview: what is wrong with the file picked last, or nothing.</summary>
+    public Text? txtMediaNote;
+
     /// <summary>The picker both media dialogs open.</summary>
     public FilePicker? filePicker;
 

@@ -44,6 +44,7 @@ public static partial class ItemsEditorBuilder
         Gap(side, 0, flexible: true);
         var changeMedia = Secondary(column, "BtnChangeBundle", "Choose model or image", 56);
         editor.BtnChangeBundle = changeMedia;
+        editor.txtMediaNote = Text(column, "Media Note", "", 26, 18, UIStyle.Danger);
 
         Gap(column, 0, flexible: true);
         Block(column, "Rule", 100, 2, BrandSoft);

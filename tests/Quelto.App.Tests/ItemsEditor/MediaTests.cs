@@ -169,6 +169,63 @@ public sealed class MediaTests
     }
 
     [Fact]
+    public async Task ImageKindItem_SendsThePickedPngAsIts2DImage()
+    {
+        await using var s = await EditorScene.OpenAsync("admin1");
+        using var files = new PickedFiles();
+        var e = s.Editor;
+        var at = e.items.FindIndex(i => i.type == "11");
+        Assert.True(at >= 0, "the demo catalogue has no 2D image item");
+        e.dropdownItems!.value = at;
+        s.RunUntil(() => !e.ThumbTask!.IsRunning);
+        var code = e.items[at].code;
+        var picture = new Texture2D(24, 12);
+        picture.Fill(new Color(0.1f, 0.6f, 0.2f));
+        var path = Path.Combine(files.Folder, "poster.png");
+        File.WriteAllBytes(path, picture.EncodeToPNG());
+        var broken = Path.Combine(files.Folder, "broken.png");
+        File.WriteAllText(broken, "not an image");
+
+        s.Click(e.BtnChangeBundle!);
+        s.PickInPicker(broken);
+        Assert.Same(e.ImageIcon, e.BundlePreview!.sprite);
+        Assert.Equal(Editor.NoImageText, e.txtMediaNote!.text);
+        s.Click(e.BtnChangeBundle!);
+        s.PickInPicker(path);
+        Assert.Equal("", e.txtMediaNote.text);
+        Assert.Equal(24, e.BundlePreview.sprite!.texture.width);
+        s.Click(e.BtnUpdate!);
+        s.WaitUntilIdle();
+        var served = File.ReadAllBytes(Path.Combine(s.MediaFolder, "assetbundlesimg", code + ".png"));
+        var decoded = new Texture2D(2, 2);
+        Assert.True(decoded.LoadImage(served));
+        Assert.Equal((24, 12), (decoded.width, decoded.height));
+        Assert.Equal(served, File.ReadAllBytes(StoreDirectory.LocalAssetBundlesImgPath + code + ".png"));
+    }
+
+    [Fact]
+    public async Task PickedBundle_ThatHoldsNoModel_IsNamedBeforeItIsSent()
+    {
+        await using var s = await EditorScene.OpenAsync("admin1");
+        using var files = new PickedFiles();
+        var e = s.Editor;
+        var text = Path.Combine(files.Folder, "model.bundle");
+        File.WriteAllText(text, "{\"asset\":{\"version\":\"2.0\"}}");
+        s.Click(e.BtnChangeBundle!);
+        s.PickInPicker(text);
+        Assert.Equal(Editor.NoModelText, e.txtMediaNote!.text);
+        Assert.Null(e.modelPreview!.Model);
+        var code = e.inputCode!.text;
+        var before = File.ReadAllBytes(Path.Combine(s.MediaFolder, "assetbundles", "win", code + ".bundle"));
+        s.Click(e.BtnUpdate!);
+        s.WaitUntilIdle();
+        // The service refuses it too, and says why in the log; the stored model stays.
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(s.MediaFolder, "assetbundles", "win", code + ".bundle")));
+        Assert.Contains(s.Log, l => l.Type == LogType.Error && l.Message.StartsWith("Upload failed: ", StringComparison.Ordinal) && l.Message.Contains("glTF", StringComparison.Ordinal));
+        Assert.Equal(Editor.UpdateFailedText, e.txt_Status!.text);
+    }
+
+    [Fact]
     public async Task Selection_AnOlderOnesLateThumbnail_DoesNotReplaceTheNewer()
     {
         await using var s = await EditorScene.OpenAsync("admin1");
