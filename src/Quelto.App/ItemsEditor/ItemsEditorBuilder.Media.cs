@@ -19,11 +19,11 @@ public static partial class ItemsEditorBuilder
         Text(column, "Title", "Media", 36, 28, Ink, FontStyle.Bold);
         Text(column, "Hint", "Sent with the next add, update or save.", 26, 18, Muted);
 
-        var thumbRow = Row(column, "Thumb Row", 200, 20, TextAnchor.MiddleLeft);
-        var thumb = PreviewFrame(thumbRow, "ImgPreview", 200);
+        var thumbRow = Row(column, "Thumb Row", 180, 20, TextAnchor.MiddleLeft);
+        var thumb = PreviewFrame(thumbRow, "ImgPreview", 180);
         editor.ImgPreview = thumb;
         var thumbSide = Column(thumbRow, "Thumb Side", 10);
-        Size(thumbSide, width: 280, height: 200);
+        Size(thumbSide, width: 300, height: 180);
         Text(thumbSide, "Thumb Caption", "Thumbnail (PNG)", 30, UIStyle.LabelSize, Muted, FontStyle.Bold);
         Text(thumbSide, "Thumb Hint", "Shown in the lists and the cart.", 28, 18, Muted);
         Gap(thumbSide, 0, flexible: true);
@@ -31,12 +31,12 @@ public static partial class ItemsEditorBuilder
         editor.BtnChangeThumb = changeThumb;
 
         Text(column, "Media Caption", "Model bundle (kind 0) or 2D image (kind 11)", 30, UIStyle.LabelSize, Muted, FontStyle.Bold);
-        var media = Row(column, "Media Row", 320, 20, TextAnchor.UpperLeft);
-        var preview = PreviewFrame(media, "BundlePreview", 320);
+        var media = Row(column, "Media Row", 300, 20, TextAnchor.UpperLeft);
+        var preview = PreviewFrame(media, "BundlePreview", 300);
         editor.BundlePreview = preview;
         editor.modelPreview = BuildModelPreview(preview.transform);
         var side = Column(media, "Media Side", 10);
-        Size(side, width: 160, height: 320);
+        Size(side, width: 180, height: 300);
         Text(side, "Platform Caption", "Platform", 28, UIStyle.LabelSize, Muted, FontStyle.Bold);
         var os = UIFactory.Dropdown(side, "dropdownBundleOS", new Vector2(100, 56));
         Size(os, height: 56);
