@@ -142,7 +142,7 @@ public partial class FilePicker : Component
             txtFolder.text = full;
         }
 
-        Say(entries.Count == 0 ? EmptyFolderText : "");
+        Say(entries.Count == 0 ? EmptyFolderText : "", error: false);
         BuildRows();
     }
 
@@ -266,11 +266,12 @@ public partial class FilePicker : Component
         }
     }
 
-    private void Say(string text)
+    private void Say(string text, bool error = true)
     {
         if (txtMessage is not null && txtMessage)
         {
             txtMessage.text = text;
+            txtMessage.color = error ? UIStyle.Danger : UIStyle.TextMuted;
         }
     }
 }

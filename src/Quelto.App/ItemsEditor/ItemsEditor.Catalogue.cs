@@ -137,6 +137,7 @@ public partial class ItemsEditor
 
         Show(AddNewSection, true);
         Show(MainButtonSection, false);
+        NameOtherForm();
     }
 
     public void CloseAddNewSection()
@@ -150,6 +151,7 @@ public partial class ItemsEditor
         Show(MainButtonSection, true);
         Show(Frame_ItemInfo, !Item_Sort_Mode);
         Show(Frame_ItemSort, Item_Sort_Mode);
+        NameOtherForm();
     }
 
     public async Task AddNewItem()

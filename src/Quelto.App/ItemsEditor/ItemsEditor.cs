@@ -78,6 +78,9 @@ public partial class ItemsEditor : Component
     public SceneObject? BtnGotoStore;
     public SceneObject? BtnGeneralItems;
 
+    /// <summary>The label of <see cref="BtnEditYouritem"/>: it names the form the button leads to.</summary>
+    public Text? txtFormSwitch;
+
     /// <summary>The way into the service check, offered to the super administrator only.</summary>
     public SceneObject? BtnServiceCheck;
 
@@ -340,6 +343,7 @@ public partial class ItemsEditor : Component
     {
         Show(Frame_ItemInfo, !storeFields);
         Show(Frame_ItemSort, storeFields);
+        NameOtherForm();
         // A form shown empty takes the entry its selector names.
         if (storeFields && inputCode2 is { text.Length: 0 } && dropdownItemsSort is { } sort)
         {
@@ -353,6 +357,17 @@ public partial class ItemsEditor : Component
 
     /// <summary>Switches between the two forms (the store-fields form and the catalogue form).</summary>
     public void ToggleForm() => ShowForm(Frame_ItemInfo is { activeSelf: true });
+
+    public const string StoreFieldsLabel = "Store item fields";
+    public const string CatalogueLabel = "Catalogue items";
+
+    private void NameOtherForm()
+    {
+        if (txtFormSwitch is not null && txtFormSwitch)
+        {
+            txtFormSwitch.text = Frame_ItemSort is { activeSelf: true } ? CatalogueLabel : StoreFieldsLabel;
+        }
+    }
 
     private void ShowWorkingStore()
     {

@@ -79,17 +79,11 @@ public static partial class ItemsEditorBuilder
         editor.txt_StoreName = Text(titles, "Store Name", "", 28, 20, Muted);
         Gap(header, 0, flexible: true, inRow: true);
 
-        var fields = Secondary(header, "BtnEditYouritem", "Store item fields", 56);
+        var fields = Secondary(header, "BtnEditYouritem", ItemsEditor.StoreFieldsLabel, 56);
         Size(fields, width: 220);
-        fields.onClick.AddListener(() =>
-        {
-            editor.ToggleForm();
-            if (fields.GetComponentInChildren<Text>() is { } label)
-            {
-                label.text = editor.Frame_ItemSort is { activeSelf: true } ? "Catalogue items" : "Store item fields";
-            }
-        });
+        fields.onClick.AddListener(editor.ToggleForm);
         editor.BtnEditYouritem = fields.sceneObject;
+        editor.txtFormSwitch = fields.GetComponentInChildren<Text>(includeInactive: true);
         var change = Secondary(header, "BtnGeneralItems", "Change store", 56);
         Size(change, width: 180);
         change.onClick.AddListener(editor.Show_Store_Choice);

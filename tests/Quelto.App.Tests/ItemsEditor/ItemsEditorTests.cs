@@ -165,15 +165,19 @@ public sealed class ItemsEditorTests
     {
         await using var s = await EditorScene.OpenAsync("admin1");
         var e = s.Editor;
-        e.ShowForm(storeFields: true);
+        s.Click(e.BtnEditYouritem!.GetComponent<Button>()!);
+        Assert.True(e.Frame_ItemSort!.activeSelf);
+        Assert.Equal(Editor.CatalogueLabel, e.txtFormSwitch!.text);
         s.Click(e.BtnAdd2!);
+        Assert.Equal(Editor.StoreFieldsLabel, e.txtFormSwitch.text);
         Assert.True(e.Item_Sort_Mode);
         Assert.True(e.Frame_ItemInfo!.activeSelf);
-        Assert.False(e.Frame_ItemSort!.activeSelf);
+        Assert.False(e.Frame_ItemSort.activeSelf);
         Assert.Equal("", e.inputCode!.text);
         s.Click(e.BtnCancel!);
         Assert.False(e.Frame_ItemInfo.activeSelf);
         Assert.True(e.Frame_ItemSort.activeSelf);
+        Assert.Equal(Editor.CatalogueLabel, e.txtFormSwitch.text);
     }
 
     [Fact]
