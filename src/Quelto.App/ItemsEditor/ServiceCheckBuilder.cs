@@ -14,7 +14,7 @@ namespace StoreManeger.ItemsEditor;
 /// </summary>
 public static class ServiceCheckBuilder
 {
-    public const string SceneName = "ServiceCheck";
+    public const string SceneName = Scenes.SceneNames.ServiceCheck;
 
     public static void Build()
     {
