@@ -253,6 +253,21 @@ public sealed class ItemsEditorTests
         Assert.True(e.BtnRetry.sceneObject.activeSelf);
     }
 
+    [Fact]
+    public async Task Update_SendsTheFormEvenWithRequiredFieldsEmpty()
+    {
+        await using var s = await EditorScene.OpenAsync("admin1");
+        var e = s.Editor;
+        e.dropdownItems!.value = 2;
+        var code = e.items[2].code;
+        s.Type(e.inputBrand!, "");
+        s.Type(e.inputWeight!, "");
+        s.Click(e.BtnUpdate!);
+        s.WaitUntilIdle();
+        var saved = (await s.CatalogueItemAsync(code))!;
+        Assert.Equal(("", ""), (saved.Brand, saved.Weight));
+    }
+
     private static void Fill(EditorScene s, Editor e, string code, string name)
     {
         s.Type(e.inputCode!, code);

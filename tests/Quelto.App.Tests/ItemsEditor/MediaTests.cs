@@ -226,6 +226,19 @@ public sealed class MediaTests
     }
 
     [Fact]
+    public async Task Selection_OfACodeTheStoreLacks_ShowsTheMissingThumbnailAndKeepsTheMedia()
+    {
+        await using var s = await EditorScene.OpenAsync("admin1");
+        var e = s.Editor;
+        s.RunUntil(() => e.ThumbTask is null || !e.ThumbTask.IsRunning);
+        var media = e.BundlePreview!.sprite;
+        var task = e.StartLoadThumb("NOT-IN-STORE");
+        s.RunUntil(() => !task.IsRunning);
+        Assert.Same(e.NoThumbImg, e.ImgPreview!.sprite);
+        Assert.Same(media, e.BundlePreview.sprite);
+    }
+
+    [Fact]
     public async Task Selection_AnOlderOnesLateThumbnail_DoesNotReplaceTheNewer()
     {
         await using var s = await EditorScene.OpenAsync("admin1");

@@ -94,4 +94,22 @@ public sealed class NullCheckTests : IDisposable
         Assert.Equal(5, editor.Selected_Store);
         Assert.Contains("Selected index not found in the mapping!", log);
     }
+
+    [Theory]
+    [InlineData("11", 1)]
+    [InlineData("0", 0)]
+    [InlineData("7", 1)]
+    [InlineData("", 1)]
+    public void UpdateFields_ChoosesTheItemsKind_OrKeepsTheChoiceForAnUnknownOne(string type, int chosen)
+    {
+        editor.dropdownType!.value = 1;
+        editor.items = [new ItemData { code = "K1", nam = "Kind", type = type, desc = "d", note = "n" }];
+        editor.UpdateFields(0);
+        Assert.Equal(chosen, editor.dropdownType.value);
+        Assert.Equal(("K1", "Kind", "d", "n"), (editor.inputCode!.text, editor.inputName!.text, editor.inputDesc!.text, editor.inputNote!.text));
+        // An index outside the list is ignored.
+        editor.UpdateFields(1);
+        editor.UpdateFields(-1);
+        Assert.Equal("K1", editor.inputCode.text);
+    }
 }
