@@ -392,7 +392,8 @@ public partial class ItemsEditor
 
     private static void LogFileSize(string filePath)
     {
-        var length = new FileInfo(filePath).Exists ? new FileInfo(filePath).Length : 0;
+        var file = new FileInfo(filePath);
+        var length = file.Exists ? file.Length : 0;
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "File Size: {0} KB", length * 0.0009765625));
     }
 
