@@ -15,6 +15,7 @@ public static class AppScenes
             StorePreview.AddWhenRequested();
         });
         world.Scenes.Register(SceneNames.Supermarket, SupermarketBuilder.Build);
-        world.Scenes.Register(SceneNames.ItemsEditor, () => PlaceholderSceneBuilder.Build(SceneNames.ItemsEditor, "The items editor"));
+        world.Scenes.Register(SceneNames.ItemsEditor, ItemsEditor.ItemsEditorBuilder.Build);
+        world.Scenes.Register(ItemsEditor.ServiceCheckBuilder.SceneName, ItemsEditor.ServiceCheckBuilder.Build);
     }
 }

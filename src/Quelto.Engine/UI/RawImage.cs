@@ -2,10 +2,13 @@ using System.Numerics;
 
 namespace Quelto.Engine.UI;
 
-/// <summary>A texture drawn over the rectangle, tinted by <see cref="Graphic.color"/>; nothing is drawn without one.</summary>
+/// <summary>
+/// A texture drawn over the rectangle, tinted by <see cref="Graphic.color"/>; nothing is drawn without one. A
+/// <see cref="RenderTexture"/> shows what its camera drew this frame.
+/// </summary>
 public sealed class RawImage : Graphic
 {
-    public Texture2D? texture { get; set; }
+    public Texture? texture { get; set; }
 
     /// <summary>Part of the texture shown, in normalised texture coordinates (origin bottom-left).</summary>
     public Rect uvRect { get; set; } = new(0, 0, 1, 1);
