@@ -114,7 +114,7 @@ public partial class ItemsEditor
             ShowSprite(BundlePreview, BundleIcon);
             LogFileSize(filePath);
             // The service refuses what does not load here, so the administrator hears it before sending.
-            Note(modelPreview is null || modelPreview.Show(filePath) ? "" : NoModelText);
+            Note(modelPreview is null || modelPreview.Show(filePath) ? "" : ModelProblem(filePath));
         }
         else if (dialogType == "Bundle")
         {
@@ -402,6 +402,21 @@ public partial class ItemsEditor
         if (control is not null && control)
         {
             control.interactable = interactable;
+        }
+    }
+    /// <summary>What is wrong with a picked bundle that does not load, in the words the service would use.</summary>
+    private static string ModelProblem(string filePath)
+    {
+        try
+        {
+            using var stream = File.OpenRead(filePath);
+            var head = new byte[64];
+            var n = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            return GlbCheck.LooksLikeTextGltf(head.AsSpan(0, n)) ? NoModelText + " (" + GlbCheck.TextGltf + ")" : NoModelText;
+        }
+        catch (IOException)
+        {
+            return NoModelText;
         }
     }
 }

@@ -213,7 +213,7 @@ public sealed class MediaTests
         File.WriteAllText(text, "{\"asset\":{\"version\":\"2.0\"}}");
         s.Click(e.BtnChangeBundle!);
         s.PickInPicker(text);
-        Assert.Equal(Editor.NoModelText, e.txtMediaNote!.text);
+        Assert.Equal(Editor.NoModelText + " (" + GlbCheck.TextGltf + ")", e.txtMediaNote!.text);
         Assert.Null(e.modelPreview!.Model);
         var code = e.inputCode!.text;
         var before = File.ReadAllBytes(Path.Combine(s.MediaFolder, "assetbundles", "win", code + ".bundle"));
@@ -221,7 +221,7 @@ public sealed class MediaTests
         s.WaitUntilIdle();
         // The service refuses it too, and says why in the log; the stored model stays.
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(s.MediaFolder, "assetbundles", "win", code + ".bundle")));
-        Assert.Contains(s.Log, l => l.Type == LogType.Error && l.Message.StartsWith("Upload failed: ", StringComparison.Ordinal) && l.Message.Contains("glTF", StringComparison.Ordinal));
+        Assert.Contains(s.Log, l => l.Type == LogType.Error && l.Message.StartsWith("Upload failed: ", StringComparison.Ordinal) && l.Message.Contains(GlbCheck.TextGltf, StringComparison.Ordinal));
         Assert.Equal(Editor.UpdateFailedText, e.txt_Status!.text);
     }
 
