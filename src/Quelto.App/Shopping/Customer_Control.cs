@@ -161,15 +161,24 @@ public partial class Customer_Control : Component
             return false;
         }
 
-        // Invisible triggers (the basket's, the doors') must not stand in front of a shelf.
+        // Invisible triggers (the basket's, the doors') must not stand in front of a shelf, and a board's outer box
+        // keeps walkers out without hiding the items on its shelves; anything else in front ends the pick.
         var ray = camera.ScreenPointToRay(new System.Numerics.Vector3(screenPoint, 0));
-        if (!Physics.Raycast(ray, out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
-            || !hit.collider.sceneObject.CompareTag(ItemTag))
+        foreach (var hit in Physics.RaycastAll(ray, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
         {
-            return false;
+            var obj = hit.collider.sceneObject;
+            if (obj.CompareTag(ItemTag))
+            {
+                return Inspect(obj);
+            }
+
+            if (obj.GetComponentInParent<ChargeBoard>(includeInactive: true) is null)
+            {
+                return false;
+            }
         }
 
-        return Inspect(hit.collider.sceneObject);
+        return false;
     }
 
     /// <summary>The cart panel's toggle (Space): opening it ends an open inspection.</summary>
