@@ -20,7 +20,8 @@ public static class BasketDocument
         JsonNode? node;
         try
         {
-            node = JsonNode.Parse(text);
+            // A repeated store key would leave it open which cart is meant.
+            node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
         }
         catch (ArgumentException e)
         {

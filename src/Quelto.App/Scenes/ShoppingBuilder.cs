@@ -77,7 +77,6 @@ public static partial class ShoppingBuilder
     private static Text BuildUserTag(Transform root)
     {
         var plate = Fill(root, "User Tag", 0, 0, 360, 44, Shade, 12);
-        plate.raycastTarget = false;
         Anchor(plate.rectTransform, new Vector2(1, 1), new Vector2(360, 44), new Vector2(-16, -16));
         var name = Label(plate.transform, "txt_User_Name", "", 16, 0, 328, 44, 20, UIStyle.Surface, FontStyle.Bold, TextAnchor.MiddleRight);
         return name;

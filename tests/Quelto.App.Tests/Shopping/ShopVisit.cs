@@ -145,6 +145,9 @@ internal sealed class ShopVisit : IAsyncDisposable
             var look = Look;
             look.yaw = MathF.Atan2(-normal.X, -normal.Z) * 180 / MathF.PI;
             look.pitch = 0;
+            // Turned here as the viewer turns itself, which it does not while a panel is open.
+            look.transform.rotation = Euler.ToQuaternion(0, look.yaw, 0);
+            look.head!.localRotation = Quaternion.Identity;
             Step(1);
             var ray = camera.ScreenPointToRay(new Vector3(point, 0));
             var eye = centre - (ray.direction * 1.2f);
