@@ -49,7 +49,7 @@ public static partial class ShoppingBuilder
         var ordersView = BuildOrders(body, templates, history);
         history.Cart_View = cartView;
         history.Orders_View = ordersView;
-        history.txt_Btn_Orders = ordersButton.GetComponentInChildren<Text>();
+        history.txt_Btn_Orders = ordersButton.GetComponentInChildren<Text>(includeInactive: true);
         BuildCheckoutSide(body, cart, order);
 
         BuildCover(panel.transform, cart);

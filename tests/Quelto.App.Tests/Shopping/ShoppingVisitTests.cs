@@ -53,5 +53,43 @@ public sealed class ShoppingVisitTests
         Assert.Contains(order.Lines[1].ItemName, mail, StringComparison.Ordinal);
         v.RunUntil(() => v.Scene.Log.Any(m => m.Message.StartsWith("Basket updated successfully", StringComparison.Ordinal)));
         Assert.Equal("{\"1\":" + otherStore + "}", await v.StoredBasketAsync());
+
+        // The order is the newest in "Orders", with its lines and note.
+        var history = Order_History.ins!;
+        v.Host.UI.Click(v.Cart.Cart_Panel!.transform.Find("Cart Column/Cart Header/Btn_Orders")!.GetComponent<Button>()!);
+        Assert.True(history.Orders_View!.activeSelf);
+        Assert.False(history.Cart_View!.activeSelf);
+        v.RunUntil(() => history._OrdersContainer!.childCount > 0);
+        var entry = history._OrdersContainer!.GetChild(0);
+        Assert.Equal("Order " + order.Id + "  ·  Hoek & Co", entry.GetChild(0).GetComponent<Text>()!.text);
+        Assert.EndsWith(Money.WithSign((decimal)order.Total), entry.GetChild(1).GetComponent<Text>()!.text, StringComparison.Ordinal);
+        Assert.Equal(3, entry.GetChild(2).GetComponent<Text>()!.text.Split('\n').Length);
+        Assert.Equal("Note: Ring twice", entry.GetChild(3).GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public async Task Orders_ListsTheCustomersOrdersNewestFirst()
+    {
+        await using var v = await ShopVisit.EnterAsync();
+        var ids = new List<long>();
+        foreach (var g in v.Groups().Take(2))
+        {
+            v.Add(g);
+            v.OpenCart();
+            v.Host.UI.Click(v.Cart.Check_Out_btn!);
+            v.RunUntil(() => v.Order.lastOrderId > 0 && !ids.Contains(v.Order.lastOrderId) && !v.Cart.Cart_Panel_Cover!.activeSelf);
+            ids.Add(v.Order.lastOrderId);
+            v.Host.UI.Press(KeyCode.Space);
+        }
+
+        v.OpenCart();
+        v.Host.UI.Click(v.Cart.Cart_Panel!.transform.Find("Cart Column/Cart Header/Btn_Orders")!.GetComponent<Button>()!);
+        v.Host.World.MakeCurrent();
+        var history = Order_History.ins!;
+        v.RunUntil(() => history._OrdersContainer!.childCount == 2);
+        Assert.Equal(ids.AsEnumerable().Reverse().Select(id => "Order " + id), history._OrdersContainer!.Cast<Transform>().Select(t => t.sceneObject.name));
+        Assert.Equal("Back to cart", history.txt_Btn_Orders!.text);
+        v.Host.UI.Click(v.Cart.Cart_Panel.transform.Find("Cart Column/Cart Header/Btn_Orders")!.GetComponent<Button>()!);
+        Assert.True(history.Cart_View!.activeSelf);
     }
 }
