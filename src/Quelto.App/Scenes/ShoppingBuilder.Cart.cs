@@ -71,6 +71,10 @@ public static partial class ShoppingBuilder
         var scroll = UIFactory.ScrollView(view, "Cart List", new Vector2(600, 500), out var content);
         Size(scroll, flexibleHeight: 1);
         MakeColumn(content.sceneObject, 0);
+        var hint = Label(scroll.transform, "Empty_Hint", "Your cart is empty. Click an item on a shelf to look at it.", 0, 0, 600, 60, 24, Muted,
+            FontStyle.Normal, TextAnchor.MiddleCenter);
+        UIFactory.Stretch(hint.rectTransform);
+        cart.Empty_Hint = hint.sceneObject;
         cart._Container = content;
         cart.Content_Rect = content;
         cart.rowTemplate = BuildRowTemplate(templates);

@@ -18,9 +18,14 @@ public static partial class ShoppingBuilder
     /// </summary>
     private static void BuildItemPanel(Transform root, Basket_Items cart)
     {
-        var area = Full(root, "Item Area");
+        // A strip along the right edge: the close-up keeps the middle of the view.
+        var area = UIFactory.Child(root, "Item Area");
+        area.anchorMin = new Vector2(1, 0);
+        area.anchorMax = new Vector2(1, 1);
+        area.pivot = new Vector2(1, 0.5f);
+        area.sizeDelta = new Vector2(ItemPanelW + 80, 0);
+        area.anchoredPosition = Vector2.Zero;
         var panel = Card(area, "Item_Info_Panel", 0, 0, ItemPanelW, ItemPanelH);
-        Anchor(panel.rectTransform, new Vector2(1, 0.5f), new Vector2(ItemPanelW, ItemPanelH), new Vector2(-40, 0));
         var fit = panel.sceneObject.AddComponent<FitInParent>();
         fit.designSize = new Vector2(ItemPanelW, ItemPanelH);
         fit.margin = 40;

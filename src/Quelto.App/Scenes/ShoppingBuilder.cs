@@ -46,7 +46,7 @@ public static partial class ShoppingBuilder
     }
 
     /// <summary>
-    /// The close-up's backdrop: a dim veil 1.6 m ahead of the camera, behind the preview (0.67 m ahead) and in front
+    /// The close-up's backdrop: a dim veil 0.9 m ahead of the camera, behind the preview (0.67 m ahead) and in front
     /// of the shelves, so the item stands out; and a light at the viewer's side for the item's close-up materials.
     /// </summary>
     private static SceneObject BuildBackdrop(Transform camera)
@@ -55,8 +55,8 @@ public static partial class ShoppingBuilder
         volume.transform.SetParent(camera, false);
         var veil = new SceneObject("Veil");
         veil.transform.SetParent(volume.transform, false);
-        veil.transform.localPosition = new Vector3(0, 0, 1.6f);
-        veil.transform.localScale = new Vector3(8, 5, 1);
+        veil.transform.localPosition = new Vector3(0, 0, 0.9f);
+        veil.transform.localScale = new Vector3(4.5f, 3, 1);
         veil.AddComponent<MeshFilter>().sharedMesh = PrimitiveMeshes.Quad();
         var material = new Material(Shader.Unlit) { name = "Close-up veil", color = Shade, cull = CullMode.Off };
         Customer_Control.ChangeFromOpaqueToTransparent(material);

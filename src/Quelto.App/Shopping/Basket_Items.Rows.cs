@@ -193,6 +193,11 @@ public partial class Basket_Items
             CartRow.Remove(row);
         }
 
+        _Cart_Item_Name = "";
+        SetText(txt_Item_name2, "");
+        SetText(txt_item_Price2, "$0.0");
+        SetText(txt_item_Qty2, "0");
+        SetText(txt_Sub_Total2, "$0.0");
         ResizeContent();
         Calculate_Items_Price();
         UpdateCheckOut();

@@ -50,6 +50,9 @@ public partial class Basket_Items : Component
     public string _Item_Code = "";
 
     public RectTransform? Content_Rect;
+
+    /// <summary>Shown over the list while the cart has no rows.</summary>
+    public SceneObject? Empty_Hint;
     public string[] itemCode = [];
     public string[] itemQty = [];
     public int Basket_Items_Count;
@@ -132,6 +135,8 @@ public partial class Basket_Items : Component
         {
             Content_Rect.sizeDelta = new System.Numerics.Vector2(Content_Rect.sizeDelta.X, Rows.Count * CartRow.Height);
         }
+
+        Show(Empty_Hint, Rows.Count == 0);
     }
 
     /// <summary>Checkout is usable exactly while the cart has rows and no order is being sent.</summary>
