@@ -58,7 +58,8 @@ public static partial class ShoppingBuilder
         veil.transform.localPosition = new Vector3(0, 0, 0.9f);
         veil.transform.localScale = new Vector3(4.5f, 3, 1);
         veil.AddComponent<MeshFilter>().sharedMesh = PrimitiveMeshes.Quad();
-        var material = new Material(Shader.Unlit) { name = "Close-up veil", color = Shade, cull = CullMode.Off };
+        // The dialog shade, deeper: the shelves behind must fall back for the item to stand out.
+        var material = new Material(Shader.Unlit) { name = "Close-up veil", color = new Color(Shade.r, Shade.g, Shade.b, 0.78f), cull = CullMode.Off };
         Customer_Control.ChangeFromOpaqueToTransparent(material);
         material.shader = Shader.Unlit;
         veil.AddComponent<MeshRenderer>().sharedMaterials = [material];

@@ -99,6 +99,7 @@ public partial class Customer_Control
             Preview_Obj = holder;
             item_model = model;
             Place(holder, place, facing);
+            holder.transform.localScale *= CloseUpScale(size);
             UseCloseUpMaterials(model, item.code);
 
             var box = model.AddComponent<BoxCollider>();
@@ -122,6 +123,16 @@ public partial class Customer_Control
         {
             Debug.Log("Unsupported item type: " + info.type);
         }
+    }
+
+    /// <summary>
+    /// How much a small item is enlarged in the close-up so that its largest side is at least
+    /// <see cref="CloseUpSide"/> (at most three times): a 10 cm tin at arm's length would show little.
+    /// </summary>
+    public static float CloseUpScale(Vector3 size)
+    {
+        var largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        return largest > 0 ? Math.Clamp(CloseUpSide / largest, 1f, 3f) : 1f;
     }
 
     /// <summary>Puts a new preview in front of the viewer, under the basket so it travels with it.</summary>
@@ -257,6 +268,7 @@ public partial class Customer_Control
             preview.transform.SetParent(Cart_Base.transform, false);
             preview.transform.localPosition = offset;
             preview.transform.localRotation = Quaternion.Identity;
+            preview.transform.localScale = Vector3.One;
             foreach (var box in preview.GetComponentsInChildren<BoxCollider>())
             {
                 box.enabled = false;

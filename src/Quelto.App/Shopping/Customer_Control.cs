@@ -18,6 +18,9 @@ public partial class Customer_Control : Component
     public const float DesktopSpeed = 120;
     public const float TouchSpeed = 20;
 
+    /// <summary>The least largest side of an item in the close-up, in metres.</summary>
+    public const float CloseUpSide = 0.3f;
+
     public static Customer_Control? ins
     {
         get => WorldInstance<Customer_Control>.Current;
