@@ -28,6 +28,8 @@ public static partial class ShoppingBuilder
         shopping.AddComponent<Basket_Updates>();
         var order = shopping.AddComponent<SendOrder>();
         var history = shopping.AddComponent<Order_History>();
+        // Placement starts once the character system gives it its root (a headset rig).
+        shopping.AddComponent<KeepBasketOnFloor>().floorLayer = 1 << StoreLayers.Floor;
         control._Player = player;
         control.chargeStore = charge;
         control.settingsShown = () => menu.IsOpen;

@@ -40,13 +40,14 @@ public partial class Customer_Control
     {
         var cart = Basket_Items.ins;
         if (cart is null || cart.Show_Cart_Panel || SettingsShown || cart.Show_Items_Panel || rayInteractor is null
-            || !rayInteractor.TryGetCurrent3DRaycastHit(out var hit) || !hit.collider.sceneObject.CompareTag(ItemTag))
+            || !rayInteractor.TryGetCurrent3DRaycastHit(out var hit))
         {
             return;
         }
 
-        var group = hit.collider.sceneObject;
-        if (!TryItem(group, out var item, out var size))
+        // The ray's own hit stops at a board's outer box; the item behind it is what the shopper points at.
+        var group = hit.collider.sceneObject.CompareTag(ItemTag) ? hit.collider.sceneObject : FirstItemAlong(HandRay());
+        if (group is null || !TryItem(group, out var item, out var size))
         {
             return;
         }
@@ -110,6 +111,12 @@ public partial class Customer_Control
         preview.transform.rotation = Euler.ToQuaternion(0, 180, 0);
         Is_Player_Moving = false;
         cart.Show_Items_Panel = true;
+    }
+
+    private Ray HandRay()
+    {
+        var origin = rayInteractor!.rayOriginTransform ?? rayInteractor.transform;
+        return new Ray(origin.position, origin.forward);
     }
 
     /// <summary>Lets go of the held preview, white again.</summary>

@@ -164,24 +164,32 @@ public partial class Customer_Control : Component
             return false;
         }
 
-        // Invisible triggers (the basket's, the doors') must not stand in front of a shelf, and a board's outer box
-        // keeps walkers out without hiding the items on its shelves; anything else in front ends the pick.
-        var ray = camera.ScreenPointToRay(new System.Numerics.Vector3(screenPoint, 0));
+        var group = FirstItemAlong(camera.ScreenPointToRay(new System.Numerics.Vector3(screenPoint, 0)));
+        return group is not null && Inspect(group);
+    }
+
+    /// <summary>
+    /// The shelf group a ray meets first. Invisible triggers (the basket's, the doors') do not stand in front of a
+    /// shelf, and a board's outer box keeps walkers out without hiding the items on its shelves; anything else in
+    /// front ends the ray.
+    /// </summary>
+    public static SceneObject? FirstItemAlong(Ray ray)
+    {
         foreach (var hit in Physics.RaycastAll(ray, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
         {
             var obj = hit.collider.sceneObject;
             if (obj.CompareTag(ItemTag))
             {
-                return Inspect(obj);
+                return obj;
             }
 
             if (obj.GetComponentInParent<ChargeBoard>(includeInactive: true) is null)
             {
-                return false;
+                return null;
             }
         }
 
-        return false;
+        return null;
     }
 
     /// <summary>The cart panel's toggle (Space): opening it ends an open inspection.</summary>

@@ -28,6 +28,12 @@ public class KeepBasketOnFloor : Component
 
     protected override void Update()
     {
+        // The basket stands in the store shell, which is placed after the scene starts.
+        if (basket is null && Customer_Control.ins?.tmpCart is { } carried && carried)
+        {
+            basket = carried.transform;
+        }
+
         if (!basket_pos || !XRSettings.isDeviceActive || basket is null || mainCamera is null || !mainCamera)
         {
             return;

@@ -50,9 +50,9 @@ internal sealed class ShopVisit : IAsyncDisposable
     /// document) another price text before the stores list is fetched.
     /// </summary>
     public static async Task<ShopVisit> EnterAsync(int storeId = 2, string? basket = null, Dictionary<int, string>? prices = null,
-        Func<LoginScene, Task>? beforeSignIn = null)
+        Func<LoginScene, Task>? beforeSignIn = null, bool headset = false)
     {
-        var scene = await LoginScene.StartAsync();
+        var scene = await LoginScene.StartAsync(headset);
         var visit = new ShopVisit(scene) { StoreId = storeId };
         try
         {
