@@ -142,4 +142,28 @@ public sealed class Basket_ItemsTests
         Assert.Equal(0, v.Cart.Content_Rect.sizeDelta.Y);
         Assert.Equal("$0", v.Cart.txt_All_Total!.text);
     }
+
+    [Fact]
+    public async Task Restore_SkipsLinesItCannotShow_AndKeepsThePlaceholderForAThumbnailThatNeverArrives()
+    {
+        string[] codes = [];
+        await using var v = await ShopVisit.EnterAsync(beforeSignIn: async s =>
+        {
+            var store = (await s.Server!.Repository.ListStoresAsync()).Single(x => x.Id == 2);
+            var items = JsonNode.Parse(store.Items)!.AsArray();
+            codes = [items[0]!["code"]!.GetValue<string>(), items[1]!["code"]!.GetValue<string>()];
+            File.Delete(Path.Combine(s.Server.MediaFolder, "assetthumpsimg", codes[0] + ".png"));
+            var user = await s.Server.Repository.FindUserByNameAsync("customer");
+            await s.Server.Repository.UpdateBasketAsync(user!.Id, "{\"2\":[{\"itemCode\":\"" + codes[0] + "\",\"ItemQty\":2},{\"itemCode\":\"NOPE\",\"ItemQty\":1},"
+                + "{\"itemCode\":\"" + codes[1] + "\",\"ItemQty\":2.5},{\"itemCode\":\"" + codes[1] + "\",\"ItemQty\":1}]}");
+        });
+
+        Assert.Equal([codes[0] + ":2", codes[1] + ":1"], v.Rows.Select(r => r.name + ":" + CartRow.Read(r, CartRow.Quantity)));
+        Assert.Contains(v.Scene.Log, m => m.Type == LogType.Warning && m.Message == "Stored basket item not in this store, skipped: NOPE");
+        Assert.Contains(v.Scene.Log, m => m.Type == LogType.Warning && m.Message.StartsWith("Stored basket line skipped: ", StringComparison.Ordinal) && m.Message.Contains("2.5", StringComparison.Ordinal));
+        v.RunUntil(() => v.Scene.Log.Any(m => m.Message == "Thumbnail did not arrive, placeholder kept: " + codes[0]));
+        v.Host.World.MakeCurrent();
+        Assert.Same(StoreManeger.Catalogue.StoreData.ins!.No_Thumb_Img!.texture, CartRow.Thumbnail(v.Rows[0])!.texture);
+        Assert.NotSame(CartRow.Thumbnail(v.Rows[0])!.texture, CartRow.Thumbnail(v.Rows[1])!.texture);
+    }
 }
