@@ -22,7 +22,13 @@ public static class Money
     public static bool TryParseQuantity(string? text, out int quantity)
     {
         quantity = 0;
-        return TryParse(text, out var q) && q >= 1 && q <= int.MaxValue && q == decimal.Truncate(q) && (quantity = (int)q) > 0;
+        if (!TryParse(text, out var q) || q < 1 || q > int.MaxValue || q != decimal.Truncate(q))
+        {
+            return false;
+        }
+
+        quantity = (int)q;
+        return true;
     }
 
     /// <summary>The shortest decimal text of the amount: no trailing zeros, no exponent.</summary>
