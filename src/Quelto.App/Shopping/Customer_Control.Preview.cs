@@ -80,8 +80,8 @@ public partial class Customer_Control
 
         var cam = camera.transform;
         var place = cam.position + (cam.forward / 1.5f) + new Vector3(0, (size.Y / 2) - 0.1f, 0);
-        // Turned to face the viewer, as the shelf copies face the aisle.
-        var facing = Euler.ToQuaternion(0, cam.eulerAngles.Y + 180, 0);
+        // Turned to face the viewer as the shelf copies face the aisle, a little to one side so that it reads as a solid.
+        var facing = Euler.ToQuaternion(0, cam.eulerAngles.Y + 180 + 24, 0);
         if (info.type == AssetsDownloader.BundleKind)
         {
             var template = info.model ?? AssetsDownloader.ins?.loadedAssets.GetValueOrDefault(item.code);

@@ -47,8 +47,13 @@ public sealed class ShoppingWindowTests
             Assert.True(StoreData.ins!.ReadFromLocal(2));
             StoreData.ins.selected_store_id = 2;
             login.Select_Store();
+            Until(host, () => EngineObject.FindObjectOfType<StoreLook>() is not null);
+            // The store is not drawn while it is built: software rendering would spend minutes on half-built frames.
+            var camera = EngineObject.FindObjectOfType<StoreLook>()!.head!.GetComponent<Camera>()!;
+            camera.enabled = false;
             Until(host, () => EngineObject.FindObjectOfType<ChargeStore>() is { IsBuilt: true } && Basket_Items.ins is { IsRestored: true }
                 && EngineObject.FindObjectOfType<StoreLook>() is { IsPlaced: true });
+            camera.enabled = true;
 
             var list = new List<(string Name, Texture2D Shot)>();
             var groups = SceneObject.FindObjectsWithTag(Customer_Control.ItemTag)
