@@ -262,13 +262,19 @@ public partial class Customer_Control
         }
         else if (Cart_Base is not null && Cart_Base)
         {
-            var height = item_model is not null ? -item_model.transform.localPosition.Y : 0.1f;
+            // A model's holder sits at its middle; a picture's quad is its own size about its middle.
+            var height = item_model is not null ? -item_model.transform.localPosition.Y : preview.transform.localScale.Y / 2;
             var slot = Cart_Base.transform.childCount;
             var offset = new Vector3(((slot % 3) - 1) * 0.15f, 0.02f + height, (((slot / 3) % 4) - 1.5f) * 0.17f);
             preview.transform.SetParent(Cart_Base.transform, false);
             preview.transform.localPosition = offset;
             preview.transform.localRotation = Quaternion.Identity;
-            preview.transform.localScale = Vector3.One;
+            if (item_model is not null)
+            {
+                // Back to the item's own size: only the close-up enlarges it.
+                preview.transform.localScale = Vector3.One;
+            }
+
             foreach (var box in preview.GetComponentsInChildren<BoxCollider>())
             {
                 box.enabled = false;

@@ -104,6 +104,7 @@ public sealed class Customer_ControlTests
         v.Host.Input.MouseUp(1);
         v.Step(2);
         Assert.True(added);
+        Assert.Equal(Vector3.One, added.transform.localScale);
         Assert.Single(v.Rows);
         Assert.Equal(ShopVisit.Code(groups[1]), v.Rows[0].name);
     }
@@ -131,5 +132,31 @@ public sealed class Customer_ControlTests
         Assert.True(MovementGate.Controllers_SetActive);
         v.Host.UI.Press(KeyCode.Space);
         Assert.True(v.Cart.Cart_Panel.activeSelf);
+    }
+
+    [Fact]
+    public async Task PictureItem_IsShownAsATransparentPictureOfItsSize_AndGoesIntoTheCart()
+    {
+        await using var v = await ShopVisit.EnterAsync();
+        var group = v.Groups().First(g => ShopVisit.Item(g).info!.type == "11");
+        var info = ShopVisit.Item(group).info!;
+
+        v.Pick(group);
+
+        var quad = v.Control.Preview_Obj!;
+        Assert.Equal(info.code, quad.name);
+        Assert.Null(v.Control.item_model);
+        var size = new Vector3(float.Parse(info.w, System.Globalization.CultureInfo.InvariantCulture),
+            float.Parse(info.h, System.Globalization.CultureInfo.InvariantCulture), float.Parse(info.d, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(size, quad.transform.localScale);
+        var material = quad.GetComponent<MeshRenderer>()!.sharedMaterials[0]!;
+        Assert.Equal(RenderQueue.Transparent, material.renderQueue);
+        Assert.NotNull(material.mainTexture);
+        Assert.NotNull(quad.GetComponent<BoxCollider>());
+
+        v.Host.UI.Click(v.Cart.Item_Info_Panel!.transform.Find("Item Column/Btn_Add_To_Cart")!.GetComponent<Button>()!);
+        Assert.Equal(info.code, Assert.Single(v.Rows).name);
+        Assert.Equal("Cart_Base", quad.transform.parent!.sceneObject.name);
+        Assert.Equal(size, quad.transform.localScale);
     }
 }
