@@ -185,6 +185,7 @@ public partial class Customer_Control : Component
 
             if (obj.GetComponentInParent<ChargeBoard>(includeInactive: true) is null)
             {
+                Debug.Log("Nothing to inspect there: " + obj.name + " stands in front");
                 return null;
             }
         }
