@@ -159,4 +159,26 @@ public sealed class Customer_ControlTests
         Assert.Equal("Cart_Base", quad.transform.parent!.sceneObject.name);
         Assert.Equal(size, quad.transform.localScale);
     }
+
+    [Fact]
+    public async Task Touch_PicksAsAClickDoes_ButNotWhereItLandsOnAPanel()
+    {
+        await using var v = await ShopVisit.EnterAsync();
+        var group = v.Groups()[2];
+        var plate = SceneObject.Find("Shopping_Canvas/User Tag")!.GetComponent<Image>()!;
+
+        v.Host.Input.Touch(3, v.Face(group, UIPoints.CenterOf(plate)));
+        v.Step(1);
+        v.Host.Input.Touch(3, UIPoints.CenterOf(plate), TouchPhase.Ended);
+        v.Step(2);
+        Assert.False(v.Cart.Show_Items_Panel);
+
+        var at = v.Face(group);
+        v.Host.Input.Touch(4, at);
+        v.Step(1);
+        v.Host.Input.Touch(4, at, TouchPhase.Ended);
+        v.Step(1);
+        Assert.True(v.Cart.Show_Items_Panel);
+        Assert.Equal(ShopVisit.Code(group), v.Control.Item_Code);
+    }
 }
