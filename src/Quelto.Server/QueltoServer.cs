@@ -241,7 +241,7 @@ public static class QueltoServer
         });
 
         var scripts = app.MapGroup("/res/PHPScripts");
-        scripts.MapCatalogueApi().MapAccountApi().MapOrderApi().MapMediaApi();
+        scripts.MapCatalogueApi().MapAccountApi().MapOrderApi().MapOrderHistoryApi().MapMediaApi();
         app.MapDataServiceApi();
         app.MapMailerApi("/" + options.MailerPath.Trim('/'));
         app.MapGet("/healthz", async (ServerContext ctx, HttpContext http) =>

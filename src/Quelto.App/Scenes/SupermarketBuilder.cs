@@ -33,18 +33,19 @@ public static class SupermarketBuilder
         charge.StorePrefabs = [.. StoreTemplates.StoreNames.Select(ObjectTemplates.Get)];
         charge.boardPrefabs = [.. StoreTemplates.BoardNames.Select(ObjectTemplates.Get)];
 
-        BuildViewer(charge);
-        BuildMenu();
+        var player = BuildViewer(charge, out var camera);
+        var (menu, back) = BuildMenu();
+        StoreManeger.Scenes.ShoppingBuilder.Build(charge, player, camera, menu, back);
         Admin.AdminPanelBuilder.Build(charge);
     }
 
-    private static void BuildViewer(ChargeStore charge)
+    private static SceneObject BuildViewer(ChargeStore charge, out Camera camera)
     {
         var player = new SceneObject("_Player");
         var head = new SceneObject("Main Camera") { tag = "MainCamera" };
         head.transform.SetParent(player.transform, false);
         head.transform.localPosition = new Vector3(0, StoreLook.EyeHeight, 0);
-        var camera = head.AddComponent<Camera>();
+        camera = head.AddComponent<Camera>();
         camera.fieldOfView = 62;
         camera.nearClipPlane = 0.1f;
         camera.farClipPlane = 80;
@@ -54,9 +55,10 @@ public static class SupermarketBuilder
         look.chargeStore = charge;
         look.head = head.transform;
         look.viewpoint = StorePreview.RequestedView(World.Current.Options.Args);
+        return player;
     }
 
-    private static void BuildMenu()
+    private static (StoreMenu Menu, Button Back) BuildMenu()
     {
         var canvas = UIFactory.Canvas("Canvas");
         var root = canvas.transform;
@@ -74,12 +76,14 @@ public static class SupermarketBuilder
         Gap(column, 0, flexible: true);
         var resume = Secondary(column, "Btn_Resume", "Back to the store");
         var back = Primary(column, "Btn_Back", "Back to sign-in");
-        back.onClick.AddListener(StoreManeger.Accounts.Login.SignOutToSignIn);
+        // The cart left unsent is stored before the session ends.
+        back.onClick.AddListener(() => StoreManeger.Shopping.Basket_Updates.UploadThenLeave(StoreManeger.Accounts.Login.SignOutToSignIn));
         shade.sceneObject.SetActive(false);
 
         var menu = canvas.sceneObject.AddComponent<StoreMenu>();
         menu.Menu_Panel = shade.sceneObject;
         menu.Btn_Back = back;
         menu.Btn_Resume = resume;
+        return (menu, back);
     }
 }

@@ -42,7 +42,7 @@ public class StoreLook : Component
 
     protected override void Update()
     {
-        if (!IsPlaced)
+        if (!IsPlaced || !StoreManeger.Shopping.MovementGate.Controllers_SetActive)
         {
             return;
         }

@@ -86,6 +86,8 @@ public interface IQueltoRepository : IAsyncDisposable
     /// </summary>
     Task<OrderInsertResult> InsertOrderAsync(NewOrder order, CancellationToken ct = default);
     Task<StoredOrder?> GetOrderAsync(long orderId, CancellationToken ct = default);
+    /// <summary>The user's own orders with their lines, newest first, at most <paramref name="limit"/>.</summary>
+    Task<IReadOnlyList<StoredOrder>> ListUserOrdersAsync(int userId, int limit, CancellationToken ct = default);
     Task<int> CountOrdersAsync(CancellationToken ct = default);
     /// <summary>Claims the order's notice; true exactly once per order.</summary>
     Task<bool> TryClaimOrderNoticeAsync(long orderId, long now, CancellationToken ct = default);

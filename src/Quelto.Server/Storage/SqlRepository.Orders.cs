@@ -91,6 +91,27 @@ public abstract partial class SqlRepository
             head.Note, head.Total, head.CreatedAt, lines.Select(l => new OrderLine(l.ItemName, (int)l.Quantity, l.Price)).ToList());
     }
 
+    public async Task<IReadOnlyList<StoredOrder>> ListUserOrdersAsync(int userId, int limit, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        var heads = (await c.QueryAsync<OrderRow>(new CommandDefinition("""
+            SELECT o.id AS Id, o.user_id AS UserId, u.name AS CustomerName, u.email AS CustomerEmail,
+                   o.store_id AS StoreId, s.name AS StoreName, o.note AS Note, o.total AS Total, o.created_at AS CreatedAt
+            FROM orders o JOIN users u ON u.id = o.user_id JOIN stores s ON s.id = o.store_id
+            WHERE o.user_id = @userId
+            ORDER BY o.id DESC
+            LIMIT @limit
+            """, new { userId, limit }, cancellationToken: ct))).ToList();
+        if (heads.Count == 0)
+            return [];
+        var ids = heads.Select(h => h.Id).ToArray();
+        var lines = (await c.QueryAsync<HistoryLineRow>(new CommandDefinition(
+            "SELECT order_id AS OrderId, item_name AS ItemName, quantity AS Quantity, price AS Price FROM order_lines WHERE order_id IN @ids ORDER BY order_id, line_no",
+            new { ids }, cancellationToken: ct))).ToLookup(l => l.OrderId);
+        return heads.Select(h => new StoredOrder(h.Id, (int)h.UserId, h.CustomerName, h.CustomerEmail, (int)h.StoreId, h.StoreName,
+            h.Note, h.Total, h.CreatedAt, lines[h.Id].Select(l => new OrderLine(l.ItemName, (int)l.Quantity, l.Price)).ToList())).ToList();
+    }
+
     public async Task<int> CountOrdersAsync(CancellationToken ct = default) =>
         (int)await QuerySingleAsync<long>("SELECT count(*) FROM orders", null, ct);
 
@@ -147,6 +168,14 @@ public abstract partial class SqlRepository
 
     private sealed class LineRow
     {
+        public string ItemName { get; set; } = "";
+        public long Quantity { get; set; }
+        public double Price { get; set; }
+    }
+
+    private sealed class HistoryLineRow
+    {
+        public long OrderId { get; set; }
         public string ItemName { get; set; } = "";
         public long Quantity { get; set; }
         public double Price { get; set; }

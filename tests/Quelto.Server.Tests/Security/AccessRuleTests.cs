@@ -70,6 +70,8 @@ public sealed class AccessRuleTests(RolesFixture fixture) : IClassFixture<RolesF
         { "POST res/PHPScripts/uploadBundle.php", "json", "none", 401, "sign-in required" },
         { "POST res/PHPScripts/deleteThumb.php", "thumb", "other-customer", 403, "administrators only" },
         { "GET res/PHPScripts/GetUsersData.php", "none", "none", 200, """{"rows":[]}""" },
+        { "GET res/PHPScripts/GetUserOrders.php", "none", "none", 401, "sign-in required" },
+        { "GET res/PHPScripts/GetUserOrders.php", "none", "bogus", 401, "invalid or expired session" },
         { "GET res/PHPScripts/GetUsersData.php", "none", "bogus", 401, "invalid or expired session" },
         { "POST res/PHPScripts/Logout.php", "form without id", "none", 401, "invalid or expired session" },
         { "POST res/PHPScripts/Logout.php", "form without id", "bogus", 401, "invalid or expired session" },

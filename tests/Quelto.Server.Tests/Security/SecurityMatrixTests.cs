@@ -120,6 +120,40 @@ public sealed class SecurityMatrixTests(RolesFixture fixture) : IClassFixture<Ro
         Assert.Equal(Payloads.StoreDocument, store.Boards);
     }
 
+    public static TheoryData<string> Readers => [.. RolesFixture.Roles];
+
+    [Theory]
+    [MemberData(nameof(Readers))]
+    public async Task OrderHistory_ShowsEachCallerOnlyTheirOwnOrders(string role)
+    {
+        var server = fixture.Server;
+        var ids = new Dictionary<string, int>();
+        foreach (var r in RolesFixture.Roles.Skip(1))
+            ids[r] = (await server.Repository.FindUserByNameAsync(r))!.Id;
+        // Every signed-in caller has an order marked with its own name.
+        foreach (var r in RolesFixture.Roles.Skip(1))
+        {
+            using var placed = await server.PostAsync("res/PHPScripts/InsertOrder.php", Payloads.Order(ids[r], note: "history of " + r), fixture.Tokens[r]);
+            Assert.Equal(HttpStatusCode.OK, placed.StatusCode);
+        }
+
+        using var response = await server.SendAsync(HttpMethod.Get, "res/PHPScripts/GetUserOrders.php", bearer: fixture.Tokens[role]);
+
+        if (role == "none")
+        {
+            Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
+            return;
+        }
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        var notes = doc.RootElement.GetProperty("orders").EnumerateArray().Select(o => o.GetProperty("note").GetString()!).ToList();
+        Assert.Contains("history of " + role, notes);
+        Assert.DoesNotContain(notes, n => n.StartsWith("history of ", StringComparison.Ordinal) && n != "history of " + role);
+        var own = (await server.Repository.ListUserOrdersAsync(ids[role], 1000)).Select(o => o.Note).ToList();
+        Assert.Equal(own, notes);
+    }
+
     [Theory]
     [InlineData("uploadThumb.php", "res/assetthumpsimg/NEW1.png")]
     [InlineData("uploadImage.php", "res/assetbundlesimg/NEW1.png")]
