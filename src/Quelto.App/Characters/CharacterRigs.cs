@@ -76,7 +76,7 @@ public static class CharacterRigs
         var eye = Node(body, "Main Camera", new Vector3(0, EyeHeight - CharMovement.BodyHeight, 0));
         eye.tag = "MainCamera";
         var camera = eye.AddComponent<Camera>();
-        camera.fieldOfView = 62;
+        camera.fieldOfView = 70;
         camera.nearClipPlane = 0.1f;
         camera.farClipPlane = 80;
         camera.backgroundColor = new Color(0.86f, 0.87f, 0.88f);

@@ -23,9 +23,12 @@ public static class CharacterScene
         var args = World.Current.Options.Args;
         var system = new SceneObject("CharacterSystem");
         system.SetActive(false);
-        var placeholder = new SceneObject("Placeholder Camera");
+        var placeholder = new SceneObject("Placeholder Camera") { tag = "MainCamera" };
         placeholder.transform.SetParent(system.transform, false);
-        placeholder.AddComponent<Camera>().enabled = false;
+        var camera = placeholder.AddComponent<Camera>();
+        camera.fieldOfView = 62;
+        camera.farClipPlane = 80;
+        camera.backgroundColor = new Color(0.86f, 0.87f, 0.88f);
         var area = TeleportArea(system);
         var detection = system.AddComponent<SystemDetection>();
         detection.Controllers = CharacterRigs.Templates();

@@ -39,6 +39,7 @@ public partial class Player_references
 
         AvatarSetup.Prepare(avatar);
         detection.Avatar = avatar;
+        ShowPlaceholder(detection);
         CharacterSystem!.SetActive(true);
         var asked = Time.time;
         await Wait.Until(() => !CharacterSystem || CharacterSystem.transform.childCount > 2 || Time.time - asked > RigWait);
@@ -95,6 +96,22 @@ public partial class Player_references
         return avatars.loadedAvatar is { } loaded && loaded ? loaded : null;
     }
 
+    // The placeholder camera looks from the spawn point until the rig's camera takes over, so the rig's camera is the
+    // only main camera once the locomotion starts.
+    private void ShowPlaceholder(SystemDetection detection)
+    {
+        if (fallbackViewer is not null && fallbackViewer)
+        {
+            fallbackViewer.sceneObject.SetActive(false);
+        }
+
+        if (CharacterSystem!.transform.childCount > 0 && CharacterSystem.transform.GetChild(0) is { } placeholder
+            && detection.SpwanPoint is { } spawn && spawn)
+        {
+            placeholder.SetPositionAndRotation(spawn.position + new Vector3(0, CharacterRigs.EyeHeight, 0), spawn.rotation);
+        }
+    }
+
     private void UseFallback()
     {
         if (CharacterSystem is not null && CharacterSystem)
@@ -111,11 +128,6 @@ public partial class Player_references
     private void ConfigureRig(SystemDetection detection, SceneObject rig)
     {
         systemDetection = detection;
-        if (fallbackViewer is not null && fallbackViewer)
-        {
-            fallbackViewer.sceneObject.SetActive(false);
-        }
-
         charMovement = CharacterSystem!.GetComponentInChildren<CharMovement>();
         characterController = CharacterSystem.GetComponentInChildren<CharController>();
         mainCamera = rig.GetComponentInChildren<Camera>();
@@ -183,7 +195,7 @@ public partial class Player_references
         else
         {
             SetHandWeights(1f);
-            AimHands(Right_Basket_Handle, Left_Basket_Handle);
+            AimHands(Grip(Right_Basket_Handle), Grip(Left_Basket_Handle));
             BringCart(avatar);
         }
 
@@ -252,6 +264,23 @@ public partial class Player_references
 
         IKRig.rightHand.vrTarget = right;
         IKRig.leftHand.vrTarget = left;
+    }
+
+    // The hand offsets are set in the grip's frame, sideways away from the body's middle; a grip point beside each
+    // handle, the offset away, brings the hand onto the handle instead of across to the other one.
+    private Transform? Grip(Transform? handle)
+    {
+        if (handle is null || !handle || IKRig is null)
+        {
+            return handle;
+        }
+
+        var map = handle == Right_Basket_Handle ? IKRig.rightHand : IKRig.leftHand;
+        var grip = handle.Find("Grip") ?? new SceneObject("Grip").transform;
+        grip.SetParent(handle, false);
+        grip.localPosition = -map.trackingPositionOffset;
+        grip.localRotation = Quaternion.Identity;
+        return grip;
     }
 
     // Without a headset the customer pushes the cart: it goes where the avatar goes, standing in front of it.

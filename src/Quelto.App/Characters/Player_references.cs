@@ -58,7 +58,7 @@ public partial class Player_references : Component
     public Joystick? lookJoystick;
 
     /// <summary>Where the cart stands in front of the avatar while a customer walks without a headset (avatar frame).</summary>
-    public System.Numerics.Vector3 cartOffset = new(0, 0, 0.97f);
+    public System.Numerics.Vector3 cartOffset = new(0, 0, 1.0f);
 
     protected override void Awake()
     {
