@@ -266,6 +266,9 @@ public partial class Player_references
         IKRig.leftHand.vrTarget = left;
     }
 
+    /// <summary>Where the wrist is while the hand closes round the handle bar: behind it, towards the body, a little up.</summary>
+    public static readonly Vector3 WristOnHandle = new(0, 0.02f, -0.08f);
+
     // The hand offsets are set in the grip's frame, sideways away from the body's middle; a grip point beside each
     // handle, the offset away, brings the hand onto the handle instead of across to the other one.
     private Transform? Grip(Transform? handle)
@@ -278,7 +281,7 @@ public partial class Player_references
         var map = handle == Right_Basket_Handle ? IKRig.rightHand : IKRig.leftHand;
         var grip = handle.Find("Grip") ?? new SceneObject("Grip").transform;
         grip.SetParent(handle, false);
-        grip.localPosition = -map.trackingPositionOffset;
+        grip.localPosition = WristOnHandle - map.trackingPositionOffset;
         grip.localRotation = Quaternion.Identity;
         return grip;
     }

@@ -1,0 +1,114 @@
+using System.Numerics;
+using PelkoCharacterSystem;
+using Quelto.App.Tests.Scenes;
+using Quelto.Engine;
+using Quelto.Engine.UI;
+using StoreManeger.Characters;
+using StoreManeger.Construction;
+using StoreManeger.Scenes;
+using StoreManeger.Shell;
+
+namespace Quelto.App.Tests.Characters;
+
+/// <summary>The character system in the store scene, reached from a customer's sign-in against the demo content.</summary>
+public sealed class StoreCharacterTests
+{
+    private static async Task<(LoginScene Scene, Player_references Hub)> EnterStore2(IReadOnlyList<string>? args = null)
+    {
+        var s = await LoginScene.StartAsync(args: args);
+        s.WaitUntilReady();
+        s.Type(s.Login.Input_User!, "customer");
+        s.Type(s.Login.Input_Password!, DemoContent.PasswordOf("customer"));
+        s.Click(s.Login.Btn_Login!);
+        s.RunUntil(() => s.Login.Store_Frame!.activeSelf);
+        s.Click(s.Data.store_BtnList.Single(b => b.name == "Hoek & Co").GetComponent<Button>()!);
+        s.Click(s.Login.Btn_Start_Shopping!);
+        s.RunUntil(() => s.ActiveScene == SceneNames.Supermarket);
+        var hub = Player_references.ins!;
+        s.RunUntil(() => hub.is_Char_System_Created, seconds: 120);
+        s.Step(2);
+        return (s, hub);
+    }
+
+    [Fact]
+    public async Task Customer_OnADesktop_StandsAtTheSpawn_HandsOnTheCartGrips_AndWalksWithTheCart()
+    {
+        var (s, hub) = await EnterStore2();
+        await using var scene = s;
+        s.Host.World.MakeCurrent();
+        var detection = hub.systemDetection!;
+        var rig = detection.InputDevice!;
+        var avatar = detection.Avatar!;
+        var spawn = EngineObject.FindObjectOfType<ChargeStore>()!.PlacedStore!.transform.Find("SpwanPoint")!;
+
+        Assert.Equal(PlatformType.PC_Device, detection.platformType);
+        Assert.Equal(CharacterRigs.PC, rig.name);
+        Assert.Same(hub.mainCamera, Camera.main);
+        Assert.Equal(Player_references.NearClip, hub.mainCamera!.nearClipPlane);
+        Assert.True(hub.mainCamera.renderPostProcessing);
+        Assert.Equal(spawn.position.X, Camera.main!.transform.position.X, 3);
+        Assert.Equal(spawn.position.Z, Camera.main.transform.position.Z, 3);
+        Assert.Equal(CharacterRigs.EyeHeight, Camera.main.transform.position.Y, 3);
+        Assert.False(EngineObject.FindObjectOfType<StoreLook>() is { } look && look.isActiveAndEnabled);
+        Assert.Equal((1f, 1f), (hub.characterController!.Right_Hand_Weight, hub.characterController.Left_Hand_Weight));
+        Assert.Same(hub.Right_Basket_Handle, hub.IKRig!.rightHand.vrTarget!.parent);
+        Assert.Same(hub.Left_Basket_Handle, hub.IKRig.leftHand.vrTarget!.parent);
+        Assert.Same(avatar.transform, hub.Shopping_Cart!.transform.parent);
+        Assert.False(hub.Shopping_Cart.GetComponent<BoxCollider>()!.enabled);
+        Assert.False(detection.TeleportationArea!.activeSelf);
+        Assert.True(hub.Mirror!.activeSelf);
+        Assert.Same(avatar.transform, hub.Player_Tools!.transform.parent);
+        Assert.Equal(1.0f, hub.Player_Tools.transform.position.Y, 2);
+        Assert.Equal(0, avatar.transform.position.Y, 2);
+
+        var hand = hub.characterController.RightArm!.data.tip!;
+        var wrist = hub.characterController.RightHand_target!.transform;
+        void Holds()
+        {
+            Assert.True(Vector3.Distance(wrist.position, hand.position) < 0.03f, "right hand " + Vector3.Distance(wrist.position, hand.position) + " m from its target");
+            Assert.True(Vector3.Distance(hub.Right_Basket_Handle!.position, wrist.position) < 0.1f, "right wrist " + Vector3.Distance(hub.Right_Basket_Handle.position, wrist.position) + " m from the handle");
+        }
+
+        Holds();
+
+        var cartStart = hub.Shopping_Cart.transform.position;
+        var avatarStart = avatar.transform.position;
+        s.Host.PressKey(KeyCode.W);
+        s.Host.StepSeconds(1.5);
+        s.Host.ReleaseKey(KeyCode.W);
+        s.Step(30);
+        var walked = avatar.transform.position - avatarStart;
+        Assert.True(walked.Z > 1.5f, "walked " + walked);
+        Assert.Equal(walked.Z, (hub.Shopping_Cart.transform.position - cartStart).Z, 2);
+        Holds();
+        Assert.DoesNotContain(s.Log, m => m.Type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
+    public async Task TouchRig_OnADesktop_ShowsItsJoysticks_HidesTheMirror_AndWalksByTheMoveStick()
+    {
+        var (s, hub) = await EnterStore2([CharacterScene.TouchFlag]);
+        await using var scene = s;
+        s.Host.World.MakeCurrent();
+        var detection = hub.systemDetection!;
+
+        Assert.Equal(PlatformType.Android_Device, detection.platformType);
+        Assert.Equal(CharacterRigs.Android, detection.InputDevice!.name);
+        Assert.False(hub.Mirror!.activeSelf);
+        Assert.False(hub.mainCamera!.renderPostProcessing);
+        Assert.Same(hub.moveJoystick, hub.charMovement!.movementJoystick);
+        Assert.True(hub.moveJoystick!.isActiveAndEnabled);
+        Assert.Equal(1, hub.charMovement.p_Index);
+
+        var start = hub.charMovement.transform.position;
+        var from = UIPoints.CenterOf(hub.moveJoystick.rectTransform);
+        s.Host.Input.MoveMouse(from);
+        s.Host.Input.MouseDown(0);
+        s.Step(1);
+        s.Host.Input.MoveMouse(from + new Vector2(0, 80));
+        s.Host.StepSeconds(1);
+        s.Host.Input.MouseUp(0);
+        s.Step(2);
+        Assert.True(hub.charMovement.transform.position.Z > start.Z + 0.5f, "moved to " + hub.charMovement.transform.position);
+    }
+}
