@@ -123,7 +123,9 @@ public static class CharacterRigs
         var teleport = teleportObject.AddComponent<XRRayInteractor>();
         teleport.enableUIInteraction = false;
         teleport.interactionLayers = InteractionLayers.Teleport;
-        teleportObject.AddComponent<RayBeam>().interactor = teleport;
+        var teleportBeam = teleportObject.AddComponent<RayBeam>();
+        teleportBeam.interactor = teleport;
+        teleportBeam.idle = new Color(0.95f, 0.55f, 0.1f);
         var rayObject = Node(right, "Ray Interactor");
         var ray = rayObject.AddComponent<XRRayInteractor>();
         ray.interactionLayers = ~InteractionLayers.Teleport;

@@ -7,9 +7,10 @@ namespace StoreManeger.Characters;
 public class RayBeam : Component
 {
     public const float FreeLength = 4f;
+    public const float Thickness = 0.01f;
 
     public XRRayInteractor? interactor;
-    public Color idle = new(0.95f, 0.95f, 1f);
+    public Color idle = new(0.2f, 0.45f, 0.95f);
     public Color targeting = new(0.35f, 1f, 0.45f);
 
     private SceneObject? beam;
@@ -54,7 +55,7 @@ public class RayBeam : Component
         var hit = interactor.TryGetCurrent3DRaycastHit(out var h);
         var length = hit ? h.distance : FreeLength;
         beam.transform.SetPositionAndRotation(origin + (forward * (length / 2)), interactor.transform.rotation);
-        beam.transform.localScale = new Vector3(0.005f, 0.005f, length);
+        beam.transform.localScale = new Vector3(Thickness, Thickness, length);
         beamMaterial.color = interactor.interactableHovered is not null || interactor.hasSelection ? targeting : idle;
         dot.SetActive(hit);
         if (hit)
