@@ -14,6 +14,7 @@ public class CharMovement : Component
     public const float BodyHeight = 1.0f;
     public const float PitchLimit = 45f;
     public const int WalkLayer = 1;
+    public const float StickDeadZone = 0.1f;
 
     public float moveSpeed = 2f;
     public float lookSpeed = 2f;
@@ -211,7 +212,10 @@ public class CharMovement : Component
         var (f, r) = Flat();
         var a = (input.Y * f.Z) + (input.X * r.Z);
         var b = (input.Y * f.X) + (input.X * r.X);
-        if ((a * a) + (b * b) > 0.01f)
+        // Compared as a length: a deflection of exactly 0.1 squares to a hair over 0.01 in single precision. A
+        // resting stick's drift inside the dead zone moves nothing either.
+        var deflected = MathF.Sqrt((a * a) + (b * b)) > StickDeadZone;
+        if (deflected)
         {
             Walk(input.Y, dt);
         }
@@ -220,7 +224,7 @@ public class CharMovement : Component
             Stand();
         }
 
-        if (characterController is not null && characterController && characterController.enabled)
+        if (deflected && characterController is not null && characterController && characterController.enabled)
         {
             characterController.Move(new Vector3(b * moveSpeed * dt, 0, a * moveSpeed * dt));
         }

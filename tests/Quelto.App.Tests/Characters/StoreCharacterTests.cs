@@ -111,4 +111,59 @@ public sealed class StoreCharacterTests
         s.Step(2);
         Assert.True(hub.charMovement.transform.position.Z > start.Z + 0.5f, "moved to " + hub.charMovement.transform.position);
     }
+
+    [Fact]
+    public async Task Headset_TeleportsToTheSpawn_RaysOnBothHands_PrimaryButtonSwitchesTheRightRay_StickWalks()
+    {
+        var (s, hub) = await EnterStore2([XRDeviceSimulator.CommandLineOption]);
+        await using var scene = s;
+        s.Host.World.MakeCurrent();
+        var detection = hub.systemDetection!;
+        var sim = s.Host.World.GetSystem<XRDeviceSimulator>()!;
+        var spawn = EngineObject.FindObjectOfType<ChargeStore>()!.PlacedStore!.transform.Find("SpwanPoint")!;
+
+        Assert.Equal(PlatformType.XR_Device, detection.platformType);
+        Assert.Equal(CharacterRigs.XR, detection.InputDevice!.name);
+        Assert.Contains(s.Log, m => m.Message == "Teleportation completed!");
+        var camera = hub.mainCamera!.transform.position;
+        Assert.Equal(spawn.position.X, camera.X, 2);
+        Assert.Equal(spawn.position.Z, camera.Z, 2);
+        Assert.Equal(1.6f, hub.xrOrigin!.CameraYOffset);
+        Assert.True(hub.xrOrigin.characterController!.enabled);
+        Assert.True(detection.TeleportationArea!.activeSelf);
+        var references = XR_References.instance!;
+        Assert.Same(hub.rightHandController!.transform.GetChild(1).GetComponent<XRRayInteractor>(), references.rayInteractor_right);
+        Assert.Same(hub.leftHandController!.GetComponent<XRRayInteractor>(), references.rayInteractor_left);
+        Assert.NotNull(hub.rightHandController.GetComponent<OnButtonPress>());
+        Assert.NotNull(hub.xrOrigin.GetComponent<XRCollisionsSwitch>());
+        Assert.Equal((1f, 1f), (hub.characterController!.Right_Hand_Weight, hub.characterController.Left_Hand_Weight));
+        var teleportRay = hub.rightHandController.transform.GetChild(0).sceneObject;
+        var interactionRay = hub.rightHandController.transform.GetChild(1).sceneObject;
+        Assert.False(teleportRay.activeSelf);
+
+        sim.Hold(KeyCode.T);
+        s.Step(2);
+        Assert.True(teleportRay.activeSelf);
+        Assert.False(interactionRay.activeSelf);
+        sim.Release(KeyCode.T);
+        s.Host.StepSeconds(0.2);
+        Assert.False(teleportRay.activeSelf);
+        Assert.True(interactionRay.activeSelf);
+
+        var origin = hub.xrOrigin.transform;
+        var yaw = origin.eulerAngles.Y;
+        sim.Hold(KeyCode.E);
+        s.Step(2);
+        sim.Release(KeyCode.E);
+        s.Step(2);
+        Assert.Equal(45, Mathf.DeltaAngle(yaw, origin.eulerAngles.Y), 1);
+
+        var start = origin.position;
+        sim.Hold(KeyCode.W);
+        s.Host.StepSeconds(1);
+        sim.Release(KeyCode.W);
+        s.Step(2);
+        Assert.True(Vector3.Distance(start, origin.position) > 1, "the stick moved the rig by " + Vector3.Distance(start, origin.position));
+        Assert.DoesNotContain(s.Log, m => m.Type is LogType.Error or LogType.Exception);
+    }
 }
