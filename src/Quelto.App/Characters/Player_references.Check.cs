@@ -2,6 +2,7 @@ using System.Numerics;
 using PelkoCharacterSystem;
 using Quelto.Engine;
 using StoreManeger.Catalogue;
+using StoreManeger.Construction;
 using StoreManeger.Foundation;
 
 namespace StoreManeger.Characters;
@@ -55,6 +56,11 @@ public partial class Player_references
         IKRig = detection.Avatar is { } placed && placed ? placed.GetComponent<IKTargetFollowVRRig>() : null;
         await Wait.Seconds(0.5f);
         ConfigureHands(detection);
+        if (characterController is not null && characterController)
+        {
+            AvatarFeet.Attach(characterController, 1 << StoreLayers.Floor);
+        }
+
         is_Char_System_Created = true;
     }
 
