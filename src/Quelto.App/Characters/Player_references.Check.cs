@@ -14,6 +14,9 @@ public partial class Player_references
 
     public const float NearClip = 0.3f;
 
+    /// <summary>How long a store entered without a sign-in waits for the default avatar's first download.</summary>
+    public const float AvatarWait = 15f;
+
     private async Task Controller_Check()
     {
         if (chargeStore is not null)
@@ -94,7 +97,15 @@ public partial class Player_references
             return null;
         }
 
-        if (avatars.loadedAvatar is null && File.Exists(StoreDirectory.AvatarPath + StoreDirectory.defaultAvatar))
+        // A first start downloads the default avatar while the store opens; the store waits a little for it.
+        var path = StoreDirectory.AvatarPath + StoreDirectory.defaultAvatar;
+        if (avatars.loadedAvatar is null && !File.Exists(path))
+        {
+            var asked = Time.time;
+            await Wait.Until(() => File.Exists(path) || Time.time - asked > AvatarWait);
+        }
+
+        if (avatars.loadedAvatar is null && File.Exists(path))
         {
             await avatars.LoadAssetBundleFromFile(StoreDirectory.defaultAvatar);
         }
