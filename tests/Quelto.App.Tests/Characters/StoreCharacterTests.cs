@@ -113,7 +113,7 @@ public sealed class StoreCharacterTests
     }
 
     [Fact]
-    public async Task Headset_TeleportsToTheSpawn_RaysOnBothHands_PrimaryButtonSwitchesTheRightRay_StickWalks()
+    public async Task Headset_TeleportsToTheSpawn_RaysOnBothHands_PrimaryButtonSwitchesTheRightRay_TriggerPressesAPanel_StickWalks()
     {
         var (s, hub) = await EnterStore2([XRDeviceSimulator.CommandLineOption]);
         await using var scene = s;
@@ -149,6 +149,22 @@ public sealed class StoreCharacterTests
         s.Host.StepSeconds(0.2);
         Assert.False(teleportRay.activeSelf);
         Assert.True(interactionRay.activeSelf);
+
+        // The interaction ray presses a world-space panel's button with the trigger.
+        var ray = interactionRay.transform;
+        var panel = UIFactory.Canvas("Panel", RenderMode.WorldSpace);
+        panel.sceneObject.AddComponent<TrackedDeviceRaycaster>();
+        panel.rectTransform.sizeDelta = new Vector2(1000, 600);
+        panel.rectTransform.localScale = new Vector3(0.0015f);
+        panel.rectTransform.SetPositionAndRotation(ray.position + (ray.forward * 1.5f), ray.rotation);
+        var clicks = 0;
+        UIFactory.Button(panel.rectTransform, "Btn", "Go", new Vector2(300, 100)).onClick.AddListener(() => clicks++);
+        s.Step(2);
+        sim.Hold(KeyCode.Mouse0);
+        s.Step(2);
+        sim.Release(KeyCode.Mouse0);
+        s.Step(2);
+        Assert.Equal(1, clicks);
 
         var origin = hub.xrOrigin.transform;
         var yaw = origin.eulerAngles.Y;
