@@ -261,6 +261,11 @@ public partial class Player_references
         {
             SetHandWeights(1f);
         }
+
+        if (detection.Avatar is { } avatar && avatar)
+        {
+            AvatarSetup.DriveHands(avatar, XRSystem.For(sceneObject.world).actions);
+        }
     }
 
     private void SetHandWeights(float weight)

@@ -150,6 +150,14 @@ public sealed class StoreCharacterTests
         Assert.False(teleportRay.activeSelf);
         Assert.True(interactionRay.activeSelf);
 
+        var hands = detection.Avatar!.GetComponent<Animator>()!;
+        sim.Hold(KeyCode.G);
+        s.Step(2);
+        Assert.Equal((1f, 0f), (hands.GetFloat("Right Grip"), hands.GetFloat("Left Grip")));
+        sim.Release(KeyCode.G);
+        s.Step(2);
+        Assert.Equal(0f, hands.GetFloat("Right Grip"));
+
         // The interaction ray presses a world-space panel's button with the trigger.
         var ray = interactionRay.transform;
         var panel = UIFactory.Canvas("Panel", RenderMode.WorldSpace);
