@@ -319,5 +319,11 @@ public partial class Player_references
         Shopping_Cart.transform.SetParent(avatar.transform, false);
         Shopping_Cart.transform.localPosition = cartOffset;
         Shopping_Cart.transform.localRotation = Quaternion.Identity;
+        if (charMovement?.characterController is { } body && Shopping_Cart.GetComponent<BoxCollider>() is { } box)
+        {
+            var guard = charMovement.sceneObject.AddComponent<CartGuard>();
+            guard.body = body;
+            guard.cartBox = box;
+        }
     }
 }

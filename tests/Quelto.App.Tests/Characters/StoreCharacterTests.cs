@@ -74,11 +74,11 @@ public sealed class StoreCharacterTests
         var cartStart = hub.Shopping_Cart.transform.position;
         var avatarStart = avatar.transform.position;
         s.Host.PressKey(KeyCode.W);
-        s.Host.StepSeconds(1.5);
+        s.Host.StepSeconds(0.6);
         s.Host.ReleaseKey(KeyCode.W);
         s.Step(30);
         var walked = avatar.transform.position - avatarStart;
-        Assert.True(walked.Z > 1.5f, "walked " + walked);
+        Assert.True(walked.Z > 0.5f, "walked " + walked);
         Assert.Equal(walked.Z, (hub.Shopping_Cart.transform.position - cartStart).Z, 2);
         Holds();
         Assert.DoesNotContain(s.Log, m => m.Type is LogType.Error or LogType.Exception);
@@ -189,5 +189,30 @@ public sealed class StoreCharacterTests
         s.Step(2);
         Assert.True(Vector3.Distance(start, origin.position) > 1, "the stick moved the rig by " + Vector3.Distance(start, origin.position));
         Assert.DoesNotContain(s.Log, m => m.Type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
+    public async Task WalkingIntoAGondola_TheBodyAndTheCartStopInFrontOfIt()
+    {
+        var (s, hub) = await EnterStore2();
+        await using var scene = s;
+        s.Host.World.MakeCurrent();
+        var body = hub.charMovement!.transform;
+        var cart = hub.Shopping_Cart!.GetComponent<BoxCollider>()!;
+        var start = body.position;
+        s.Host.PressKey(KeyCode.W);
+        s.Host.StepSeconds(8);
+        var stopped = body.position;
+        s.Host.StepSeconds(1);
+        s.Host.ReleaseKey(KeyCode.W);
+        s.Step(3);
+
+        Assert.True(Vector3.Distance(start, stopped) > 0.5f, "walked only " + Vector3.Distance(start, stopped));
+        Assert.True(Vector3.Distance(stopped, body.position) < 0.05f, "still moving: " + stopped + " to " + body.position);
+        var forward = cart.transform.forward;
+        var front = cart.transform.TransformPoint(cart.center + new Vector3(0, 0, cart.size.Z / 2));
+        var reach = Vector3.Dot(front - body.position, forward);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(body.position.X, 0.25f, body.position.Z), forward), out var hit, 3, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.True(hit.distance > reach - 0.05f, $"the cart's front reaches {reach:0.00} m, {hit.collider.name} starts at {hit.distance:0.00} m");
     }
 }
