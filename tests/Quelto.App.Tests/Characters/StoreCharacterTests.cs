@@ -5,6 +5,7 @@ using Quelto.Engine;
 using Quelto.Engine.UI;
 using StoreManeger.Characters;
 using StoreManeger.Construction;
+using StoreManeger.Foundation;
 using StoreManeger.Scenes;
 using StoreManeger.Shell;
 
@@ -13,7 +14,7 @@ namespace Quelto.App.Tests.Characters;
 /// <summary>The character system in the store scene, reached from a customer's sign-in against the demo content.</summary>
 public sealed class StoreCharacterTests
 {
-    private static async Task<(LoginScene Scene, Player_references Hub)> EnterStore2(IReadOnlyList<string>? args = null)
+    private static async Task<(LoginScene Scene, Player_references Hub)> EnterStore2(IReadOnlyList<string>? args = null, bool admin = false)
     {
         var s = await LoginScene.StartAsync(args: args);
         s.WaitUntilReady();
@@ -24,6 +25,13 @@ public sealed class StoreCharacterTests
         s.Click(s.Data.store_BtnList.Single(b => b.name == "Hoek & Co").GetComponent<Button>()!);
         s.Click(s.Login.Btn_Start_Shopping!);
         s.RunUntil(() => s.ActiveScene == SceneNames.Supermarket);
+
+        // Sign-in sets the flag for a customer; the store reads it only once its shell stands.
+        if (admin)
+        {
+            Switch_Mode.isAdmin = true;
+        }
+
         var hub = Player_references.ins!;
         s.RunUntil(() => hub.is_Char_System_Created, seconds: 120);
         s.Step(2);
@@ -214,5 +222,21 @@ public sealed class StoreCharacterTests
         var reach = Vector3.Dot(front - body.position, forward);
         Assert.True(Physics.Raycast(new Ray(new Vector3(body.position.X, 0.25f, body.position.Z), forward), out var hit, 3, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
         Assert.True(hit.distance > reach - 0.05f, $"the cart's front reaches {reach:0.00} m, {hit.collider.name} starts at {hit.distance:0.00} m");
+    }
+
+    [Fact]
+    public async Task Administrator_OnADesktop_HandsFollowTheControllerObjectsLightly_AndTheCartStaysWhereItStands()
+    {
+        var (s, hub) = await EnterStore2(admin: true);
+        await using var scene = s;
+        s.Host.World.MakeCurrent();
+        var cart = hub.Shopping_Cart!;
+
+        Assert.Equal((0.1f, 0.1f), (hub.characterController!.Right_Hand_Weight, hub.characterController.Left_Hand_Weight));
+        Assert.Same(SceneObject.Find("Right Controller")!.transform, hub.IKRig!.rightHand.vrTarget);
+        Assert.Same(hub.leftHandController!.transform, hub.IKRig.leftHand.vrTarget);
+        Assert.NotSame(hub.systemDetection!.Avatar!.transform, cart.transform.parent);
+        Assert.False(cart.GetComponent<BoxCollider>()!.enabled);
+        Assert.Null(hub.charMovement!.GetComponent<CartGuard>());
     }
 }
