@@ -87,7 +87,7 @@ public sealed class SystemDetectionTests
         Assert.NotSame(w.AvatarTemplate, avatar);
         Assert.Same(rig.transform, avatar.transform.parent);
         Assert.Equal(SystemDetection.AvatarStart, avatar.transform.position);
-        Assert.False(w.System.transform.GetChild(0).gameObjectActive());
+        Assert.False(w.System.transform.GetChild(0).IsActiveSelf());
         Assert.NotNull(avatar.transform.Find("mixamorig:Hips/mixamorig:Spine/mixamorig:Neck/mixamorig:Head"));
         Assert.True(w.Detection.is_avatar_ready);
         Assert.Same(rig.transform.Find("Body/Main Camera"), ControllerReferences.ik_Head);
@@ -146,7 +146,7 @@ public sealed class SystemDetectionTests
         Assert.Null(w.Detection.InputDevice);
         Assert.False(w.Detection.is_avatar_ready);
         Assert.Single(errors);
-        Assert.True(w.System.transform.GetChild(0).gameObjectActive());
+        Assert.True(w.System.transform.GetChild(0).IsActiveSelf());
     }
 
     private sealed class Marker : Component

@@ -25,7 +25,7 @@ public sealed class Player_referencesTests
     public void EnableCollisionTwice_GivesTheCartOneBody_FrozenAsACart_DisableRemovesIt()
     {
         var (host, _, cart) = Hub();
-        using var _host = host;
+        using var owner = host;
         var origin = new SceneObject("XR Origin").AddComponent<XRCollisionsSwitch>();
 
         origin.Enable_Collision();
@@ -46,7 +46,7 @@ public sealed class Player_referencesTests
     public void InAdminMode_TheCartNeverBecomesABody_NorLosesOne()
     {
         var (host, _, cart) = Hub();
-        using var _host = host;
+        using var owner = host;
         var origin = new SceneObject("XR Origin").AddComponent<XRCollisionsSwitch>();
         Switch_Mode.isAdmin = true;
 
@@ -65,7 +65,7 @@ public sealed class Player_referencesTests
     public void CopiedBindings_ShareTheSourcesEvents_AndFireOncePerPressThroughTheSource()
     {
         var (host, _, _) = Hub();
-        using var _host = host;
+        using var owner = host;
         var value = 0f;
         var action = new InputAction("Primary Button", InputActionType.Button, null);
         action.AddBinding(InputBinding.FromFunc(() => value));
@@ -97,7 +97,7 @@ public sealed class Player_referencesTests
     public void DestroyCharacterSystem_EndsTheSystemOnce_ASecondCallDoesNothing()
     {
         var (host, hub, _) = Hub();
-        using var _host = host;
+        using var owner = host;
         var system = new SceneObject("CharacterSystem");
         hub.CharacterSystem = system;
 
@@ -113,7 +113,7 @@ public sealed class Player_referencesTests
     public void MovementSwitches_TurnTheLocomotionOffAndOn()
     {
         var (host, hub, _) = Hub();
-        using var _host = host;
+        using var owner = host;
         var system = new SceneObject("CharacterSystem");
         var body = new SceneObject("Body");
         body.transform.SetParent(system.transform);
