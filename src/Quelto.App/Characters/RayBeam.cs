@@ -60,7 +60,9 @@ public class RayBeam : Component
         dot.SetActive(hit);
         if (hit)
         {
+            // A far panel (the sign-in screen stands in canvas units) still shows where the ray lands.
             dot.transform.position = h.point;
+            dot.transform.localScale = new Vector3(0.025f * MathF.Max(1, h.distance / 2));
         }
     }
 }
