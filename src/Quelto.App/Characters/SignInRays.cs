@@ -9,8 +9,8 @@ namespace StoreManeger.Characters;
 /// </summary>
 public static class SignInRays
 {
-    /// <summary>Beyond the panel's distance from the headset camera.</summary>
-    public const float Reach = 1200;
+    /// <summary>As far as the headset camera sees: the panel's corners lie farther than its centre.</summary>
+    public const float Reach = 2000;
 
     public static void Add(Transform xrTools, Camera xrCamera)
     {
