@@ -194,9 +194,12 @@ public class CharController : Component
 
         var headset = SystemDetection.Instance?.platformType == PlatformType.XR_Device;
         ApplyOffsets(Follow, headset);
+        // 0.6 m above the rig's origin, not above the world's: a rig placed away from the world origin keeps its
+        // camera over its own collider.
         if (headset && Camera_controller?.parent is { } cameraParent)
         {
-            cameraParent.position = new Vector3(0, 0.6f, 0);
+            var below = cameraParent.parent is { } origin ? origin.position : Vector3.Zero;
+            cameraParent.position = below + new Vector3(0, 0.6f, 0);
         }
 
         builder.layers.Add(new RigLayer(rig, true));

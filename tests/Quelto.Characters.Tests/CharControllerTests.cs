@@ -131,4 +131,18 @@ public sealed class CharControllerTests
 
         Assert.Equal("HeadGear", w.Builder.HeadConstraint!.data.constrainedObject!.name);
     }
+
+    [Fact]
+    public void WithAHeadset_TheCameraParentStandsSixTenthsAboveTheRigsOrigin_WhereverTheRigStands()
+    {
+        using var w = new CharacterWorld(xrSim: true);
+        w.Detection.platformType = PlatformType.XR_Device;
+        w.Detection.detectPlatform = false;
+        w.Start();
+        var offset = ControllerReferences.ik_Head!.parent!;
+
+        TransformChecks.Near(offset.parent!.position + new Vector3(0, 0.6f, 0), offset.position);
+        Assert.NotEqual(0, offset.position.Z);
+        Assert.Equal(new Vector3(0, -1.55f, 0), w.PlacedAvatar.GetComponent<IKTargetFollowVRRig>()!.headBodyPositionOffset);
+    }
 }
