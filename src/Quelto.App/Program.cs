@@ -63,6 +63,11 @@ internal static class Program
                 ClientSettings.Current = settings;
                 DemoPreparation.Current = preparation;
                 RaylibUISystem.Install(host);
+                if (XRDeviceSimulator.IsRequested(args))
+                {
+                    XRDeviceSimulator.Install(host.World);
+                }
+
                 AppScenes.Register(host.World);
                 if (embedded is not null)
                 {

@@ -48,6 +48,18 @@ public static partial class AdminPanelBuilder
 
     private static void SetViewerWalking(bool walking)
     {
+        if (Characters.Player_references.ins is { is_Char_System_Created: true } player && player)
+        {
+            if (walking)
+            {
+                player.Enable_Movement();
+            }
+            else
+            {
+                player.Disable_Movement();
+            }
+        }
+
         if (EngineObject.FindObjectOfType<StoreLook>(includeInactive: true) is { } viewer && viewer)
         {
             viewer.enabled = walking;

@@ -12,6 +12,13 @@ public class StoreMirror : Component
     public Camera? mirrorCamera;
     public Transform? surface;
 
+    public const float MinimumNear = 0.2f;
+
+    /// <summary>Half the glass's width and height, metres.</summary>
+    public static readonly Vector2 GlassHalfSize = new(0.39f, 0.79f);
+
+    private static readonly Vector2[] Corners = [new(-1, -1), new(-1, 1), new(1, -1), new(1, 1)];
+
     protected override void LateUpdate()
     {
         if (mirrorCamera is null || surface is null || Camera.main is not { } viewer || viewer == mirrorCamera)
@@ -35,5 +42,17 @@ public class StoreMirror : Component
         var reflected = eye - (2 * Vector3.Dot(eye - origin, normal) * normal);
         mirrorCamera.transform.position = reflected;
         mirrorCamera.transform.LookAt(origin);
+
+        // The reflected eye looks at the glass from behind it: the picture starts just past the glass, or the wall
+        // and the glass itself would be all the mirror shows.
+        var f = mirrorCamera.transform.forward;
+        var far = 0f;
+        foreach (var corner in Corners)
+        {
+            var p = origin + (surface.right * corner.X * GlassHalfSize.X) + (surface.up * corner.Y * GlassHalfSize.Y);
+            far = MathF.Max(far, Vector3.Dot(p - reflected, f));
+        }
+
+        mirrorCamera.nearClipPlane = MathF.Max(MinimumNear, far + 0.01f);
     }
 }

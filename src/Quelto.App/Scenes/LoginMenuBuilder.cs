@@ -32,6 +32,7 @@ public static partial class LoginMenuBuilder
         // Square in front of the world-space panel (1920 x 1080 units about its centre), seeing all of it.
         xrCamera.transform.position = SwitchLoginCanvasMode.WorldSpacePosition - new System.Numerics.Vector3(0, 0, 1000);
         xrCamera.farClipPlane = 2000;
+        Characters.SignInRays.Add(xrTools.transform, xrCamera);
 
         var canvas = UIFactory.Canvas("Canvas");
         var events = SceneEventSystem();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quelto.Engine;
 using Quelto.Engine.UI;
 using StoreManeger.Catalogue;
+using StoreManeger.Characters;
 using StoreManeger.Construction;
 using StoreManeger.Shell;
 using static StoreManeger.Scenes.SceneKit;
@@ -10,7 +11,7 @@ namespace StoreManeger.Scenes;
 
 /// <summary>
 /// The store scene: the store and board templates, <see cref="ChargeStore"/> building the chosen store under
-/// "Store/StoreGroup" and "Store/Boards" with the item media from the scene's <see cref="AssetsDownloader"/>, the viewer "_Player" with its camera at the spawn point, and the
+/// "Store/StoreGroup" and "Store/Boards" with the item media from the scene's <see cref="AssetsDownloader"/>, the character system with its rig and avatar at the spawn point (the plain viewer "_Player" until it stands), and the
 /// Escape menu with the way back to sign-in.
 /// </summary>
 public static class SupermarketBuilder
@@ -39,6 +40,8 @@ public static class SupermarketBuilder
         Admin.AdminPanelBuilder.Build(charge);
     }
 
+    // The character system stands in the store; the plain viewer shows the store while the rig is being placed
+    // and stays when no avatar can be.
     private static SceneObject BuildViewer(ChargeStore charge, out Camera camera)
     {
         var player = new SceneObject("_Player");
@@ -55,6 +58,7 @@ public static class SupermarketBuilder
         look.chargeStore = charge;
         look.head = head.transform;
         look.viewpoint = StorePreview.RequestedView(World.Current.Options.Args);
+        CharacterScene.Build(charge, look, look.viewpoint);
         return player;
     }
 

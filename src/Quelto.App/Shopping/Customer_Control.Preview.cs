@@ -109,6 +109,7 @@ public partial class Customer_Control
             rotate.parent = holder.transform;
             var touch = Application.isMobilePlatform;
             rotate.speed = touch ? TouchSpeed : DesktopSpeed;
+            FollowViewer(Global_Volume, camera);
             Basket_Items.Show(Global_Volume, !touch);
         }
         else if (info.type == AssetsDownloader.ImageKind)
@@ -324,6 +325,15 @@ public partial class Customer_Control
             {
                 Destroy(child.sceneObject);
             }
+        }
+    }
+
+    /// <summary>Keeps the backdrop under the camera that draws now: the avatar's rig replaces the placeholder viewer.</summary>
+    private static void FollowViewer(SceneObject? volume, Camera camera)
+    {
+        if (volume is not null && volume && volume.transform.parent != camera.transform)
+        {
+            volume.transform.SetParent(camera.transform, false);
         }
     }
 }

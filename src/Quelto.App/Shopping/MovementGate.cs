@@ -11,7 +11,15 @@ public static class MovementGate
     public static bool Controllers_SetActive
     {
         get => World.CurrentOrNull?.State<Flag>().Value ?? true;
-        set => World.Current.State<Flag>().Value = value;
+        set
+        {
+            World.Current.State<Flag>().Value = value;
+            // The avatar's locomotion rests with the plain viewer.
+            if (Characters.Player_references.ins is { charMovement: { } movement } && movement)
+            {
+                movement.Controllers_SetActive = value;
+            }
+        }
     }
 
     private sealed class Flag

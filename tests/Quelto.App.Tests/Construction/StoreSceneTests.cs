@@ -2,6 +2,7 @@ using System.Globalization;
 using Quelto.App.Tests.Scenes;
 using Quelto.Engine;
 using Quelto.Engine.UI;
+using StoreManeger.Characters;
 using StoreManeger.Construction;
 using StoreManeger.Foundation;
 using StoreManeger.Scenes;
@@ -38,16 +39,14 @@ public sealed class StoreSceneTests
         s.Click(s.Login.Btn_Start_Shopping!);
         s.RunUntil(() => s.ActiveScene == SceneNames.Supermarket);
         var charge = EngineObject.FindObjectOfType<ChargeStore>()!;
-        var look = EngineObject.FindObjectOfType<StoreLook>()!;
-        s.RunUntil(() => charge.IsBuilt, seconds: 180);
+        s.RunUntil(() => charge.IsBuilt && Player_references.ins is { is_Char_System_Created: true }, seconds: 180);
         s.Step(2);
 
-        // The viewer stands at eye height on the spawn point inside the doors.
+        // The character's view stands at eye height on the spawn point inside the doors.
         var spawn = charge.PlacedStore!.transform.Find("SpwanPoint")!;
         Assert.Equal(StoreTemplates.Corner + "(Clone)", charge.PlacedStore.name);
-        Assert.True(look.IsPlaced);
         Assert.Equal(spawn.position.X, Camera.main!.transform.position.X, 3);
-        Assert.Equal(StoreLook.EyeHeight, Camera.main.transform.position.Y, 3);
+        Assert.Equal(CharacterRigs.EyeHeight, Camera.main.transform.position.Y, 3);
 
         var store = s.Data.theStore!;
         Assert.Equal(12, store.boards.Length);

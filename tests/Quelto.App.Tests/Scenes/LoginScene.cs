@@ -73,18 +73,18 @@ internal sealed partial class LoginScene : IAsyncDisposable
     }
 
     /// <summary>Starts the embedded service as the program does, on a fresh folder seeded from the demo content.</summary>
-    public static async Task<LoginScene> StartAsync(bool headset = false)
+    public static async Task<LoginScene> StartAsync(bool headset = false, IReadOnlyList<string>? args = null)
     {
         var root = Path.Combine(Path.GetTempPath(), "quelto-login-" + Guid.NewGuid().ToString("N"));
         var service = await EmbeddedService.StartAsync(Path.Combine(root, "server"), DemoContent.Root);
         var scene = new LoginScene(root, service);
         service.Configure(scene.Settings);
-        scene.OpenScreen(headset);
+        scene.OpenScreen(headset, args);
         return scene;
     }
 
     /// <summary>A new host on the same data and config folders, on the sign-in screen.</summary>
-    public void OpenScreen(bool headset = false)
+    public void OpenScreen(bool headset = false, IReadOnlyList<string>? args = null)
     {
         Host?.Dispose();
         Host = new HeadlessHost(new HeadlessHostOptions
@@ -92,7 +92,7 @@ internal sealed partial class LoginScene : IAsyncDisposable
             DataPath = DataPath,
             ConfigPath = ConfigPath,
             Platform = RuntimePlatform.LinuxPlayer,
-            Args = headset ? [HeadsetDisplay.SimulatorFlag] : [],
+            Args = [.. headset ? [HeadsetDisplay.SimulatorFlag] : Array.Empty<string>(), .. args ?? []],
         });
         Host.World.MakeCurrent();
         // Settings, pins and the session token belong to the world, so every new screen is given them.
@@ -100,6 +100,11 @@ internal sealed partial class LoginScene : IAsyncDisposable
         DemoPreparation.Current = Preparation;
         Application.logMessageReceived += (message, _, type) => Log.Add((message, type));
         AppScenes.Register(Host.World);
+        if (XRDeviceSimulator.IsRequested(args ?? []))
+        {
+            XRDeviceSimulator.Install(Host.World);
+        }
+
         Host.LoadScene(SceneNames.LoginMenu);
     }
 

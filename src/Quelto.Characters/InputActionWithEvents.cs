@@ -1,0 +1,6 @@
+namespace PelkoCharacterSystem;
+
+/// <summary>An entry of <see cref="OnButtonPress"/>.</summary>
+public class InputActionWithEvents : ActionEventsEntry
+{
+}
