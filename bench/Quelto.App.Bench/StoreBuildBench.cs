@@ -91,9 +91,8 @@ internal static class StoreBuildBench
             var frames = Stopwatch.StartNew();
             host.Step(120);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle headless frame (engine, nothing moving): {frames.Elapsed.TotalMilliseconds / 120:0.000} ms"));
-            using var process = Process.GetCurrentProcess();
-            process.Refresh();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"resident memory {process.WorkingSet64 / (1024 * 1024)} MB (headless process, service included)"));
+            MemoryReport.Print("headless process, service included");
+            MemoryReport.HoldIfAsked(args);
             return 0;
         }
         finally

@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Quelto.Engine;
+using Quelto.Engine.Raylib.Hosting;
+using Quelto.Engine.Raylib.UI;
+using StoreManeger.Construction;
+using StoreManeger.Foundation;
+using StoreManeger.Scenes;
+using StoreManeger.Shell;
+
+namespace Quelto.App.Bench;
+
+/// <summary>
+/// "--scenario store-window [--store N] [--size WxH] [--shots DIR]": store N built in a real window (run it under
+/// Xvfb) on a virtual clock, one frame per 1/60 s, so the build takes as many frames as it would at 60 per second.
+/// Then, standing at the spawn point, in an aisle and at the back: draw calls (and shadow-map draws) against
+/// sections × materials, the whole frame's wall time, the frame thread's CPU time (GL driver included), the
+/// renderer's DrawFrame time and the CPU time of building the draw list; optionally a screenshot of each view; and
+/// the process's resident memory with the GPU buffers that software GL keeps in it.
+/// </summary>
+internal static class StoreWindowBench
+{
+    private const double Frame = 1 / 60.0;
+
+    public static int Run(string[] args)
+    {
+        var storeId = 1;
+        var (width, height) = (1280, 720);
+        string? shots = null;
+        for (var i = 0; i + 1 < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--store":
+                    storeId = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--size":
+                    var wh = args[i + 1].Split('x');
+                    (width, height) = (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
+                    break;
+                case "--shots":
+                    shots = Path.GetFullPath(args[i + 1]);
+                    break;
+            }
+        }
+
+        var root = Path.Combine(Path.GetTempPath(), "quelto-store-window-" + Guid.NewGuid().ToString("N"));
+        var service = EmbeddedService.StartAsync(Path.Combine(root, "server")).GetAwaiter().GetResult();
+        try
+        {
+            var settings = new ClientSettings();
+            service.Configure(settings);
+            var clock = new VirtualClock();
+            string[] appArgs = [StorePreview.Option, storeId.ToString(CultureInfo.InvariantCulture)];
+            using var host = new RaylibHost(
+                new RaylibHostOptions { Width = width, Height = height, Windowed = true, VSync = false, Args = appArgs },
+                new WorldOptions { Clock = clock, Args = appArgs, DataPath = Path.Combine(root, "data"), ConfigPath = Path.Combine(root, "config"), Platform = RuntimePlatform.LinuxPlayer, LogToConsole = false });
+            host.World.MakeCurrent();
+            ClientSettings.Current = settings;
+            RaylibUISystem.Install(host);
+            AppScenes.Register(host.World);
+            host.World.Scenes.Load(SceneNames.LoginMenu, allowActivation: true);
+
+            var wall = Stopwatch.StartNew();
+            var frames = RunUntil(host, clock, () => SceneManager.GetActiveScene().name == SceneNames.Supermarket);
+            var startedAt = Time.time;
+            ChargeStore? charge = null;
+            frames += RunUntil(host, clock, () => (charge ??= EngineObject.FindObjectOfType<ChargeStore>()) is { IsBuilt: true });
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"store {storeId} in a {width}x{height} window: built in {Time.time - startedAt:0.00} s virtual, {frames} frames, {wall.Elapsed.TotalSeconds:0.0} s wall"));
+            Step(host, clock, 3);
+
+            var sections = SceneObject.FindObjectsWithTag("Item");
+            var sectionMaterials = sections.Sum(g => g.GetComponentsInChildren<MeshRenderer>().Sum(r => r.sharedMaterials.Length));
+            var camera = Camera.main!;
+            var spawn = charge!.PlacedStore!.transform.Find("SpwanPoint")!.position;
+            foreach (var (name, position, yaw) in new[] { ("spawn point", spawn, 0f), ("aisle", new Vector3(-0.25f, 0, 2.2f), 0f), ("overview", new Vector3(0, 0, -14f), 0f) })
+            {
+                camera.transform.parent!.position = position;
+                camera.transform.parent.rotation = Euler.ToQuaternion(0, yaw, 0);
+                Step(host, clock, 5);
+                var wallMs = new List<double>();
+                var drawMs = new List<double>();
+                var cpu = ThreadCpuMilliseconds();
+                for (var f = 0; f < 120; f++)
+                {
+                    var t = Stopwatch.StartNew();
+                    Step(host, clock, 1);
+                    wallMs.Add(t.Elapsed.TotalMilliseconds);
+                    drawMs.Add(host.Renderer.LastStats.DrawMilliseconds);
+                }
+
+                var cpuPerFrame = (ThreadCpuMilliseconds() - cpu) / 120;
+
+                var stats = host.Renderer.LastStats;
+                var listMs = DrawListMilliseconds(host.Rendering, camera, width, height);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{name}: {stats.DrawCalls} draw calls, {stats.DrawCalls / (double)sectionMaterials:0.000} of sections x materials ({sectionMaterials}); {stats.ShadowDrawCalls} shadow-map draws; frame {Median(wallMs):0.0} ms wall, frame thread {cpuPerFrame:0.0} ms CPU (mean), DrawFrame {Median(drawMs):0.0} ms, draw list {listMs:0.000} ms"));
+                if (shots is not null)
+                {
+                    var file = Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"store{storeId}-{name.Replace(' ', '-')}-{width}x{height}.png"));
+                    host.RequestScreenshot(file);
+                    Step(host, clock, 1);
+                }
+            }
+
+            MemoryReport.Print("window process under software GL, service included");
+            return 0;
+        }
+        finally
+        {
+            service.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            try
+            {
+                Directory.Delete(root, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    // As the headless host's RunUntil: real I/O is waited for without spending virtual time.
+    private static int RunUntil(RaylibHost host, VirtualClock clock, Func<bool> condition)
+    {
+        var scheduler = host.World.Scheduler;
+        var version = scheduler.SignalVersion;
+        var watch = Stopwatch.StartNew();
+        for (var frames = 0; ; frames++)
+        {
+            if (condition())
+            {
+                return frames;
+            }
+
+            if (watch.Elapsed > TimeSpan.FromMinutes(20))
+            {
+                throw new TimeoutException("the store did not finish within 20 minutes");
+            }
+
+            if (frames > 0 && scheduler.PendingExternalCount > 0)
+            {
+                scheduler.WaitForExternalWork(version, TimeSpan.FromSeconds(30));
+            }
+
+            version = scheduler.SignalVersion;
+            Step(host, clock, 1);
+        }
+    }
+
+    private static void Step(RaylibHost host, VirtualClock clock, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            clock.Advance(Frame);
+            host.RunFrame();
+        }
+    }
+
+    private static double DrawListMilliseconds(RenderingSystem rendering, Camera camera, int width, int height)
+    {
+        var frame = new CameraFrame();
+        var times = new List<double>();
+        for (var r = 0; r < 60; r++)
+        {
+            var t = Stopwatch.StartNew();
+            rendering.BuildFrame(camera, new Vector2(width, height), frame);
+            times.Add(t.Elapsed.TotalMilliseconds);
+        }
+
+        return Median(times);
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    // The main thread's CPU time as the system counts it (ticks of 10 ms, so read over many frames); on Linux the
+    // main thread's id is the process id.
+    private static double ThreadCpuMilliseconds()
+    {
+        using var process = Process.GetCurrentProcess();
+        foreach (ProcessThread thread in process.Threads)
+        {
+            if (thread.Id == Environment.ProcessId)
+            {
+                return thread.TotalProcessorTime.TotalMilliseconds;
+            }
+        }
+
+        return 0;
+    }
+}

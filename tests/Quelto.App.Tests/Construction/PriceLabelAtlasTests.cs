@@ -1,0 +1,57 @@
+using System.Numerics;
+using Quelto.Engine;
+using StoreManeger.Construction;
+using StoreManeger.Foundation;
+
+namespace Quelto.App.Tests.Construction;
+
+public sealed class PriceLabelAtlasTests
+{
+    [Fact]
+    public async Task BoardLabels_OneDrawForAllShelves_RebuiltWhenAShelfIsRefilledOrTakenDown()
+    {
+        await using var b = await ShelfBench.StartOnBoardAsync();
+        var c = b.Cache;
+        var pasta = b.Item(c.ModelCode, "0.1", "0.2", "0.1", price: "1.29");
+        var picture = b.Item(c.ImageCode, "0.2", "0.3", "0.1", price: "0.5");
+        var upper = b.Item(c.OtherModelCode, "0.1", "0.2", "0.1", price: "2");
+        b.Fill(b.Shelves[0], "1.2", "0.35", "0.4", pasta, picture);
+        b.Fill(b.Shelves[1], "1.2", "0.35", "0.4", upper);
+
+        var atlas = Assert.Single(b.Board!.GetComponentsInChildren<PriceLabelAtlas>());
+        Assert.Same(b.Board.transform, atlas.transform.parent);
+        Assert.Equal(["$1.29", "$0.50", "$2.00"], atlas.Drawn.Select(l => l.Price));
+        // The shelves say what their labels read; only the board's atlas draws.
+        Assert.All(b.Shelves, s => Assert.Null(s.PriceLabelStrip!.GetComponent<MeshRenderer>()));
+        var labelDraws = b.Board.GetComponentsInChildren<MeshRenderer>().Where(r => r.sharedMaterials.Any(m => m?.name == "price labels")).ToArray();
+        var drawer = Assert.Single(labelDraws);
+        Assert.Single(drawer.sharedMaterials);
+        var mesh = drawer.DrawnMesh!;
+        Assert.Equal((12, 1), (mesh.vertexCount, mesh.subMeshCount));
+        // Each quad sits on the front edge of its own shelf, in the world where that shelf is.
+        var world = drawer.transform.localToWorldMatrix;
+        for (var n = 0; n < 3; n++)
+        {
+            var shelf = b.Shelves[n < 2 ? 0 : 1].transform;
+            var centre = Enumerable.Range(4 * n, 4).Select(v => Vector3.Transform(mesh.vertices[v], world)).Aggregate(Vector3.Add) / 4;
+            var local = Vector3.Transform(centre, shelf.worldToLocalMatrix);
+            Assert.Equal(-StoreTemplates.RailHeight / 2, local.Y, 3);
+            Assert.True(local.Z < 0, $"label {n} at {local} is not on the front edge");
+        }
+
+        var texture = (Texture2D)drawer.sharedMaterials[0]!.mainTexture!;
+        var version = texture.version;
+        StoreLookup.itemsIdDictionary[pasta].price = "3.10";
+        b.Refill(b.Shelves[0]);
+
+        Assert.Equal(["$3.10", "$0.50", "$2.00"], atlas.Drawn.Select(l => l.Price));
+        Assert.True(texture.version > version, "the atlas was not painted again");
+        Assert.Single(b.Board.GetComponentsInChildren<PriceLabelAtlas>());
+
+        EngineObject.Destroy(b.Shelves[1].PriceLabelStrip!);
+        b.Cache.Host.Step(2);
+
+        Assert.Equal(["$3.10", "$0.50"], atlas.Drawn.Select(l => l.Price));
+        Assert.Equal(8, drawer.DrawnMesh!.vertexCount);
+    }
+}
