@@ -1,19 +1,18 @@
 using System.Numerics;
-using Quelto.Content.Imaging;
 using Quelto.Engine;
 
 namespace StoreManeger.Construction;
 
 /// <summary>
-/// Draws the price labels of a whole board (or of one shelf that stands on no board) as one mesh with one texture:
-/// every <see cref="PriceLabelTexts"/> under the board has a cell in the texture and a quad in the mesh. Rebuilt at
-/// once when a shelf puts up its labels, and on the next frame when a shelf takes them down.
+/// Draws the price labels of a whole board (or of one shelf that stands on no board) as one mesh over the shared
+/// <see cref="PriceLabelGlyphs"/> texture: every label of every <see cref="PriceLabelTexts"/> under the board is a
+/// few quads of it. Rebuilt at once when a shelf puts up its labels, and on the next frame when a shelf takes them
+/// down.
 /// </summary>
 public class PriceLabelAtlas : Component
 {
     private MeshFilter? filter;
     private MeshRenderer? drawer;
-    private Texture2D? texture;
     private bool dirty;
     private bool pending;
 
@@ -58,7 +57,7 @@ public class PriceLabelAtlas : Component
         }, "PriceLabelAtlas");
     }
 
-    /// <summary>Paints every label still up on the board into the texture and lays out their quads.</summary>
+    /// <summary>Lays out the quads of every label still up on the board.</summary>
     public void Rebuild()
     {
         dirty = false;
@@ -79,38 +78,14 @@ public class PriceLabelAtlas : Component
             return;
         }
 
-        var (cellWidth, cellHeight) = (PriceLabels.CellWidth, PriceLabels.CellHeight);
-        var columns = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(labels.Count * cellHeight / (float)cellWidth)));
-        var rows = (labels.Count + columns - 1) / columns;
-        var canvas = new Canvas(columns * cellWidth, rows * cellHeight);
-        var positions = new Vector3[labels.Count * 4];
-        var uvs = new Vector2[labels.Count * 4];
-        var indices = new int[labels.Count * 6];
-        for (var n = 0; n < labels.Count; n++)
+        var mesh = new PriceLabelMesh();
+        foreach (var (label, m) in labels)
         {
-            var (label, m) = labels[n];
-            var (column, row) = (n % columns, n / columns);
-            PriceLabels.Paint(canvas, column * cellWidth, row * cellHeight, label.Name, label.Price);
-            var half = new Vector3(label.Width / 2, label.Height / 2, 0);
-            var o = n * 4;
-            positions[o] = Vector3.Transform(label.Centre + new Vector3(-half.X, -half.Y, 0), m);
-            positions[o + 1] = Vector3.Transform(label.Centre + new Vector3(half.X, -half.Y, 0), m);
-            positions[o + 2] = Vector3.Transform(label.Centre + new Vector3(-half.X, half.Y, 0), m);
-            positions[o + 3] = Vector3.Transform(label.Centre + new Vector3(half.X, half.Y, 0), m);
-            // Cells run down the canvas from the top; texture v runs up from the bottom.
-            var (left, right) = (column / (float)columns, (column + 1) / (float)columns);
-            var (top, bottom) = (1f - (row / (float)rows), 1f - ((row + 1) / (float)rows));
-            uvs[o] = new Vector2(left, bottom);
-            uvs[o + 1] = new Vector2(right, bottom);
-            uvs[o + 2] = new Vector2(left, top);
-            uvs[o + 3] = new Vector2(right, top);
-            int[] quad = [o, o + 3, o + 1, o + 3, o, o + 2];
-            quad.CopyTo(indices, n * 6);
+            mesh.Placement = m;
+            PriceLabels.AddQuads(mesh, label);
         }
 
-        var normals = Enumerable.Repeat(Vector3.TransformNormal(-Vector3.UnitZ, labels[0].ToAtlas), positions.Length).ToArray();
-        filter!.sharedMesh = Mesh.FromArrays(PriceLabels.ObjectName, positions, normals, uvs, null, indices);
-        Paint(canvas);
+        filter!.sharedMesh = mesh.ToMesh(PriceLabels.ObjectName);
         drawer!.enabled = true;
     }
 
@@ -131,30 +106,9 @@ public class PriceLabelAtlas : Component
         filter ??= GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>();
         if (drawer is null)
         {
-            texture = new Texture2D(1, 1) { name = "price labels", wrapMode = TextureWrapMode.Clamp, filterMode = FilterMode.Trilinear };
             drawer = sceneObject.AddComponent<MeshRenderer>();
-            drawer.sharedMaterials = [new Material(Shader.Unlit) { name = "price labels", mainTexture = texture }];
+            drawer.sharedMaterials = [new Material(Shader.Unlit) { name = "price labels", mainTexture = PriceLabelGlyphs.Texture }];
             drawer.castShadows = false;
         }
-    }
-
-    // The texture object stays, so the board keeps one GPU copy that is replaced in place.
-    private void Paint(Canvas canvas)
-    {
-        var bytes = canvas.ToRgba8();
-        var pixels = new Color32[canvas.Width * canvas.Height];
-        for (var y = 0; y < canvas.Height; y++)
-        {
-            var row = (canvas.Height - 1 - y) * canvas.Width;
-            for (var x = 0; x < canvas.Width; x++)
-            {
-                var i = ((y * canvas.Width) + x) * 4;
-                pixels[row + x] = new Color32(bytes[i], bytes[i + 1], bytes[i + 2], bytes[i + 3]);
-            }
-        }
-
-        texture!.Reinitialize(canvas.Width, canvas.Height);
-        texture.SetPixels32(pixels);
-        texture.Apply();
     }
 }

@@ -42,6 +42,6 @@ public class PriceLabelTexts : Component
         }
     }
 
-    /// <summary>One label: the item's name and price, and its rectangle (centre and size, facing −Z).</summary>
-    public readonly record struct Label(string Name, string Price, Vector3 Centre, float Width, float Height);
+    /// <summary>One label: the item's name, weight (may be empty) and price, and its rectangle (centre and size, facing −Z).</summary>
+    public readonly record struct Label(string Name, string Weight, string Price, Vector3 Centre, float Width, float Height);
 }

@@ -14,11 +14,14 @@ public static class PriceLabels
 {
     public const string ObjectName = "Price Labels";
 
-    /// <summary>Label size in metres, and the painted cell of one label in pixels.</summary>
+    /// <summary>Label size in metres, and the label's layout in units of its own (left to right, top to bottom).</summary>
     public const float LabelHeight = 0.045f;
     public const float MaxLabelWidth = 0.30f;
-    public const int CellWidth = 480;
-    public const int CellHeight = 72;
+    public const float LayoutWidth = 480;
+    public const float LayoutHeight = 72;
+
+    // The label's layers stand this far apart in front of each other, so the depth test keeps their order.
+    private const float LayerStep = 0.0004f;
 
     private static readonly Color Paper = new(0.99f, 0.99f, 0.97f);
     private static readonly Color Ink = new(0.10f, 0.11f, 0.12f);
@@ -42,6 +45,7 @@ public static class PriceLabels
         ArgumentNullException.ThrowIfNull(shelf);
         ArgumentNullException.ThrowIfNull(placed);
         var labels = new List<PriceLabelTexts.Label>();
+        var texts = new List<string>();
         foreach (var (section, offset) in placed)
         {
             if (Price(section) is not { } price)
@@ -50,9 +54,11 @@ public static class PriceLabels
             }
 
             var width = MathF.Min(MaxLabelWidth, section.w * 0.92f);
-            var height = MathF.Min(LabelHeight, width * CellHeight / CellWidth);
+            var height = MathF.Min(LabelHeight, width * LayoutHeight / LayoutWidth);
             var centre = new Vector3(offset + (section.w / 2), -StoreTemplates.RailHeight / 2, -StoreTemplates.RailFront - 0.002f);
-            labels.Add(new PriceLabelTexts.Label(Name(section), price, centre, width, height));
+            var info = section.iteminfo;
+            labels.Add(new PriceLabelTexts.Label(info.nam, info.weight, price, centre, width, height));
+            texts.Add(LabelText(section)!);
         }
 
         if (labels.Count == 0)
@@ -62,9 +68,9 @@ public static class PriceLabels
 
         var strip = new SceneObject(ObjectName);
         strip.transform.SetParent(shelf.transform, false);
-        var texts = strip.AddComponent<PriceLabelTexts>();
-        texts.labels = labels;
-        texts.texts = [.. labels.Select(l => l.Name + " · " + l.Price)];
+        var holder = strip.AddComponent<PriceLabelTexts>();
+        holder.labels = labels;
+        holder.texts = [.. texts];
         var board = shelf.transform.parent?.sceneObject.GetComponentInParent<ChargeBoard>();
         var atlas = board is not null && board ? PriceLabelAtlas.For(board) : strip.AddComponent<PriceLabelAtlas>();
         atlas.Rebuild();
@@ -85,17 +91,62 @@ public static class PriceLabels
             : null;
     }
 
-    /// <summary>Paints one label into the cell at (<paramref name="left"/>, <paramref name="top"/>): a white label with the name on the left and the price on a yellow tag on the right.</summary>
-    public static void Paint(Canvas canvas, float left, float top, string name, string price)
+    /// <summary>
+    /// Lays <paramref name="label"/> out into <paramref name="mesh"/> (in the space of the label's shelf): white paper
+    /// with a yellow edge, the name over its weight on the left, and the price on a yellow tag on the right.
+    /// </summary>
+    public static void AddQuads(PriceLabelMesh mesh, PriceLabelTexts.Label label)
     {
-        ArgumentNullException.ThrowIfNull(canvas);
-        var paper = SignPainter.ToRgba(Paper);
-        var ink = SignPainter.ToRgba(Ink);
-        canvas.FillRect(left, top, CellWidth, CellHeight, paper);
-        canvas.FillRect(left, top + CellHeight - 5, CellWidth, 5, SignPainter.ToRgba(Tag));
-        const float tagWidth = 150;
-        canvas.FillRoundRect(left + CellWidth - tagWidth - 6, top + 6, tagWidth, CellHeight - 16, 8, SignPainter.ToRgba(Tag));
-        BitmapFont.DrawFitted(canvas, price, left + CellWidth - (tagWidth / 2) - 6, top + 18, 30, ink, TextAlign.Center, weight: 1.2f, maxWidth: tagWidth - 16);
-        BitmapFont.DrawFitted(canvas, name, left + 12, top + 24, 20, ink, TextAlign.Left, widthScale: 0.9f, maxWidth: CellWidth - tagWidth - 32);
+        ArgumentNullException.ThrowIfNull(mesh);
+        var unit = new Vector2(label.Width / LayoutWidth, label.Height / LayoutHeight);
+        var origin = label.Centre + new Vector3(-label.Width / 2, label.Height / 2, 0);
+
+        // Layout units (y down) to the shelf's space, the layer's step toward the viewer (−Z).
+        Vector3 At(float x, float y, int layer) => origin + new Vector3(x * unit.X, -y * unit.Y, -layer * LayerStep);
+
+        void Box(float x0, float y0, float x1, float y1, int layer, Color tint) =>
+            mesh.Add(At(x0, y1, layer), At(x1, y0, layer), PriceLabelGlyphs.White, tint);
+
+        void Text(string text, float x, float y, float cap, float maxWidth, float widthScale, TextAlign align, Color paper)
+        {
+            var sy = cap / BitmapFont.CapHeight;
+            var sx = sy * widthScale;
+            var w = BitmapFont.Measure(text, sx);
+            if (w > maxWidth)
+            {
+                sx *= maxWidth / w;
+                w = maxWidth;
+            }
+
+            var left = align == TextAlign.Center ? x - (w / 2) : x;
+            for (var i = 0; i < text.Length; i++)
+            {
+                if (text[i] == ' ')
+                {
+                    continue;
+                }
+
+                var pen = left + (i * BitmapFont.Advance * sx);
+                var min = At(pen - (sx / 2), y - (sy / 2) + (PriceLabelGlyphs.CellsHigh * sy), 2);
+                var max = At(pen - (sx / 2) + (PriceLabelGlyphs.CellsWide * sx), y - (sy / 2), 2);
+                mesh.Add(min, max, PriceLabelGlyphs.Glyph(text[i]), paper);
+            }
+        }
+
+        const float tagLeft = LayoutWidth - 156;
+        Box(0, 0, LayoutWidth, LayoutHeight, 0, Paper);
+        Box(0, LayoutHeight - 5, LayoutWidth, LayoutHeight, 1, Tag);
+        Box(tagLeft, 6, LayoutWidth - 6, LayoutHeight - 10, 1, Tag);
+        Text(label.Price, tagLeft + 75, 19, 30, 134, 1f, TextAlign.Center, Tag);
+        var nameWidth = tagLeft - 24;
+        if (label.Weight.Length > 0)
+        {
+            Text(label.Name, 12, 9, 24, nameWidth, 0.9f, TextAlign.Left, Paper);
+            Text(label.Weight, 12, 43, 16, nameWidth, 0.9f, TextAlign.Left, Paper);
+        }
+        else
+        {
+            Text(label.Name, 12, 22, 26, nameWidth, 0.9f, TextAlign.Left, Paper);
+        }
     }
 }

@@ -26,32 +26,44 @@ public sealed class PriceLabelAtlasTests
         var labelDraws = b.Board.GetComponentsInChildren<MeshRenderer>().Where(r => r.sharedMaterials.Any(m => m?.name == "price labels")).ToArray();
         var drawer = Assert.Single(labelDraws);
         Assert.Single(drawer.sharedMaterials);
+        Assert.Same(PriceLabelGlyphs.Texture, drawer.sharedMaterials[0]!.mainTexture);
         var mesh = drawer.DrawnMesh!;
-        Assert.Equal((12, 1), (mesh.vertexCount, mesh.subMeshCount));
-        // Each quad sits on the front edge of its own shelf, in the world where that shelf is.
+        Assert.Equal(1, mesh.subMeshCount);
+        // Each label's paper (its first, largest quad) sits on the front edge of its own shelf, where that shelf is.
         var world = drawer.transform.localToWorldMatrix;
+        var papers = LabelPapers(mesh).ToArray();
+        Assert.Equal(3, papers.Length);
         for (var n = 0; n < 3; n++)
         {
             var shelf = b.Shelves[n < 2 ? 0 : 1].transform;
-            var centre = Enumerable.Range(4 * n, 4).Select(v => Vector3.Transform(mesh.vertices[v], world)).Aggregate(Vector3.Add) / 4;
-            var local = Vector3.Transform(centre, shelf.worldToLocalMatrix);
+            var local = Vector3.Transform(Vector3.Transform(papers[n], world), shelf.worldToLocalMatrix);
             Assert.Equal(-StoreTemplates.RailHeight / 2, local.Y, 3);
-            Assert.True(local.Z < 0, $"label {n} at {local} is not on the front edge");
+            Assert.True(local.Z < -StoreTemplates.RailFront, $"label {n} at {local} is not on the front edge");
         }
 
-        var texture = (Texture2D)drawer.sharedMaterials[0]!.mainTexture!;
-        var version = texture.version;
         StoreLookup.itemsIdDictionary[pasta].price = "3.10";
         b.Refill(b.Shelves[0]);
 
         Assert.Equal(["$3.10", "$0.50", "$2.00"], atlas.Drawn.Select(l => l.Price));
-        Assert.True(texture.version > version, "the atlas was not painted again");
+        Assert.NotSame(mesh, drawer.DrawnMesh);
+        Assert.Equal(3, LabelPapers(drawer.DrawnMesh!).Count());
         Assert.Single(b.Board.GetComponentsInChildren<PriceLabelAtlas>());
 
         EngineObject.Destroy(b.Shelves[1].PriceLabelStrip!);
         b.Cache.Host.Step(2);
 
         Assert.Equal(["$3.10", "$0.50"], atlas.Drawn.Select(l => l.Price));
-        Assert.Equal(8, drawer.DrawnMesh!.vertexCount);
+        Assert.Equal(2, LabelPapers(drawer.DrawnMesh!).Count());
+    }
+
+    // The centre of every label's paper: the quads as large as a whole label (the largest there are).
+    private static IEnumerable<Vector3> LabelPapers(Mesh mesh)
+    {
+        var v = mesh.vertices;
+        var quads = Enumerable.Range(0, v.Length / 4)
+            .Select(q => (Centre: (v[4 * q] + v[(4 * q) + 3]) / 2, Area: Vector3.Distance(v[4 * q], v[(4 * q) + 1]) * Vector3.Distance(v[4 * q], v[(4 * q) + 2])))
+            .ToArray();
+        var largest = quads.Max(q => q.Area);
+        return quads.Where(q => q.Area > largest * 0.99f).Select(q => q.Centre);
     }
 }
