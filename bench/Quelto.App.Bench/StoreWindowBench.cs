@@ -146,6 +146,11 @@ internal static class StoreWindowBench
 
             version = scheduler.SignalVersion;
             Step(host, clock, 1);
+            if (frames % 600 == 599)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  ... {frames + 1} frames, {Time.time:0.0} s virtual, {watch.Elapsed.TotalSeconds:0} s wall, scene {SceneManager.GetActiveScene().name}, {host.Renderer.LastStats.DrawCalls} draw calls"));
+            }
         }
     }
 
