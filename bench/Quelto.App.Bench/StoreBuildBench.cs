@@ -68,10 +68,12 @@ internal static class StoreBuildBench
             var camera = Camera.main!;
             var rendering = host.World.GetSystem<RenderingSystem>()!;
             var spawn = charge.PlacedStore!.transform.Find("SpwanPoint")!.position;
-            foreach (var (name, position, yaw) in new[] { ("spawn point", spawn, 0f), ("aisle", new Vector3(-0.25f, 0, 2.2f), 0f), ("overview", new Vector3(0, 0, -14f), 0f) })
+            foreach (var (name, position, yaw, pitch) in Views.Of(spawn))
             {
-                camera.transform.parent!.position = position;
-                camera.transform.parent.rotation = Euler.ToQuaternion(0, yaw, 0);
+                // The viewer's own look holds the turn; it would put back a rotation set on its transform.
+                var look = EngineObject.FindObjectOfType<StoreLook>()!;
+                look.transform.position = position;
+                (look.yaw, look.pitch) = (yaw, pitch);
                 host.Step(1);
                 var frame = new CameraFrame();
                 var times = new List<double>();

@@ -12,8 +12,10 @@ using StoreManeger.Shell;
 namespace Quelto.App.Bench;
 
 /// <summary>
-/// "--scenario store-window [--store N] [--size WxH] [--shots DIR]": store N built in a real window (run it under
-/// Xvfb) on a virtual clock, one frame per 1/60 s, so the build takes as many frames as it would at 60 per second.
+/// "--scenario store-window [--store N] [--size WxH] [--shots DIR] [--hide-build] [--views spawn-point,aisle,shelf,overview]":
+/// store N built in a real window
+/// (run it under Xvfb) on a virtual clock, one frame per 1/60 s, so the build takes as many frames as it would at 60
+/// per second (with "--hide-build" the camera is off until the store stands).
 /// Then, standing at the spawn point, in an aisle and at the back: draw calls (and shadow-map draws) against
 /// sections × materials, the whole frame's wall time, the frame thread's CPU time (GL driver included), the
 /// renderer's DrawFrame time and the CPU time of building the draw list; optionally a screenshot of each view; and
@@ -23,11 +25,16 @@ internal static class StoreWindowBench
 {
     private const double Frame = 1 / 60.0;
 
+    // Frames measured per view: software GL takes most of a second for a frame of the whole store.
+    private const int Measured = 30;
+
     public static int Run(string[] args)
     {
         var storeId = 1;
         var (width, height) = (1280, 720);
         string? shots = null;
+        var hideBuild = args.Contains("--hide-build");
+        string[]? only = null;
         for (var i = 0; i + 1 < args.Length; i++)
         {
             switch (args[i])
@@ -41,6 +48,9 @@ internal static class StoreWindowBench
                     break;
                 case "--shots":
                     shots = Path.GetFullPath(args[i + 1]);
+                    break;
+                case "--views":
+                    only = args[i + 1].Split(',');
                     break;
             }
         }
@@ -66,7 +76,24 @@ internal static class StoreWindowBench
             var frames = RunUntil(host, clock, () => SceneManager.GetActiveScene().name == SceneNames.Supermarket);
             var startedAt = Time.time;
             ChargeStore? charge = null;
-            frames += RunUntil(host, clock, () => (charge ??= EngineObject.FindObjectOfType<ChargeStore>()) is { IsBuilt: true });
+            Camera? hidden = null;
+            frames += RunUntil(host, clock, () =>
+            {
+                // Software GL draws the filling store at a few frames a second; the build's virtual time does not
+                // depend on it, so it may be left undrawn.
+                if (hideBuild && Camera.main is { } c)
+                {
+                    c.enabled = false;
+                    hidden = c;
+                }
+
+                return (charge ??= EngineObject.FindObjectOfType<ChargeStore>()) is { IsBuilt: true };
+            });
+            if (hidden is not null)
+            {
+                hidden.enabled = true;
+            }
+
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"store {storeId} in a {width}x{height} window: built in {Time.time - startedAt:0.00} s virtual, {frames} frames, {wall.Elapsed.TotalSeconds:0.0} s wall"));
             Step(host, clock, 3);
@@ -75,15 +102,17 @@ internal static class StoreWindowBench
             var sectionMaterials = sections.Sum(g => g.GetComponentsInChildren<MeshRenderer>().Sum(r => r.sharedMaterials.Length));
             var camera = Camera.main!;
             var spawn = charge!.PlacedStore!.transform.Find("SpwanPoint")!.position;
-            foreach (var (name, position, yaw) in new[] { ("spawn point", spawn, 0f), ("aisle", new Vector3(-0.25f, 0, 2.2f), 0f), ("overview", new Vector3(0, 0, -14f), 0f) })
+            foreach (var (name, position, yaw, pitch) in Views.Of(spawn).Where(v => only is null || only.Contains(v.Name.Replace(' ', '-'))))
             {
-                camera.transform.parent!.position = position;
-                camera.transform.parent.rotation = Euler.ToQuaternion(0, yaw, 0);
-                Step(host, clock, 5);
+                // The viewer's own look holds the turn; it would put back a rotation set on its transform.
+                var look = EngineObject.FindObjectOfType<StoreLook>()!;
+                look.transform.position = position;
+                (look.yaw, look.pitch) = (yaw, pitch);
+                Step(host, clock, 3);
                 var wallMs = new List<double>();
                 var drawMs = new List<double>();
                 var cpu = ThreadCpuMilliseconds();
-                for (var f = 0; f < 120; f++)
+                for (var f = 0; f < Measured; f++)
                 {
                     var t = Stopwatch.StartNew();
                     Step(host, clock, 1);
@@ -91,7 +120,7 @@ internal static class StoreWindowBench
                     drawMs.Add(host.Renderer.LastStats.DrawMilliseconds);
                 }
 
-                var cpuPerFrame = (ThreadCpuMilliseconds() - cpu) / 120;
+                var cpuPerFrame = (ThreadCpuMilliseconds() - cpu) / Measured;
 
                 var stats = host.Renderer.LastStats;
                 var listMs = DrawListMilliseconds(host.Rendering, camera, width, height);
@@ -105,6 +134,7 @@ internal static class StoreWindowBench
                 }
             }
 
+            PrintDrawnData(host.Rendering);
             MemoryReport.Print("window process under software GL, service included");
             return 0;
         }
@@ -119,6 +149,43 @@ internal static class StoreWindowBench
             {
             }
         }
+    }
+
+    // What the GPU holds for the scene, estimated from the engine side: the vertices (36 bytes each as uploaded) and
+    // 16-bit indices of every mesh drawn, the placements of every instanced set, and every texture with a third
+    // more for its mipmaps.
+    private static void PrintDrawnData(RenderingSystem rendering)
+    {
+        var meshes = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        var sets = new HashSet<MeshInstances>(ReferenceEqualityComparer.Instance);
+        var textures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var r in rendering.Renderers)
+        {
+            if (r.DrawnMesh is { } m)
+            {
+                meshes.Add(m);
+            }
+
+            if (r is MeshRenderer { instances: { } set })
+            {
+                sets.Add(set);
+            }
+
+            foreach (var material in r.sharedMaterials)
+            {
+                if (material?.mainTexture is { } t)
+                {
+                    textures.Add(t);
+                }
+            }
+        }
+
+        const double Mb = 1024 * 1024;
+        var vertexBytes = meshes.Sum(m => (m.vertexCount * 36.0) + (Enumerable.Range(0, m.subMeshCount).Sum(i => m.GetIndexSpan(i).Length) * 2.0));
+        var instanceBytes = sets.Sum(x => x.Count * 100.0);
+        var textureBytes = textures.Sum(t => t.width * t.height * 4 * 4 / 3.0);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"drawn data: {meshes.Count} meshes ({meshes.Sum(m => (long)m.vertexCount):N0} vertices) {vertexBytes / Mb:0} MB, {sets.Count} instanced sets {instanceBytes / Mb:0.0} MB, {textures.Count} textures {textureBytes / Mb:0} MB with mipmaps"));
     }
 
     // As the headless host's RunUntil: real I/O is waited for without spending virtual time.
