@@ -15,10 +15,10 @@ public static class PriceLabels
     public const string ObjectName = "Price Labels";
 
     /// <summary>Label size in metres, and the label's layout in units of its own (left to right, top to bottom).</summary>
-    public const float LabelHeight = 0.045f;
+    public const float LabelHeight = 0.075f;
     public const float MaxLabelWidth = 0.30f;
     public const float LayoutWidth = 480;
-    public const float LayoutHeight = 72;
+    public const float LayoutHeight = 120;
 
     // The label's layers stand this far apart in front of each other, so the depth test keeps their order.
     private const float LayerStep = 0.0004f;
@@ -55,7 +55,8 @@ public static class PriceLabels
 
             var width = MathF.Min(MaxLabelWidth, section.w * 0.92f);
             var height = MathF.Min(LabelHeight, width * LayoutHeight / LayoutWidth);
-            var centre = new Vector3(offset + (section.w / 2), -StoreTemplates.RailHeight / 2, -StoreTemplates.RailFront - 0.002f);
+            // Hung from the rail's top edge: the label is taller than the rail, so a shopper reads it from a step or two.
+            var centre = new Vector3(offset + (section.w / 2), -height / 2, -StoreTemplates.RailFront - 0.002f);
             var info = section.iteminfo;
             labels.Add(new PriceLabelTexts.Label(info.nam, info.weight, price, centre, width, height));
             texts.Add(LabelText(section)!);
@@ -133,20 +134,20 @@ public static class PriceLabels
             }
         }
 
-        const float tagLeft = LayoutWidth - 156;
+        const float tagLeft = LayoutWidth - 176;
         Box(0, 0, LayoutWidth, LayoutHeight, 0, Paper);
-        Box(0, LayoutHeight - 5, LayoutWidth, LayoutHeight, 1, Tag);
-        Box(tagLeft, 6, LayoutWidth - 6, LayoutHeight - 10, 1, Tag);
-        Text(label.Price, tagLeft + 75, 19, 30, 134, 1f, TextAlign.Center, Tag);
-        var nameWidth = tagLeft - 24;
+        Box(0, LayoutHeight - 6, LayoutWidth, LayoutHeight, 1, Tag);
+        Box(tagLeft, 8, LayoutWidth - 6, LayoutHeight - 14, 1, Tag);
+        Text(label.Price, tagLeft + 85, 34, 42, 156, 1f, TextAlign.Center, Tag);
+        var nameWidth = tagLeft - 28;
         if (label.Weight.Length > 0)
         {
-            Text(label.Name, 12, 9, 24, nameWidth, 0.9f, TextAlign.Left, Paper);
-            Text(label.Weight, 12, 43, 16, nameWidth, 0.9f, TextAlign.Left, Paper);
+            Text(label.Name, 14, 20, 28, nameWidth, 0.85f, TextAlign.Left, Paper);
+            Text(label.Weight, 14, 68, 20, nameWidth, 0.85f, TextAlign.Left, Paper);
         }
         else
         {
-            Text(label.Name, 12, 22, 26, nameWidth, 0.9f, TextAlign.Left, Paper);
+            Text(label.Name, 14, 44, 30, nameWidth, 0.85f, TextAlign.Left, Paper);
         }
     }
 }

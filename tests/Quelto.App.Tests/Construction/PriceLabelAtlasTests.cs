@@ -37,7 +37,7 @@ public sealed class PriceLabelAtlasTests
         {
             var shelf = b.Shelves[n < 2 ? 0 : 1].transform;
             var local = Vector3.Transform(Vector3.Transform(papers[n], world), shelf.worldToLocalMatrix);
-            Assert.Equal(-StoreTemplates.RailHeight / 2, local.Y, 3);
+            Assert.True(MathF.Abs(local.Y + (PriceLabels.LabelHeight / 2)) < 1e-4f, $"label {n} hangs at {local.Y}, not from the rail's top");
             Assert.True(local.Z < -StoreTemplates.RailFront, $"label {n} at {local} is not on the front edge");
         }
 
