@@ -91,6 +91,8 @@ internal static class StoreWindowBench
             });
             if (hidden is not null)
             {
+                // What the window process holds before software GL has drawn the store once.
+                MemoryReport.Print("window process, store built and not yet drawn");
                 hidden.enabled = true;
             }
 

@@ -20,6 +20,10 @@ public static class PriceLabelGlyphs
 
     public const float CellsHigh = 9;
 
+    // Bold strokes: labels are mostly seen small, where the mipmaps would grey thin ones out. Up to 1.8 fits the
+    // cell's margin of one pitch around the character.
+    private const float Weight = 1.45f;
+
     private const int Columns = 16;
     private const char First = ' ';
     private const char Last = '~';
@@ -72,7 +76,7 @@ public static class PriceLabelGlyphs
         {
             var index = c - First;
             var (x, y) = (index % Columns * CellWidth, index / Columns * CellHeight);
-            BitmapFont.Draw(canvas, c.ToString(), x + (Pitch / 2f), y + (Pitch / 2f), Pitch, Pitch, ink);
+            BitmapFont.Draw(canvas, c.ToString(), x + (Pitch / 2f), y + (Pitch / 2f), Pitch, Pitch, ink, weight: Weight);
         }
 
         var texture = SignPainter.ToTexture(canvas, "price label glyphs");

@@ -55,8 +55,9 @@ public static class PriceLabels
 
             var width = MathF.Min(MaxLabelWidth, section.w * 0.92f);
             var height = MathF.Min(LabelHeight, width * LayoutHeight / LayoutWidth);
-            // Hung from the rail's top edge: the label is taller than the rail, so a shopper reads it from a step or two.
-            var centre = new Vector3(offset + (section.w / 2), -height / 2, -StoreTemplates.RailFront - 0.002f);
+            // Hung from the rail's top edge, taller than the rail so a shopper reads it from a step or two, and held
+            // clear of the front of the shelf board, which on gondolas reaches a centimetre past the rail.
+            var centre = new Vector3(offset + (section.w / 2), -height / 2, -StoreTemplates.RailFront - 0.016f);
             var info = section.iteminfo;
             labels.Add(new PriceLabelTexts.Label(info.nam, info.weight, price, centre, width, height));
             texts.Add(LabelText(section)!);
