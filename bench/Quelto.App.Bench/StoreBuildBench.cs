@@ -62,9 +62,12 @@ internal static class StoreBuildBench
 
             var sections = SceneObject.FindObjectsWithTag("Item");
             var sectionMaterials = sections.Sum(g => g.GetComponentsInChildren<MeshRenderer>().Sum(r => r.sharedMaterials.Length));
-            var vertices = sections.Sum(g => g.GetComponentsInChildren<MeshFilter>().Sum(f => (long)(f.sharedMesh?.vertexCount ?? 0)));
+            var renderers = sections.SelectMany(g => g.GetComponentsInChildren<MeshRenderer>()).ToArray();
+            var vertices = renderers.Select(r => r.DrawnMesh).OfType<Mesh>().Distinct().Sum(m => (long)m.vertexCount);
+            var drawnVertices = renderers.Sum(r => (long)(r.DrawnMesh?.vertexCount ?? 0) * (r.instances?.Count ?? 1));
+            var instanced = renderers.Sum(r => r.instances?.Count ?? 0);
             var copies = charge.boards.Where(b => b is not null).SelectMany(b => b!.shelves).SelectMany(s => s.shelfSections).Sum(x => x.CopyCount);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sections {sections.Length}, sections x materials {sectionMaterials}, copies {copies}, merged item vertices {vertices:N0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sections {sections.Length}, sections x materials {sectionMaterials}, copies {copies} ({instanced} drawn as instances); item vertices held {vertices:N0}, drawn {drawnVertices:N0}"));
             var camera = Camera.main!;
             var rendering = host.World.GetSystem<RenderingSystem>()!;
             var spawn = charge.PlacedStore!.transform.Find("SpwanPoint")!.position;
