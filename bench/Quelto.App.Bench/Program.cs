@@ -30,6 +30,11 @@ internal static class Program
             return WalkBench.Run(args);
         }
 
+        if (args.SkipWhile(a => a != "--scenario").Skip(1).FirstOrDefault() == "store-window")
+        {
+            return StoreWindowBench.Run(args);
+        }
+
         var items = IntOption(args, "--items", 5000);
         var runs = IntOption(args, "--runs", 31);
         var skipUnmended = args.Contains("--skip-unmended");

@@ -62,16 +62,21 @@ internal static class StoreBuildBench
 
             var sections = SceneObject.FindObjectsWithTag("Item");
             var sectionMaterials = sections.Sum(g => g.GetComponentsInChildren<MeshRenderer>().Sum(r => r.sharedMaterials.Length));
-            var vertices = sections.Sum(g => g.GetComponentsInChildren<MeshFilter>().Sum(f => (long)(f.sharedMesh?.vertexCount ?? 0)));
+            var renderers = sections.SelectMany(g => g.GetComponentsInChildren<MeshRenderer>()).ToArray();
+            var vertices = renderers.Select(r => r.DrawnMesh).OfType<Mesh>().Distinct().Sum(m => (long)m.vertexCount);
+            var drawnVertices = renderers.Sum(r => (long)(r.DrawnMesh?.vertexCount ?? 0) * (r.instances?.Count ?? 1));
+            var instanced = renderers.Sum(r => r.instances?.Count ?? 0);
             var copies = charge.boards.Where(b => b is not null).SelectMany(b => b!.shelves).SelectMany(s => s.shelfSections).Sum(x => x.CopyCount);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sections {sections.Length}, sections x materials {sectionMaterials}, copies {copies}, merged item vertices {vertices:N0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sections {sections.Length}, sections x materials {sectionMaterials}, copies {copies} ({instanced} drawn as instances); item vertices held {vertices:N0}, drawn {drawnVertices:N0}"));
             var camera = Camera.main!;
             var rendering = host.World.GetSystem<RenderingSystem>()!;
             var spawn = charge.PlacedStore!.transform.Find("SpwanPoint")!.position;
-            foreach (var (name, position, yaw) in new[] { ("spawn point", spawn, 0f), ("aisle", new Vector3(-0.25f, 0, 2.2f), 0f), ("overview", new Vector3(0, 0, -14f), 0f) })
+            foreach (var (name, position, yaw, pitch) in Views.Of(spawn))
             {
-                camera.transform.parent!.position = position;
-                camera.transform.parent.rotation = Euler.ToQuaternion(0, yaw, 0);
+                // The viewer's own look holds the turn; it would put back a rotation set on its transform.
+                var look = EngineObject.FindObjectOfType<StoreLook>()!;
+                look.transform.position = position;
+                (look.yaw, look.pitch) = (yaw, pitch);
                 host.Step(1);
                 var frame = new CameraFrame();
                 var times = new List<double>();
@@ -91,9 +96,8 @@ internal static class StoreBuildBench
             var frames = Stopwatch.StartNew();
             host.Step(120);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle headless frame (engine, nothing moving): {frames.Elapsed.TotalMilliseconds / 120:0.000} ms"));
-            using var process = Process.GetCurrentProcess();
-            process.Refresh();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"resident memory {process.WorkingSet64 / (1024 * 1024)} MB (headless process, service included)"));
+            MemoryReport.Print("headless process, service included");
+            MemoryReport.HoldIfAsked(args);
             return 0;
         }
         finally

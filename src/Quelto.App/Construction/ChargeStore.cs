@@ -139,5 +139,15 @@ public class ChargeStore : Component
         }
 
         IsBuilt = true;
+        ReleaseBuildGarbage();
+    }
+
+    // The build leaves the heap full of what it decoded on the way (bundles, images, documents), much of it in the
+    // large object heap, which is never compacted by itself: memory the finished store would keep for good. One
+    // compacting collection, once, as the last shelf stands.
+    private static void ReleaseBuildGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 }

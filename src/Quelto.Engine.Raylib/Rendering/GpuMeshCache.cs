@@ -204,7 +204,27 @@ internal sealed class GpuMeshCache : IDisposable
         if (mesh.BoneWeightSpan.Length == mesh.vertexCount)
             FillBones(ref rm, mesh.BoneWeightSpan, used);
         Raylib_cs.Raylib.UploadMesh(ref rm, false);
+        ReleaseCpuCopy(ref rm);
         return rm;
+    }
+
+    // Once on the GPU the part is drawn and refreshed from its buffers alone; the engine mesh keeps the data for a
+    // re-upload, so raylib's copy would only double the memory of every mesh. The indices stay: raylib draws a
+    // mesh without them as a plain triangle list.
+    static unsafe void ReleaseCpuCopy(ref RlMesh rm)
+    {
+        Raylib_cs.Raylib.MemFree(rm.Vertices);
+        Raylib_cs.Raylib.MemFree(rm.Normals);
+        Raylib_cs.Raylib.MemFree(rm.TexCoords);
+        Raylib_cs.Raylib.MemFree(rm.Colors);
+        Raylib_cs.Raylib.MemFree(rm.BoneIds);
+        Raylib_cs.Raylib.MemFree(rm.BoneWeights);
+        rm.Vertices = null;
+        rm.Normals = null;
+        rm.TexCoords = null;
+        rm.Colors = null;
+        rm.BoneIds = null;
+        rm.BoneWeights = null;
     }
 
     // UnloadMesh frees these arrays with the others, so they come from raylib's allocator.

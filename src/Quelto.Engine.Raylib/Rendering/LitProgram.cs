@@ -82,6 +82,9 @@ internal sealed class LitProgram : IDisposable
 
     public unsafe void SetTexture(MaterialMapIndex map, Raylib_cs.Texture2D texture) => material.Maps[(int)map].Texture = texture;
 
+    /// <summary>The GL name of the texture set for <paramref name="map"/> (0 for none).</summary>
+    public unsafe uint TextureId(MaterialMapIndex map) => material.Maps[(int)map].Texture.Id;
+
     public void Dispose()
     {
         unsafe
@@ -118,5 +121,10 @@ internal sealed class LitProgram : IDisposable
         public readonly int ShadowSoft = RL.GetShaderLocation(s, "shadowSoft");
         public readonly int SkinColumns = RL.GetShaderLocation(s, "skinColumns[0]");
         public readonly int BoneCount = RL.GetShaderLocation(s, "boneCount");
+        public readonly int MatModel = RL.GetShaderLocation(s, "matModel");
+        public readonly int MatNormal = RL.GetShaderLocation(s, "matNormal");
+        public readonly int ViewProjection = RL.GetShaderLocation(s, "viewProjection");
+        public readonly int Texture0 = RL.GetShaderLocation(s, "texture0");
+        public readonly int Texture1 = RL.GetShaderLocation(s, "texture1");
     }
 }

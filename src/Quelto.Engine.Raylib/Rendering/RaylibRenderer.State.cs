@@ -13,15 +13,24 @@ public sealed partial class RaylibRenderer
             ShadowOff(lit);
             if (skinnedLit is not null)
                 ShadowOff(skinnedLit);
+            if (instancedLit is not null)
+                ShadowOff(instancedLit);
             return;
         }
         shadowMap.Begin(s);
+        passViewProjection = shadowMap.LightViewProjection;
         foreach (var item in frame.ShadowCasters)
         {
-            if (ProgramFor(item, depthOnly, skinnedDepth) is not { } program)
+            if (ProgramFor(item, depthOnly, skinnedDepth, instancedDepth) is not { } program)
                 continue;
             if (item.Skin is { } skin)
                 program.SetSkin(skin);
+            if (item.Instances is { } set)
+            {
+                foreach (var p in Meshes.Get(item.Mesh, item.SubMesh, FrameNumber))
+                    shadowDrawCalls += DrawInstances(p, instancedDepth, program, item.LocalToWorld, set);
+                continue;
+            }
             var model = GlSpace.ToRaylib(GlSpace.Model(item.LocalToWorld));
             foreach (var p in Meshes.Get(item.Mesh, item.SubMesh, FrameNumber))
             {
@@ -34,6 +43,8 @@ public sealed partial class RaylibRenderer
         ShadowOn(lit, s);
         if (skinnedLit is not null)
             ShadowOn(skinnedLit, s);
+        if (instancedLit is not null)
+            ShadowOn(instancedLit, s);
     }
 
     static void ShadowOff(LitProgram program)

@@ -58,6 +58,7 @@ public sealed partial class RaylibRenderer : IDisposable
         depthOnly = depth;
         cloc = new CompositeLocations(composite);
         (skinnedLit, skinnedDepth, MaxGpuSkinningBones) = LoadSkinning(ShaderSources.SkinnedLitVertex);
+        (instancedLit, instancedDepth) = LoadInstancing();
         GpuSkinning = true;
     }
 
@@ -124,6 +125,7 @@ public sealed partial class RaylibRenderer : IDisposable
         FrameNumber++;
         Meshes.BeginFrame();
         Textures.BeginFrame();
+        InstanceBuffers.BeginFrame();
         skinnedLit?.ForgetSkin();
         skinnedDepth?.ForgetSkin();
         drawCalls = 0;
@@ -195,6 +197,7 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             Meshes.EvictUnused(FrameNumber);
             Textures.EvictUnused(FrameNumber);
+            InstanceBuffers.EvictUnused(FrameNumber);
         }
         LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Meshes.RefreshesThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, shadowDrawCalls, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
@@ -247,10 +250,13 @@ public sealed partial class RaylibRenderer : IDisposable
         var proj = GlSpace.Perspective(frame.FieldOfView, (float)vw / vh, frame.Near, frame.Far);
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(proj));
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(GlSpace.View(frame.View)));
+        passViewProjection = GlSpace.View(frame.View) * proj;
         Rlgl.EnableDepthTest();
         SetFrameUniforms(frame, lit);
         if (skinnedLit is not null)
             SetFrameUniforms(frame, skinnedLit);
+        if (instancedLit is not null)
+            SetFrameUniforms(frame, instancedLit);
         ForgetBoundMaterial();
 
         foreach (var item in frame.Opaque)
@@ -275,7 +281,7 @@ public sealed partial class RaylibRenderer : IDisposable
 
     void Draw(in DrawItem item)
     {
-        if (ProgramFor(item, lit, skinnedLit) is not { } program)
+        if (ProgramFor(item, lit, skinnedLit, instancedLit) is not { } program)
             return;
         var parts = Meshes.Get(item.Mesh, item.SubMesh, FrameNumber);
         if (parts.Length == 0)
@@ -296,6 +302,15 @@ public sealed partial class RaylibRenderer : IDisposable
         if (item.Skin is { } skin)
             program.SetSkin(skin);
         // Skinning happens in mesh space, so the skinned pose meets the same model matrix (and mirror) as any mesh.
+        if (item.Instances is { } set)
+        {
+            foreach (var p in parts)
+            {
+                drawCalls += DrawInstances(p, instancedLit, program, item.LocalToWorld, set);
+                triangles += p.TriangleCount * set.Count;
+            }
+            return;
+        }
         var model = GlSpace.ToRaylib(GlSpace.Model(item.LocalToWorld));
         foreach (var p in parts)
         {
@@ -305,9 +320,13 @@ public sealed partial class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>The program that draws <paramref name="item"/>: the skinning variant for items skinned on the GPU; null when it cannot be drawn.</summary>
-    LitProgram? ProgramFor(in DrawItem item, LitProgram plain, LitProgram? skinned) =>
-        item.Skin is not { } skin ? plain
+    /// <summary>
+    /// The program that draws <paramref name="item"/>: the skinning variant for items skinned on the GPU, the
+    /// instancing one (or the plain one, copy by copy, without it) for instanced items; null when it cannot be drawn.
+    /// </summary>
+    LitProgram? ProgramFor(in DrawItem item, LitProgram plain, LitProgram? skinned, LitProgram? instanced) =>
+        item.Instances is not null ? instanced ?? plain
+        : item.Skin is not { } skin ? plain
         : skinned is not null && skin.Length <= MaxGpuSkinningBones ? skinned
         : null;
 
@@ -317,6 +336,8 @@ public sealed partial class RaylibRenderer : IDisposable
         lit.BoundMaterial = null;
         if (skinnedLit is not null)
             skinnedLit.BoundMaterial = null;
+        if (instancedLit is not null)
+            instancedLit.BoundMaterial = null;
     }
 
     static (LitProgram? Lit, LitProgram? Depth, int Bones) LoadSkinning(Func<int, string> skinnedVertex)
@@ -394,6 +415,9 @@ public sealed partial class RaylibRenderer : IDisposable
         depthOnly.Dispose();
         skinnedLit?.Dispose();
         skinnedDepth?.Dispose();
+        instancedLit?.Dispose();
+        instancedDepth?.Dispose();
+        InstanceBuffers.Dispose();
         RL.UnloadShader(composite);
     }
 }

@@ -8,6 +8,16 @@ internal static class ShaderSources
     public const string LitVertex = "#version 330\n" + VertexBody;
 
     /// <summary>
+    /// The lit vertex stage drawing many copies of one mesh: each copy's placement (and the inverse transpose of
+    /// its 3 × 3 part, for normals) comes per instance at <see cref="InstanceLocation"/>, in front of the renderer's
+    /// own model matrix; the view and projection come as one matrix.
+    /// </summary>
+    public const string InstancedLitVertex = "#version 330\n#define INSTANCED\n" + VertexBody;
+
+    /// <summary>First attribute location of the per-instance data: a mat4 (four locations) and a mat3 (three).</summary>
+    public const int InstanceLocation = 8;
+
+    /// <summary>
     /// The lit vertex stage with linear blend skinning of up to four bones per vertex, for at most
     /// <paramref name="maxBones"/> bones in a uniform array; everything after the blend is the plain stage.
     /// </summary>
@@ -46,6 +56,11 @@ internal static class ShaderSources
         uniform int boneCount;
         int column(float id) { return 3 * min(int(id + 0.5), boneCount); }
         #endif
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in mat3 instanceNormal;
+        uniform mat4 viewProjection;
+        #endif
         void main()
         {
             vec3 position = vertexPosition;
@@ -76,11 +91,18 @@ internal static class ShaderSources
                 if (dot(n, n) > 1e-12) normal = normalize(n);
             }
         #endif
-            fragPosition = vec3(matModel * vec4(position, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
             fragColor = vertexColor;
+        #ifdef INSTANCED
+            vec4 world = matModel * (instanceModel * vec4(position, 1.0));
+            fragPosition = world.xyz;
+            fragNormal = normalize(mat3(matNormal) * (instanceNormal * normal));
+            gl_Position = viewProjection * world;
+        #else
+            fragPosition = vec3(matModel * vec4(position, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
             gl_Position = mvp * vec4(position, 1.0);
+        #endif
         }
         """;
 

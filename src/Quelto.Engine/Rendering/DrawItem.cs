@@ -15,4 +15,8 @@ namespace Quelto.Engine;
 /// row-vector convention; blend as <see cref="SkinningMath.Skin"/> does, with identity for a missing share);
 /// null for geometry drawn as it is.
 /// </param>
-public readonly record struct DrawItem(Mesh Mesh, int SubMesh, Material Material, Matrix4x4 LocalToWorld, int Queue, float DistanceSquared, int Sequence, Matrix4x4[]? Skin = null);
+/// <param name="Instances">
+/// For a mesh drawn as many copies, their placements from mesh space into the space that
+/// <paramref name="LocalToWorld"/> takes to the world; null for one copy.
+/// </param>
+public readonly record struct DrawItem(Mesh Mesh, int SubMesh, Material Material, Matrix4x4 LocalToWorld, int Queue, float DistanceSquared, int Sequence, Matrix4x4[]? Skin = null, MeshInstances? Instances = null);

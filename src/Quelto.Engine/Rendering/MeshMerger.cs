@@ -45,7 +45,7 @@ public static class MeshMerger
 
     static string ChunkName(string name, int index) => index == 0 ? name : $"{name} ({index})";
 
-    static bool HasDrawnSubMesh(MergeSource s)
+    internal static bool HasDrawnSubMesh(MergeSource s)
     {
         for (var i = 0; i < s.Mesh.subMeshCount && i < s.Materials.Count; i++)
         {

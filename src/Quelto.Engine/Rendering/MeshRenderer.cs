@@ -1,10 +1,16 @@
 namespace Quelto.Engine;
 
-/// <summary>Draws the mesh of the <see cref="MeshFilter"/> on the same object.</summary>
+/// <summary>Draws the mesh of the <see cref="MeshFilter"/> on the same object, once or as <see cref="instances"/>.</summary>
 public sealed class MeshRenderer : Renderer
 {
     [NonSerialized]
     MeshFilter? filter;
+
+    /// <summary>
+    /// When set, the mesh is drawn once per placement of the set (all copies in one draw per material) instead of
+    /// once as it is; bounds and culling take every copy.
+    /// </summary>
+    public MeshInstances? instances;
 
     /// <inheritdoc />
     public override Mesh? DrawnMesh
@@ -16,4 +22,9 @@ public sealed class MeshRenderer : Renderer
             return filter?.sharedMesh;
         }
     }
+
+    /// <inheritdoc />
+    internal override MeshInstances? Instances => instances;
+
+    internal override Bounds LocalDrawBounds(Mesh mesh) => instances is { } set ? set.BoundsOf(mesh) : mesh.bounds;
 }

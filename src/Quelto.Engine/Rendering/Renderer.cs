@@ -87,6 +87,9 @@ public abstract class Renderer : Component
     /// <summary>Bounds in mesh space of what is drawn from <paramref name="mesh"/> (a pose skinned on the GPU differs from the mesh's own).</summary>
     internal virtual Bounds LocalDrawBounds(Mesh mesh) => mesh.bounds;
 
+    /// <summary>The copies drawn of <see cref="DrawnMesh"/>, or null when it is drawn once.</summary>
+    internal virtual MeshInstances? Instances => null;
+
     protected override void OnEnable()
     {
         registeredWith = sceneObject.world.GetOrAddSystem<RenderingSystem>();

@@ -135,8 +135,9 @@ public sealed class RenderingSystem : EngineSystem
             var world = r.DrawMatrix;
             var worldBounds = r.LocalDrawBounds(mesh).Transformed(world);
             var skin = (r as SkinnedMeshRenderer)?.GpuSkin;
+            var instances = r.Instances;
             if (shadow is { } sh && r.castShadows && Vector3.Distance(worldBounds.center, sh.Centre) < sh.Radius * 1.5f + worldBounds.extents.Length())
-                AddCasters(r, mesh, world, skin, frame.ShadowCasters);
+                AddCasters(r, mesh, world, skin, instances, frame.ShadowCasters);
             if (!frustum.Intersects(worldBounds))
             {
                 frame.Culled++;
@@ -151,20 +152,20 @@ public sealed class RenderingSystem : EngineSystem
                 var m = mats[s];
                 if (m is null || mesh.GetIndexSpan(s).Length == 0)
                     continue;
-                scratch.Add(new DrawItem(mesh, s, m, world, m.renderQueue, d2, seq++, skin));
+                scratch.Add(new DrawItem(mesh, s, m, world, m.renderQueue, d2, seq++, skin, instances));
             }
         }
         DrawOrder.Sort(scratch, frame.Opaque, frame.Transparent);
     }
 
-    static void AddCasters(Renderer r, Mesh mesh, Matrix4x4 world, Matrix4x4[]? skin, List<DrawItem> casters)
+    static void AddCasters(Renderer r, Mesh mesh, Matrix4x4 world, Matrix4x4[]? skin, MeshInstances? instances, List<DrawItem> casters)
     {
         var mats = r.sharedMaterials;
         var count = Math.Min(mats.Length, mesh.subMeshCount);
         for (var s = 0; s < count; s++)
         {
             if (mats[s] is { } m && !RenderQueue.IsTransparent(m.renderQueue) && !m.isBlended && mesh.GetIndexSpan(s).Length > 0)
-                casters.Add(new DrawItem(mesh, s, m, world, m.renderQueue, 0, casters.Count, skin));
+                casters.Add(new DrawItem(mesh, s, m, world, m.renderQueue, 0, casters.Count, skin, instances));
         }
     }
 

@@ -32,10 +32,14 @@ public sealed class ChargeShelfTests
             Assert.Equal(Quaternion.Identity, group.transform.localRotation);
             Assert.Equal(new Vector3(0.5f, 0.75f, 0.5f), group.GetComponent<BoxCollider>()!.size);
             Assert.Equal(new Vector3(0.25f, 0.375f, 0.25f), group.GetComponent<BoxCollider>()!.center);
-            // Merged: one renderer, the copies gone, every copy's vertices in the one mesh.
+            // Instanced: one renderer sharing the template's mesh, the copies gone, one placement per copy inside the section.
             Assert.Equal(0, group.transform.childCount);
             var template = c.Downloader.loadedAssets[section.iteminfo.code];
-            Assert.Equal(copies * template.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount, group.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount);
+            Assert.Same(template.GetComponent<MeshFilter>()!.sharedMesh, group.GetComponent<MeshFilter>()!.sharedMesh);
+            var placements = group.GetComponent<MeshRenderer>()!.instances!.Placements.ToArray();
+            Assert.Equal(copies, placements.Length);
+            Assert.Equal(copies, placements.Select(p => p.Translation).Distinct().Count());
+            Assert.All(placements, p => Assert.True(new Bounds(new Vector3(0.25f, 0.375f, 0.25f), new Vector3(0.5f, 0.75f, 0.5f)).Contains(p.Translation), $"copy at {p.Translation}"));
         }
     }
 
@@ -79,9 +83,12 @@ public sealed class ChargeShelfTests
         var section = Assert.Single(b.Shelf.shelfSections);
         Assert.Equal((3, 1, 3), (section.widthNum, section.heightNum, section.depthNum));
         Assert.Equal(9, section.CopyCount);
-        var renderer = Assert.Single(b.Groups()).GetComponent<MeshRenderer>()!;
-        Assert.Equal([3000, 2990, 2980], renderer.sharedMaterials.Select(m => m!.renderQueue).Order().Reverse());
-        Assert.All(renderer.sharedMaterials, m =>
+        // One instanced renderer per row, each drawing the row's three pictures.
+        var renderers = Assert.Single(b.Groups()).GetComponentsInChildren<MeshRenderer>();
+        Assert.All(renderers, r => Assert.Equal(3, r.instances!.Count));
+        var materials = renderers.SelectMany(r => r.sharedMaterials).ToArray();
+        Assert.Equal([3000, 2990, 2980], materials.Select(m => m!.renderQueue).Order().Reverse());
+        Assert.All(materials, m =>
         {
             Assert.False(m!.zWrite);
             Assert.Equal((BlendMode.SrcAlpha, BlendMode.OneMinusSrcAlpha), (m.sourceBlend, m.destinationBlend));

@@ -109,6 +109,85 @@ public sealed class MeshCombinerTests : IDisposable
         Assert.All(result, r => Assert.Equal([red, blue], r.sharedMaterials));
     }
 
+    // A mesh of two sub-meshes, so a copy needs both of its materials in their slots.
+    static Mesh TwoPartBox()
+    {
+        var cube = PrimitiveMeshes.Cube();
+        var tris = cube.triangles;
+        var mesh = Mesh.FromArrays("box", cube.vertices, cube.normals, cube.uv, null, [tris[..18], tris[18..]]);
+        return mesh;
+    }
+
+    [Fact]
+    public void Combine_CopiesOfOneMesh_ShareItInOneInstancedRenderer_EachCopyWhereItWas()
+    {
+        var box = TwoPartBox();
+        var group = Section(4, 3, _ => red, box);
+        foreach (var r in group.GetComponentsInChildren<MeshRenderer>())
+            r.sharedMaterials = [red, blue];
+        // Each copy turned its own way, as shelf copies are.
+        var turn = 0;
+        foreach (var t in group.GetComponentsInChildren<MeshFilter>().Select(f => f.transform))
+            t.localRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI + 0.05f * turn++, 0, 0);
+        var expected = group.GetComponentsInChildren<MeshFilter>()
+            .Select(f => box.vertices.Select(v => Vector3.Transform(v, f.transform.localToWorldMatrix)).ToArray())
+            .ToArray();
+
+        var result = MeshCombiner.Combine(group, destroyChildren: true);
+
+        var renderer = Assert.Single(result);
+        Assert.Same(group, renderer.sceneObject);
+        Assert.Same(box, group.GetComponent<MeshFilter>()!.sharedMesh);
+        Assert.Equal([red, blue], renderer.sharedMaterials);
+        var placements = renderer.instances!.Placements.ToArray();
+        Assert.Equal(12, placements.Length);
+        var world = group.transform.localToWorldMatrix;
+        for (var c = 0; c < 12; c++)
+        {
+            var actual = box.vertices.Select(v => Vector3.Transform(v, placements[c] * world)).ToArray();
+            for (var i = 0; i < actual.Length; i++)
+                Assert.True(Vector3.Distance(expected[c][i], actual[i]) < 1e-4f, $"copy {c} vertex {i}: {expected[c][i]} became {actual[i]}");
+        }
+        // The renderer's box holds every copy and no more.
+        var all = expected.SelectMany(v => v).ToArray();
+        var bounds = renderer.bounds;
+        Assert.True(Vector3.Distance(all.Aggregate(Vector3.Min), bounds.min) < 1e-3f, $"{bounds.min}");
+        Assert.True(Vector3.Distance(all.Aggregate(Vector3.Max), bounds.max) < 1e-3f, $"{bounds.max}");
+    }
+
+    public static TheoryData<string, int[], int> MixedGroups => new()
+    {
+        // What the group holds, the copies each instanced renderer draws, the vertices merged into a new mesh.
+        { "repeats and one other mesh", [6], 24 },
+        { "repeats and one mirrored copy", [5], 24 },
+        { "repeats in two materials", [4, 2], 0 },
+        { "a single copy", [], 24 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MixedGroups))]
+    public void Combine_MixedGroup_InstancesTheRepeats_MergesTheRest(string holds, int[] instanced, int mergedVertices)
+    {
+        var shared = PrimitiveMeshes.Cube();
+        var group = Section(holds == "a single copy" ? 1 : 6, 1, i => holds == "repeats in two materials" && i >= 4 ? blue : red, shared);
+        if (holds == "repeats and one other mesh")
+        {
+            var other = new SceneObject("other");
+            other.transform.SetParent(group.transform, false);
+            other.AddComponent<MeshFilter>().sharedMesh = PrimitiveMeshes.Cube();
+            other.AddComponent<MeshRenderer>().sharedMaterials = [red];
+        }
+        if (holds == "repeats and one mirrored copy")
+            group.transform.GetChild(2).localScale = new Vector3(-1, 1, 1);
+
+        var result = MeshCombiner.Combine(group, destroyChildren: true);
+
+        Assert.Equal(instanced, result.Where(r => r.instances is not null).Select(r => r.instances!.Count));
+        Assert.All(result.Where(r => r.instances is not null), r => Assert.Same(shared, r.DrawnMesh));
+        Assert.Equal(mergedVertices, result.Where(r => r.instances is null).Sum(r => r.DrawnMesh!.vertexCount));
+        Assert.All(result.Where(r => r.instances is null), r => Assert.NotSame(shared, r.DrawnMesh));
+    }
+
     [Fact]
     public void Combine_EmptyGroup_ChangesNothing()
     {

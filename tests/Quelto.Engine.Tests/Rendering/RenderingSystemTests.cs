@@ -66,6 +66,35 @@ public sealed class RenderingSystemTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, true)]
+    [InlineData(30f, true)]
+    [InlineData(-30f, true)]
+    [InlineData(180f, false)]
+    public void InstancedCopies_OneDrawPerMaterial_CulledOnlyWhenNoCopyIsInView(float yawDegrees, bool drawn)
+    {
+        // Copies in a row 10 m ahead, from 8 m left to 8 m right: a turn of 30° either way sees only an end copy.
+        var cam = MakeCamera();
+        cam.fieldOfView = 30;
+        cam.transform.rotation = Euler.ToQuaternion(0, yawDegrees, 0);
+        var red = new Material(Shader.StandardLit) { name = "red" };
+        var blue = new Material(Shader.StandardLit) { name = "blue" };
+        var cube = PrimitiveMeshes.Cube();
+        var mesh = Mesh.FromArrays("box", cube.vertices, cube.normals, cube.uv, null, [cube.triangles[..18], cube.triangles[18..]]);
+        var row = new SceneObject("row");
+        row.transform.position = new Vector3(0, 0, 10);
+        row.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = row.AddComponent<MeshRenderer>();
+        r.sharedMaterials = [red, blue];
+        r.instances = new MeshInstances([Matrix4x4.CreateTranslation(-8, 0, 0), Matrix4x4.CreateTranslation(8, 0, 0)]);
+
+        var frame = Build(cam);
+
+        Assert.Equal(drawn ? ["blue", "red"] : [], frame.Opaque.Select(d => d.Material.name).Order());
+        Assert.All(frame.Opaque, d => Assert.Same(r.instances, d.Instances));
+        Assert.Equal(drawn ? 0 : 1, frame.Culled);
+    }
+
+    [Theory]
     [InlineData(0, 4, false)]
     [InlineData(1, 8, true)]
     [InlineData(2, 16, true)]
