@@ -24,6 +24,9 @@ public class CharMovement : Component
     /// <summary>Movement enabled; set once the avatar is ready, cleared while a panel holds the user's attention.</summary>
     public bool Controllers_SetActive;
 
+    private int mouseLookFrame = -1;
+    private Vector2 pendingMouseLook;
+
     public CharacterController? characterController;
     public XROrigin? xrOrigin;
     public Camera? playerCamera;
@@ -146,9 +149,17 @@ public class CharMovement : Component
                 HandleMovement(movementJoystick?.Horizontal ?? 0, movementJoystick?.Vertical ?? 0);
                 break;
             case 2:
-                if (Input.GetMouseButton(1))
+                // The mouse reports a distance moved since the last frame: each frame's distance turns the view once,
+                // however many physics steps a slow frame runs, and a fast frame without a step hands it on.
+                if (mouseLookFrame != Time.frameCount)
                 {
-                    HandleLook(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"));
+                    mouseLookFrame = Time.frameCount;
+                    var look = pendingMouseLook + FrameMouseLook();
+                    pendingMouseLook = Vector2.Zero;
+                    if (look != Vector2.Zero)
+                    {
+                        HandleLook(look.X, look.Y);
+                    }
                 }
 
                 HandleMovement(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
@@ -158,6 +169,17 @@ public class CharMovement : Component
                 break;
         }
     }
+
+    protected override void Update()
+    {
+        if (Controllers_SetActive && p_Index == 2 && mouseLookFrame != Time.frameCount)
+        {
+            pendingMouseLook += FrameMouseLook();
+        }
+    }
+
+    private static Vector2 FrameMouseLook() =>
+        Input.GetMouseButton(1) ? new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y")) : Vector2.Zero;
 
     /// <summary>Pitch (clamped to ±45°) and yaw of the view camera from one step of look input.</summary>
     public void HandleLook(float h, float v)

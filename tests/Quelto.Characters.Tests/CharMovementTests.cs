@@ -46,6 +46,20 @@ public sealed class CharMovementTests
     }
 
     [Theory]
+    [InlineData(1 / 60.0)]
+    [InlineData(0.01)]
+    [InlineData(0.25)]
+    public void MouseMovement_TurnsAsFarAtAnyFrameRate(double frameSeconds)
+    {
+        using var w = new CharacterWorld().Start();
+        w.Host.FrameDuration = frameSeconds;
+        Drag(w, 10, new Vector2(20, 0));
+
+        // Ten frames of 20 px at the raw axis scale (0.1 per pixel) and two degrees per unit.
+        Assert.Equal(10 * 20 * 0.1f * w.Movement.lookSpeed, w.Movement.yRotation, 2);
+    }
+
+    [Theory]
     [InlineData(-40f, 45f)]
     [InlineData(40f, -45f)]
     public void Pitch_StopsAtFortyFiveDegrees_YawKeepsCountingPast360(float mouseY, float pitch)

@@ -15,6 +15,9 @@ namespace StoreManeger.Characters;
 public static class CharacterScene
 {
     public const string TouchFlag = "--touch";
+
+    /// <summary>Walks the store with the plain viewer instead of the avatar: for review on a slow machine, and for tests of what is not the avatar.</summary>
+    public const string PlainViewerFlag = "--plain-viewer";
     public const float JoystickSize = 240;
 
     /// <summary>Builds the objects into the scene being built; <paramref name="fallback"/> is the plain viewer kept for a store without avatar.</summary>

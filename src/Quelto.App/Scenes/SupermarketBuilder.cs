@@ -58,7 +58,11 @@ public static class SupermarketBuilder
         look.chargeStore = charge;
         look.head = head.transform;
         look.viewpoint = StorePreview.RequestedView(World.Current.Options.Args);
-        CharacterScene.Build(charge, look, look.viewpoint);
+        if (!World.Current.Options.Args.Contains(CharacterScene.PlainViewerFlag))
+        {
+            CharacterScene.Build(charge, look, look.viewpoint);
+        }
+
         return player;
     }
 

@@ -34,13 +34,17 @@ internal static class EngineInputSource
 
     private static readonly UIKey[] Repeating = [UIKey.Backspace, UIKey.Delete, UIKey.Left, UIKey.Right, UIKey.Up, UIKey.Down];
 
+    // A quick chord (Ctrl+A) can go down and up between two frames, more so while the app rests at a low frame
+    // rate: a modifier pressed or released this frame counts as held with the keys of the same frame.
+    private static bool Modifier(InputState input, KeyCode key) => input.GetKey(key) || input.GetKeyDown(key) || input.GetKeyUp(key);
+
     public static void Fill(UISystem ui, UIInputFrame frame)
     {
         var input = ui.World.InputState;
         ui.ScreenSize = new System.Numerics.Vector2(input.screenWidth, input.screenHeight);
-        frame.Shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
-        frame.Control = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl)
-            || input.GetKey(KeyCode.LeftCommand) || input.GetKey(KeyCode.RightCommand);
+        frame.Shift = Modifier(input, KeyCode.LeftShift) || Modifier(input, KeyCode.RightShift);
+        frame.Control = Modifier(input, KeyCode.LeftControl) || Modifier(input, KeyCode.RightControl)
+            || Modifier(input, KeyCode.LeftCommand) || Modifier(input, KeyCode.RightCommand);
         frame.TypedText = Printable(input.inputString);
 
         var now = ui.Now;

@@ -33,7 +33,7 @@ internal sealed class AdminStore : IAsyncDisposable
 
     public static async Task<AdminStore> EnterAsync(bool headset = false)
     {
-        var scene = await LoginScene.StartAsync(headset);
+        var scene = await LoginScene.StartAsync(headset, [StoreManeger.Characters.CharacterScene.PlainViewerFlag]);
         var store = new AdminStore(scene);
         try
         {

@@ -52,7 +52,7 @@ internal sealed class ShopVisit : IAsyncDisposable
     public static async Task<ShopVisit> EnterAsync(int storeId = 2, string? basket = null, Dictionary<int, string>? prices = null,
         Func<LoginScene, Task>? beforeSignIn = null, bool headset = false)
     {
-        var scene = await LoginScene.StartAsync(headset);
+        var scene = await LoginScene.StartAsync(headset, [StoreManeger.Characters.CharacterScene.PlainViewerFlag]);
         var visit = new ShopVisit(scene) { StoreId = storeId };
         try
         {

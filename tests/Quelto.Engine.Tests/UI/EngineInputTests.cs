@@ -33,6 +33,37 @@ public class EngineInputTests
         Assert.False(field.isFocused);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ControlA_SelectsAll_EvenWhenTheChordIsOverWithinOneFrame(bool withinOneFrame)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIFactory.Canvas("Canvas").transform;
+        UIFactory.EventSystem();
+        var field = UIFactory.InputField(canvas, "Field", "", new Vector2(400, 56));
+        field.text = "customer";
+        field.onFocusSelectAll = false;
+        host.Step();
+        field.ActivateInputField();
+        host.Step();
+
+        host.Input.PressKey(KeyCode.LeftControl);
+        host.Input.PressKey(KeyCode.A);
+        if (!withinOneFrame)
+        {
+            host.Step();
+        }
+
+        host.Input.ReleaseKey(KeyCode.A);
+        host.Input.ReleaseKey(KeyCode.LeftControl);
+        host.Step();
+        host.Input.TapKey(KeyCode.Backspace);
+        host.Step(2);
+
+        Assert.Equal("", field.text);
+    }
+
     [Fact]
     public void HeldBackspace_RepeatsAfterADelay()
     {

@@ -15,7 +15,7 @@ public class RenderSampleTests
             var crate = SceneObject.Find("Crate (display)")!.transform;
             var (yaw, time) = (crate.eulerAngles.Y, host.World.Time.time);
             var tex = WindowRunner.Capture(host, "render-sample", frames: 4);
-            var perSection = sample.MergedSections.Select(s => (renderers: s.Count, materials: s[0].sharedMaterials.Length, subMeshes: s[0].DrawnMesh!.subMeshCount)).ToList();
+            var perSection = sample.MergedSections.Select(s => (renderers: s.Count, materials: s.Sum(r => r.sharedMaterials.Length), subMeshes: s.Sum(r => r.DrawnMesh!.subMeshCount))).ToList();
             return (tex, host.Renderer.LastStats, perSection, (degrees: Mathf.DeltaAngle(yaw, crate.eulerAngles.Y), seconds: host.World.Time.time - time));
         });
 
@@ -23,8 +23,9 @@ public class RenderSampleTests
         var colours = Screenshots.ColourBuckets(shot);
         Assert.True(colours > 300, $"only {colours} colour buckets: the image looks blank or flat");
         Assert.True(sections.Count > 30);
-        // Every section is one mesh with one sub-mesh per material: boxes 1, cans and jars 2 (body, lid), pictures 3 (depth rows).
-        Assert.All(sections, s => Assert.Equal(1, s.renderers));
+        // Every section draws once per material, as one merged mesh or one instanced set per part: boxes 1, cans and
+        // jars 2 (body, lid), pictures 3 (depth rows).
+        Assert.All(sections, s => Assert.InRange(s.renderers, 1, s.materials));
         Assert.All(sections, s => Assert.InRange(s.materials, 1, 3));
         Assert.All(sections, s => Assert.Equal(s.materials, s.subMeshes));
         Assert.True(stats.DrawCalls < 400, $"{stats.DrawCalls} draw calls for the sample");
