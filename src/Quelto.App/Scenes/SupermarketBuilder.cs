@@ -72,7 +72,7 @@ public static class SupermarketBuilder
         var root = canvas.transform;
         var plate = Fill(root, "Hint", 16, 16, 860, 44, Shade, 12);
         plate.raycastTarget = false;
-        Label(plate.transform, "Hint Text", "Right mouse button or arrow keys: look around    W A S D: walk    Esc: menu", 20, 0, 840, 44, 20, UIStyle.Surface);
+        Label(plate.transform, "Hint Text", "W A S D or arrow keys: walk    Right mouse button: look around    Esc: menu", 20, 0, 840, 44, 20, UIStyle.Surface);
 
         var shade = Full(root, "Menu_Panel");
         shade.sceneObject.AddComponent<Image>().color = Shade;
