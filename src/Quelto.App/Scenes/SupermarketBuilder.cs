@@ -11,7 +11,7 @@ namespace StoreManeger.Scenes;
 /// <summary>
 /// The store scene: the store and board templates, <see cref="ChargeStore"/> building the chosen store under
 /// "Store/StoreGroup" and "Store/Boards" with the item media from the scene's <see cref="AssetsDownloader"/>, the viewer "_Player" with its camera at the spawn point, and the
-/// Escape menu with the way back to sign-in.
+/// store's shell (main panel, settings, logout, developer overlay).
 /// </summary>
 public static class SupermarketBuilder
 {
@@ -34,7 +34,7 @@ public static class SupermarketBuilder
         charge.boardPrefabs = [.. StoreTemplates.BoardNames.Select(ObjectTemplates.Get)];
 
         BuildViewer(charge);
-        BuildMenu();
+        BuildMenu(charge);
     }
 
     private static void BuildViewer(ChargeStore charge)
@@ -55,30 +55,5 @@ public static class SupermarketBuilder
         look.viewpoint = StorePreview.RequestedView(World.Current.Options.Args);
     }
 
-    private static void BuildMenu()
-    {
-        var canvas = UIFactory.Canvas("Canvas");
-        var root = canvas.transform;
-        var plate = Fill(root, "Hint", 16, 16, 860, 44, Shade, 12);
-        plate.raycastTarget = false;
-        Label(plate.transform, "Hint Text", "Right mouse button or arrow keys: look around    W A S D: walk    Esc: menu", 20, 0, 840, 44, 20, UIStyle.Surface);
-
-        var shade = Full(root, "Menu_Panel");
-        shade.sceneObject.AddComponent<Image>().color = Shade;
-        var card = Card(shade, "Menu_Card", 0, 0, 520, 330);
-        Anchor(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(520, 330));
-        MakeColumn(card.sceneObject, 16, new RectOffset(48, 48, 40, 40));
-        var column = card.transform;
-        Text(column, "Title", "Quelto store", 52, UIStyle.TitleSize, Ink, FontStyle.Bold);
-        Gap(column, 0, flexible: true);
-        var resume = Secondary(column, "Btn_Resume", "Back to the store");
-        var back = Primary(column, "Btn_Back", "Back to sign-in");
-        back.onClick.AddListener(StoreManeger.Accounts.Login.SignOutToSignIn);
-        shade.sceneObject.SetActive(false);
-
-        var menu = canvas.sceneObject.AddComponent<StoreMenu>();
-        menu.Menu_Panel = shade.sceneObject;
-        menu.Btn_Back = back;
-        menu.Btn_Resume = resume;
-    }
+    private static void BuildMenu(ChargeStore charge) => StoreShellBuilder.Build(charge);
 }
