@@ -22,9 +22,9 @@ public static partial class StoreShellBuilder
     public const string DesktopHint = "Right mouse button or arrows: look    W A S D: walk    Esc: settings";
     public const string TouchHint = "Left stick: walk    Right stick: look    Tap an item to look at it";
 
-    public static User_Settings Build(ChargeStore charge)
+    /// <summary>Builds the shell into the scene being built; the lighting groups come from <paramref name="charge"/>'s store.</summary>
+    public static User_Settings Build(ChargeStore? charge)
     {
-        ArgumentNullException.ThrowIfNull(charge);
         var canvas = UIFactory.Canvas(CanvasName);
         var root = canvas.transform;
         var settings = new SceneObject("User_Settings").AddComponent<User_Settings>();
