@@ -22,7 +22,7 @@ internal sealed class ShellScene : IDisposable
     private readonly TempFolder? ownConfig;
 
     public ShellScene(string? configPath = null, bool headset = false, RuntimePlatform platform = RuntimePlatform.LinuxPlayer,
-        bool admin = false, Action? addToScene = null)
+        bool admin = false, Action<User_Settings>? addToScene = null)
     {
         if (configPath is null)
         {
@@ -49,9 +49,14 @@ internal sealed class ShellScene : IDisposable
             eye.AddComponent<Camera>();
             StoreShell = EngineObject.Instantiate(ObjectTemplates.Get(StoreTemplates.Market));
             Settings = StoreShellBuilder.Build(null);
-            addToScene?.Invoke();
+            addToScene?.Invoke(Settings);
         });
         Host.LoadScene(SceneName);
+        if (Log.FirstOrDefault(m => m.Type == LogType.Exception) is { Message: { } failure })
+        {
+            throw new InvalidOperationException(failure);
+        }
+
         Host.Step(2);
         Settings.UseLighting(StoreShell.transform);
     }

@@ -166,7 +166,7 @@ public sealed class User_SettingsTests
     public void Escape_WhileTheCartPanelIsShown_DoesNothing()
     {
         var cartShown = true;
-        using var s = new ShellScene(addToScene: () =>
+        using var s = new ShellScene(addToScene: _ =>
         {
             var cart = new SceneObject("Cart").AddComponent<Probe>();
             StoreShell.RegisterCart(cart, () => cartShown, () => cartShown = !cartShown);
@@ -186,7 +186,7 @@ public sealed class User_SettingsTests
     {
         var adminShown = false;
         var hidden = 0;
-        using var s = new ShellScene(addToScene: () =>
+        using var s = new ShellScene(addToScene: _ =>
         {
             var admin = new SceneObject("AdminItemUI").AddComponent<Probe>();
             StoreShell.RegisterAdminPanel(admin, () => adminShown, () =>
