@@ -38,8 +38,8 @@ public static partial class StoreShellBuilder
     {
         var shade = Full(root, "Settings_Panel");
         shade.sceneObject.AddComponent<Image>().color = Shade;
-        var card = Card(shade, "Settings_Card", 0, 0, 640, 820);
-        Anchor(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(640, 820));
+        var card = Card(shade, "Settings_Card", 0, 0, 640, 740);
+        Anchor(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(640, 740));
         MakeColumn(card.sceneObject, 10, new RectOffset(44, 44, 36, 36));
         var column = card.transform;
         Text(column, "Title", "Settings", 56, UIStyle.TitleSize, Ink, FontStyle.Bold);
@@ -83,8 +83,8 @@ public static partial class StoreShellBuilder
     {
         var shade = Full(root, "Tutorial_Frame");
         shade.sceneObject.AddComponent<Image>().color = Shade;
-        var card = Card(shade, "Tutorial_Card", 0, 0, 720, 600);
-        Anchor(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(720, 600));
+        var card = Card(shade, "Tutorial_Card", 0, 0, 720, 520);
+        Anchor(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(720, 520));
         MakeColumn(card.sceneObject, 12, new RectOffset(48, 48, 40, 36));
         var column = card.transform;
         Text(column, "Title", "Welcome to the store", 56, UIStyle.TitleSize, Ink, FontStyle.Bold);

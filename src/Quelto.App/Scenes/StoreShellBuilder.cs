@@ -64,7 +64,9 @@ public static partial class StoreShellBuilder
         card.cornerRadius = 20;
         card.borderWidth = 1;
         card.borderColor = UIStyle.Border;
-        Anchor(card.rectTransform, new Vector2(0, 1), new Vector2(860, 112), new Vector2(16, -16));
+        // The cart button shows on touch screens only; the panel widens for it.
+        var withCart = Application.isMobilePlatform && !HeadsetDisplay.enabled;
+        Anchor(card.rectTransform, new Vector2(0, 1), new Vector2(withCart ? 920 : 780, 112), new Vector2(16, -16));
         MakeRow(card.sceneObject, 18, new RectOffset(20, 20, 16, 16));
         var row = card.transform;
 
@@ -85,9 +87,9 @@ public static partial class StoreShellBuilder
         Size(cart, width: 120);
         cart.onClick.AddListener(() => StoreShell.ToggleCart());
         // The cart has its own key on keyboards and its own place in a headset; touch screens need the button.
-        cart.sceneObject.SetActive(Application.isMobilePlatform && !HeadsetDisplay.enabled);
-        settings.Btn_Settings = Size(Secondary(row, "Btn_Settings", "Settings", 56), width: 150);
-        settings.Btn_Logout = Size(Primary(row, "Btn_Logout", "Log out", 56), width: 150);
+        cart.sceneObject.SetActive(withCart);
+        settings.Btn_Settings = Size(Secondary(row, "Btn_Settings", "Settings", 56), width: 140);
+        settings.Btn_Logout = Size(Primary(row, "Btn_Logout", "Log out", 56), width: 140);
     }
 
     private static void StoreLogo(Transform row)
