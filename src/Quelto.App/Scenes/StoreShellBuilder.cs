@@ -32,8 +32,8 @@ public static partial class StoreShellBuilder
 
         var hint = BuildHint(root);
         BuildMainPanel(root, settings);
-        BuildSettingsPanel(root, settings);
         BuildTutorial(root, settings);
+        BuildSettingsPanel(root, settings);
 
         var modes = canvas.sceneObject.AddComponent<SwitchCanvasMode>();
         modes.uiCanvas = canvas;

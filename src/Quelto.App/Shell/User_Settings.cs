@@ -130,6 +130,13 @@ public partial class User_Settings : Component
             return;
         }
 
+        // The tutorial lies over everything; Escape puts it away first, as its button does.
+        if (Tutorial_Frame is { activeSelf: true })
+        {
+            Tutorial_Frame.SetActive(false);
+            return;
+        }
+
         Is_Show_Settings = !Is_Show_Settings;
         if (!Is_Show_Settings)
         {

@@ -163,6 +163,20 @@ public sealed class User_SettingsTests
     }
 
     [Fact]
+    public void Escape_WhileTheTutorialShows_PutsTheTutorialAwayFirst()
+    {
+        using var s = new ShellScene();
+        var u = s.Settings;
+        Assert.True(u.Tutorial_Frame!.activeSelf);
+        s.Press(KeyCode.Escape);
+        Assert.False(u.Tutorial_Frame.activeSelf);
+        Assert.False(u.Settings_Panel!.activeSelf);
+        Assert.False(User_Settings.Is_Show_Settings);
+        s.Press(KeyCode.Escape);
+        Assert.True(u.Settings_Panel.activeSelf);
+    }
+
+    [Fact]
     public void Escape_WhileTheCartPanelIsShown_DoesNothing()
     {
         var cartShown = true;
