@@ -10,7 +10,7 @@ namespace StoreManeger.Shell;
 public partial class User_Settings
 {
     public const string AllUpdatesFinished = "All Updates .. finished";
-    public const string LeavingText = "Saving your cart …";
+    public const string LeavingText = "Logging out …";
     public const string BasketFailedText = "Your cart could not be saved on the server; it is kept as it was before this visit.";
 
     /// <summary>Longest wait for the layout upload before the store is torn down; the upload itself goes on.</summary>
