@@ -289,12 +289,12 @@ public partial class User_Settings : Component
         var index = QualitySettings.GetQualityLevel();
         var toggles = new[] { (Performant, togglePerformant), (Balanced, toggleBalanced), (HighFidelity, toggleHighFidelity) };
         // The ones going off first: the last handler to run is then the chosen level's.
-        foreach (var (name, toggle) in toggles.Where(t => Array.IndexOf(names, t.Item1) != index))
+        foreach (var (_, toggle) in toggles.Where(t => Array.IndexOf(names, t.Item1) != index))
         {
             SetToggle(toggle, false);
         }
 
-        foreach (var (name, toggle) in toggles.Where(t => Array.IndexOf(names, t.Item1) == index))
+        foreach (var (_, toggle) in toggles.Where(t => Array.IndexOf(names, t.Item1) == index))
         {
             SetToggle(toggle, true);
         }
