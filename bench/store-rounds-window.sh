@@ -34,8 +34,7 @@ wait_ready() {
   done
 }
 click() { xdotool mousemove "$1" "$2" click 1; sleep 0.5; }
-# A remembered name is there from the second round on; the caret goes where the field is clicked, at its right end.
-field() { click "$1" "$2"; xdotool key --delay 40 End; xdotool key --repeat 40 --delay 30 BackSpace; xdotool type --delay 40 "$3"; sleep 0.5; }
+field() { click "$1" "$2"; xdotool type --delay 40 "$3"; sleep 0.5; }
 rss_kib() { awk '/VmRSS/ { print $2 }' "/proc/$pid/status"; }
 
 first=
@@ -43,8 +42,10 @@ for round in $(seq 1 "$rounds"); do
   wait_ready "$round"
   sleep 2
   click 816 538                      # the sign-in tutorial's "Got it"; empty card space once it is gone
-  field 895 263 customer
-  field 895 353 customer-a6915b21
+  if [ "$round" = 1 ]; then
+    field 895 263 customer
+    field 895 353 customer-a6915b21
+  fi                                 # later rounds: the remembered sign-in fills both fields
   click 895 464                      # Sign in
   sleep 6
   click 262 425                      # the avatar Corvan
