@@ -35,6 +35,11 @@ internal static class Program
             return StoreWindowBench.Run(args);
         }
 
+        if (args.SkipWhile(a => a != "--scenario").Skip(1).FirstOrDefault() == "store-rounds")
+        {
+            return StoreRoundsBench.Run(args);
+        }
+
         var items = IntOption(args, "--items", 5000);
         var runs = IntOption(args, "--runs", 31);
         var skipUnmended = args.Contains("--skip-unmended");

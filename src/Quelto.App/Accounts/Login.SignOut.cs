@@ -68,7 +68,7 @@ public partial class Login
         return revoked;
     }
 
-    /// <summary>The store's and the editor's way out: revokes the session, then opens the sign-in screen.</summary>
+    /// <summary>The editor's way out: revokes the session, then opens the sign-in screen (the store leaves through its logout).</summary>
     public static void SignOutToSignIn() => SharedTaskRunner.Run(async () =>
     {
         await RevokeSession();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quelto.Engine;
 using Quelto.Engine.UI;
 using StoreManeger.Foundation;
+using StoreManeger.Shell;
 
 namespace StoreManeger.Admin;
 
@@ -110,6 +111,8 @@ public partial class AdminItemUI : Component
     {
         ins = this;
         enabled = Switch_Mode.isAdmin;
+        StoreShell.RegisterAdminPanel(this, () => Admin_Panel is { activeSelf: true }, () => Admin_Panel?.SetActive(false));
+        ClearSettingsShown ??= () => User_Settings.Is_Show_Settings = false;
     }
 
     protected override void OnDestroy()

@@ -38,6 +38,7 @@ public static partial class AdminPanelBuilder
 
         control.chargeStore = charge;
         // The viewer is looked up when needed: it is made beside this panel and may be replaced by an avatar.
+        control.IsSettingsShown = () => Shell.User_Settings.Is_Show_Settings;
         control.Disable_Movement = () => SetViewerWalking(false);
         control.Enable_Movement = () => SetViewerWalking(true);
 

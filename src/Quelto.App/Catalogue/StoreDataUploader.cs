@@ -3,6 +3,7 @@ using Quelto.Engine;
 using Quelto.Engine.Net;
 using StoreManeger.Accounts;
 using StoreManeger.Foundation;
+using StoreManeger.Shell;
 
 namespace StoreManeger.Catalogue;
 
@@ -62,6 +63,12 @@ public class StoreDataUploader : Component
             Destroy(sceneObject);
             return;
         }
+
+        StoreShell.RegisterLayoutUpload(this, async () =>
+        {
+            await StartUpload();
+            return status;
+        });
 
         ins = this;
         DontDestroyOnLoad(sceneObject.transform.root.sceneObject);

@@ -13,7 +13,7 @@ namespace StoreManeger.Characters;
 /// headset or for none (cart, mirror, buttons, hand targets, button bindings). Shopping and administration wait for
 /// <see cref="is_Char_System_Created"/>.
 /// </summary>
-public partial class Player_references : Component
+public partial class Player_references : Component, IStoreCharacter
 {
     public static Player_references? ins
     {
@@ -60,9 +60,16 @@ public partial class Player_references : Component
     /// <summary>Where the cart stands in front of the avatar while a customer walks without a headset (avatar frame).</summary>
     public System.Numerics.Vector3 cartOffset = new(0, 0, 1.0f);
 
+    bool IStoreCharacter.IsCreated => is_Char_System_Created;
+
+    Transform? IStoreCharacter.Tools => Player_Tools is not null && Player_Tools ? Player_Tools.transform : null;
+
+    Camera? IStoreCharacter.ViewCamera => mainCamera;
+
     protected override void Awake()
     {
         ins = this;
+        StoreShell.RegisterCharacter(this, this);
         Debug.Log("Default avatar hass been added!");
         if (EventSystem.current is null)
         {

@@ -16,12 +16,12 @@ namespace StoreManeger.Scenes;
 /// </summary>
 public static partial class ShoppingBuilder
 {
-    public static void Build(ChargeStore charge, SceneObject player, Camera camera, StoreMenu menu, Button settings)
+    public static void Build(ChargeStore charge, SceneObject player, Camera camera, User_Settings settings)
     {
         ArgumentNullException.ThrowIfNull(charge);
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(camera);
-        ArgumentNullException.ThrowIfNull(menu);
+        ArgumentNullException.ThrowIfNull(settings);
         var shopping = new SceneObject("Shopping");
         var cart = shopping.AddComponent<Basket_Items>();
         var control = shopping.AddComponent<Customer_Control>();
@@ -32,11 +32,11 @@ public static partial class ShoppingBuilder
         shopping.AddComponent<KeepBasketOnFloor>().floorLayer = 1 << StoreLayers.Floor;
         control._Player = player;
         control.chargeStore = charge;
-        control.settingsShown = () => menu.IsOpen;
+        control.settingsShown = () => User_Settings.Is_Show_Settings;
         control.Global_Volume = BuildBackdrop(camera.transform);
         order.apiSend = ClientSettings.Current.MailerBase + "/orderUpdate";
         order.authorizationToken = ClientSettings.Current.authorizationToken;
-        order.Btn_Settings = settings;
+        order.Btn_Settings = settings.Btn_Settings;
 
         // Below the store's menu, which must stay on top of everything.
         var canvas = UIFactory.Canvas("Shopping_Canvas", sortingOrder: -1);

@@ -11,8 +11,9 @@ namespace StoreManeger.Scenes;
 
 /// <summary>
 /// The store scene: the store and board templates, <see cref="ChargeStore"/> building the chosen store under
-/// "Store/StoreGroup" and "Store/Boards" with the item media from the scene's <see cref="AssetsDownloader"/>, the character system with its rig and avatar at the spawn point (the plain viewer "_Player" until it stands), and the
-/// Escape menu with the way back to sign-in.
+/// "Store/StoreGroup" and "Store/Boards" with the item media from the scene's <see cref="AssetsDownloader"/>, the
+/// character system with its rig and avatar at the spawn point (the plain viewer "_Player" until it stands), shopping,
+/// the administrator's shelf editing and the store's shell (main panel, settings, logout, developer overlay).
 /// </summary>
 public static class SupermarketBuilder
 {
@@ -35,8 +36,8 @@ public static class SupermarketBuilder
         charge.boardPrefabs = [.. StoreTemplates.BoardNames.Select(ObjectTemplates.Get)];
 
         var player = BuildViewer(charge, out var camera);
-        var (menu, back) = BuildMenu();
-        StoreManeger.Scenes.ShoppingBuilder.Build(charge, player, camera, menu, back);
+        var settings = StoreShellBuilder.Build(charge);
+        ShoppingBuilder.Build(charge, player, camera, settings);
         Admin.AdminPanelBuilder.Build(charge);
     }
 
@@ -66,32 +67,4 @@ public static class SupermarketBuilder
         return player;
     }
 
-    private static (StoreMenu Menu, Button Back) BuildMenu()
-    {
-        var canvas = UIFactory.Canvas("Canvas");
-        var root = canvas.transform;
-        var plate = Fill(root, "Hint", 16, 16, 860, 44, Shade, 12);
-        plate.raycastTarget = false;
-        Label(plate.transform, "Hint Text", "W A S D or arrow keys: walk    Right mouse button: look around    Esc: menu", 20, 0, 840, 44, 20, UIStyle.Surface);
-
-        var shade = Full(root, "Menu_Panel");
-        shade.sceneObject.AddComponent<Image>().color = Shade;
-        var card = Card(shade, "Menu_Card", 0, 0, 520, 330);
-        Anchor(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(520, 330));
-        MakeColumn(card.sceneObject, 16, new RectOffset(48, 48, 40, 40));
-        var column = card.transform;
-        Text(column, "Title", "Quelto store", 52, UIStyle.TitleSize, Ink, FontStyle.Bold);
-        Gap(column, 0, flexible: true);
-        var resume = Secondary(column, "Btn_Resume", "Back to the store");
-        var back = Primary(column, "Btn_Back", "Back to sign-in");
-        // The cart left unsent is stored before the session ends.
-        back.onClick.AddListener(() => StoreManeger.Shopping.Basket_Updates.UploadThenLeave(StoreManeger.Accounts.Login.SignOutToSignIn));
-        shade.sceneObject.SetActive(false);
-
-        var menu = canvas.sceneObject.AddComponent<StoreMenu>();
-        menu.Menu_Panel = shade.sceneObject;
-        menu.Btn_Back = back;
-        menu.Btn_Resume = resume;
-        return (menu, back);
-    }
 }

@@ -1,6 +1,7 @@
 using Quelto.Engine;
 using Quelto.Engine.UI;
 using StoreManeger.Foundation;
+using StoreManeger.Shell;
 
 namespace StoreManeger.Shopping;
 
@@ -68,6 +69,8 @@ public partial class Basket_Items : Component
     protected override void Awake()
     {
         ins = this;
+        // The shell's cart button (touch screens) and its Escape rule ask the cart through this.
+        StoreShell.RegisterCart(this, () => Show_Cart_Panel, () => Customer_Control.ins?.Showing_shoppingCart_Panel());
         if (Switch_Mode.isAdmin)
         {
             enabled = false;

@@ -5,6 +5,7 @@ using Quelto.Engine.Net;
 using StoreManeger.Accounts;
 using StoreManeger.Catalogue;
 using StoreManeger.Foundation;
+using StoreManeger.Shell;
 
 namespace StoreManeger.Shopping;
 
@@ -23,7 +24,16 @@ public class Basket_Updates : Component
     /// <summary>True when the last upload was acknowledged by the service.</summary>
     public bool status;
 
-    protected override void Awake() => ins = this;
+    protected override void Awake()
+    {
+        ins = this;
+        // A logout awaits this before it tears the store down.
+        StoreShell.RegisterBasketUpload(this, async () =>
+        {
+            await UploadBasket();
+            return status;
+        });
+    }
 
     /// <summary>
     /// Uploads the cart of the chosen store and completes when the service has answered (or the upload was skipped);

@@ -16,6 +16,8 @@ internal sealed class RaylibFrameSystem(RaylibHost host) : EngineSystem
         try
         {
             host.Renderer.DrawFrame(RL.GetScreenWidth(), RL.GetScreenHeight());
+            var stats = host.Renderer.LastStats;
+            World.GetOrAddSystem<RenderingSystem>().DrawCallsLastFrame = stats.DrawCalls + stats.ShadowDrawCalls;
             host.CaptureIfRequested();
         }
         finally

@@ -27,6 +27,12 @@ public sealed class RenderingSystem : EngineSystem
     public float ShadowDistance { get; set; } = 24f;
 
     /// <summary>
+    /// Draw calls the window backend issued for the last frame it drew (shadow passes included), for on-screen
+    /// diagnostics; 0 headless, where nothing is drawn.
+    /// </summary>
+    public int DrawCallsLastFrame { get; set; }
+
+    /// <summary>
     /// Most bones a <see cref="SkinnedMeshRenderer"/> may have for its skinning to be left to the window backend's
     /// vertex shader (see <see cref="DrawItem.Skin"/>); renderers with more, and every renderer while this is 0,
     /// are skinned on the CPU. 0 until a backend that skins on the GPU sets it; takes effect on the next frame.

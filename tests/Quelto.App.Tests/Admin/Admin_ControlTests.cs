@@ -90,14 +90,15 @@ public sealed class Admin_ControlTests
         s.Host.World.MakeCurrent();
         var shelf = s.Shelf(1, 0);
         s.StandBefore(shelf);
-        // Turned so the shelf shows left of the menu's card in the middle of the screen, behind its shade only.
+        // Turned so the shelf shows left of the middle of the screen, behind the settings panel.
         s.Look.yaw += 30;
         s.Scene.Step(2);
         var point = s.ScreenOf(AdminStore.Centre(shelf));
         Assert.InRange(point.X, 40, 620);
 
-        var menu = EngineObject.FindObjectOfType<StoreMenu>()!;
-        menu.Show(true);
+        var settings = StoreManeger.Shell.User_Settings.ins!;
+        settings.Show_Settings();
+        Assert.True(StoreManeger.Shell.User_Settings.Is_Show_Settings);
         s.Scene.Step();
         s.ClickAt(point);
         Assert.False(Admin_Control.IsPanelShown);
@@ -106,7 +107,7 @@ public sealed class Admin_ControlTests
         s.Host.Input.Touch(3, point, TouchPhase.Ended);
         s.Scene.Step();
         Assert.False(Admin_Control.IsPanelShown);
-        menu.Show(false);
+        settings.Show_Settings();
         s.Scene.Step();
 
         // Nor while the tutorial image or the settings show.
@@ -119,7 +120,7 @@ public sealed class Admin_ControlTests
         Assert.False(Admin_Control.IsPanelShown);
         s.Control.IsSettingsShown = null;
 
-        // With the menu gone, the same touch picks the shelf.
+        // With the settings gone, the same touch picks the shelf.
         s.Host.Input.Touch(3, point);
         s.Scene.Step();
         s.Host.Input.Touch(3, point, TouchPhase.Ended);

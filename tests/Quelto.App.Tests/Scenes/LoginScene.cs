@@ -194,12 +194,17 @@ internal sealed partial class LoginScene : IAsyncDisposable
         return match.Groups[1].Value;
     }
 
-    /// <summary>In the store: Escape opens the store's menu, whose button leads back to sign-in.</summary>
+    /// <summary>In the store: the main panel's logout leads back to sign-in (past the tutorial, when it shows).</summary>
     public void BackToSignInFromStore()
     {
         Host.World.MakeCurrent();
-        Host.UI.Press(KeyCode.Escape);
-        Click(SceneObject.Find("Canvas/Menu_Panel/Menu_Card/Btn_Back")!.GetComponent<Button>()!);
+        var settings = User_Settings.ins!;
+        if (settings.Tutorial_Frame is { activeSelf: true })
+        {
+            Click(settings.Btn_Close_Tutorial!);
+        }
+
+        Click(settings.Btn_Logout!);
     }
 
     public int MailCount => Server is { } s && Directory.Exists(s.PickupFolder) ? Directory.GetFiles(s.PickupFolder, "*.eml").Length : 0;
