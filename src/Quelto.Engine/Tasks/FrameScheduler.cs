@@ -105,9 +105,20 @@ public sealed class FrameScheduler
             endWaits.Add(wait);
         else
             frameWaits.Add(wait);
-        if (wait.Kind == WaitKind.Task)
+        // A stepped task's end is frame work, not outside work: a host blocked for it would never run the frames it needs.
+        if (wait.Kind == WaitKind.Task && !IsSteppedTaskCompletion(wait.Awaited!))
             Track(wait.Awaited!);
         wait.Owner?.waits.Add(wait);
+    }
+
+    bool IsSteppedTaskCompletion(Task task)
+    {
+        foreach (var t in running)
+        {
+            if (ReferenceEquals(t.Completion, task))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Resumes the waits of a stopped task now, so they throw <see cref="OperationCanceledException"/>.</summary>

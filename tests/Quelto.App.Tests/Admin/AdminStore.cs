@@ -57,6 +57,7 @@ internal sealed class AdminStore : IAsyncDisposable
             store.Look = EngineObject.FindObjectOfType<StoreLook>()!;
             scene.RunUntil(() => store.Charge.IsBuilt && store.Look.IsPlaced, seconds: 240);
             scene.Step(3);
+            scene.DismissStoreTutorial();
             return store;
         }
         catch

@@ -194,17 +194,21 @@ internal sealed partial class LoginScene : IAsyncDisposable
         return match.Groups[1].Value;
     }
 
-    /// <summary>In the store: the main panel's logout leads back to sign-in (past the tutorial, when it shows).</summary>
-    public void BackToSignInFromStore()
+    /// <summary>In the store: closes the store's tutorial as a user does, when it shows.</summary>
+    public void DismissStoreTutorial()
     {
         Host.World.MakeCurrent();
-        var settings = User_Settings.ins!;
-        if (settings.Tutorial_Frame is { activeSelf: true })
+        if (User_Settings.ins is { Tutorial_Frame: { activeSelf: true } } settings)
         {
             Click(settings.Btn_Close_Tutorial!);
         }
+    }
 
-        Click(settings.Btn_Logout!);
+    /// <summary>In the store: the main panel's logout leads back to sign-in (past the tutorial, when it shows).</summary>
+    public void BackToSignInFromStore()
+    {
+        DismissStoreTutorial();
+        Click(User_Settings.ins!.Btn_Logout!);
     }
 
     public int MailCount => Server is { } s && Directory.Exists(s.PickupFolder) ? Directory.GetFiles(s.PickupFolder, "*.eml").Length : 0;

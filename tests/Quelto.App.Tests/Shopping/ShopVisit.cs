@@ -105,6 +105,7 @@ internal sealed class ShopVisit : IAsyncDisposable
         s.RunUntil(() => EngineObject.FindObjectOfType<ChargeStore>() is { IsBuilt: true } && Basket_Items.ins is { IsRestored: true }
             && EngineObject.FindObjectOfType<StoreLook>() is { IsPlaced: true }, seconds: 180);
         s.Step(2);
+        s.DismissStoreTutorial();
     }
 
     public void Step(int frames = 1) => Scene.Step(frames);

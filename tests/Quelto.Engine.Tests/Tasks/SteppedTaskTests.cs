@@ -135,6 +135,26 @@ public sealed class SteppedTaskTests : IDisposable
     }
 
     [Fact]
+    public void AwaitingAnotherTasksEnd_IsFrameWork_SoTheHostKeepsSteppingInsteadOfBlockingForIt()
+    {
+        var inner = runner.StartTask(async () => await Wait.Seconds(1));
+        var outer = runner.StartTask(async () =>
+        {
+            await inner.Ended;
+            Note("after-inner");
+        });
+        var web = new TaskCompletionSource();
+        runner.StartTask(async () => await Wait.Task(web.Task));
+        host.Step(1);
+
+        // Only the outside task counts as outside work; a host blocked on the others would never run their frames.
+        Assert.Equal(1, host.World.Scheduler.PendingExternalCount);
+        web.SetResult();
+        host.RunUntil(() => !outer.IsRunning, TimeSpan.FromSeconds(30));
+        Assert.Single(log);
+    }
+
+    [Fact]
     public void DestroyingOwner_EndsTaskAtItsWait_FinallyRuns_NothingLogged()
     {
         var owner = new SceneObject("Owner").AddComponent<Runner>();
