@@ -12,7 +12,8 @@ public static class WindowRunner
 {
     public static readonly string ScreenshotFolder = RepoPaths.ScreenshotFolder();
 
-    public static T Run<T>(int width, int height, Func<RaylibHost, T> body)
+    /// <summary>Runs <paramref name="body"/> in a real window on a thread of its own; <paramref name="args"/> are the world's command-line options.</summary>
+    public static T Run<T>(int width, int height, Func<RaylibHost, T> body, IReadOnlyList<string>? args = null)
     {
         ArgumentNullException.ThrowIfNull(body);
         T result = default!;
@@ -23,7 +24,7 @@ public static class WindowRunner
             using var root = new TempFolder("quelto-window-");
             try
             {
-                var world = new WorldOptions { DataPath = Path.Combine(root.Path, "data"), ConfigPath = Path.Combine(root.Path, "config"), LogToConsole = false };
+                var world = new WorldOptions { DataPath = Path.Combine(root.Path, "data"), ConfigPath = Path.Combine(root.Path, "config"), LogToConsole = false, Args = args ?? [] };
                 using var host = new RaylibHost(new RaylibHostOptions { Width = width, Height = height, Windowed = true, VSync = false }, world);
                 result = body(host);
             }

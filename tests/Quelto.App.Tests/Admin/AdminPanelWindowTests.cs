@@ -39,7 +39,7 @@ public sealed class AdminPanelWindowTests
                     DataPath = Path.Combine(root.Path, "data"),
                     ConfigPath = Path.Combine(root.Path, "config"),
                     LogToConsole = false,
-                    Args = [HeadsetDisplay.SimulatorFlag],
+                    Args = [HeadsetDisplay.SimulatorFlag, StoreManeger.Characters.CharacterScene.PlainViewerFlag],
                 };
                 using var host = new RaylibHost(new RaylibHostOptions { Width = width, Height = height, Windowed = true, VSync = false }, world);
                 host.World.MakeCurrent();

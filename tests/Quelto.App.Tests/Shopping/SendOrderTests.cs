@@ -80,7 +80,7 @@ public sealed class SendOrderTests
             proxy = new CuttingProxy(s.Server!.Port);
             s.Settings.domain = "127.0.0.1:" + proxy.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
             s.Settings.API_domain = s.Settings.domain;
-            s.OpenScreen();
+            s.OpenScreen(args: [StoreManeger.Characters.CharacterScene.PlainViewerFlag]);
             return Task.CompletedTask;
         });
         await using var _ = proxy!;

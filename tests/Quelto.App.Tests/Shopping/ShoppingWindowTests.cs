@@ -83,7 +83,7 @@ public sealed class ShoppingWindowTests
             Until(host, () => Order_History.ins._OrdersContainer!.childCount > 0);
             list.Add(("orders", WindowRunner.Capture(host, tag + "-orders", 10)));
             return list;
-        });
+        }, [StoreManeger.Characters.CharacterScene.PlainViewerFlag]);
 
         foreach (var (name, shot) in shots)
         {
