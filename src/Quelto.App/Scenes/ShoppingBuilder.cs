@@ -45,16 +45,6 @@ public static partial class ShoppingBuilder
         BuildItemPanel(canvas.transform, cart);
         BuildCartPanel(canvas.transform, templates.transform, cart, control, order, history);
         control.txt_User_Name = BuildUserTag(canvas.transform);
-        BuildShoppingHint(canvas.transform);
-    }
-
-    /// <summary>How to shop, in the bottom left corner.</summary>
-    private static void BuildShoppingHint(Transform root)
-    {
-        var plate = Fill(root, "Shopping Hint", 0, 0, 640, 44, Shade, 12);
-        plate.raycastTarget = false;
-        Anchor(plate.rectTransform, new Vector2(0, 0), new Vector2(640, 44), new Vector2(16, 16));
-        Label(plate.transform, "Shopping Hint Text", "Click an item to look at it    Space: your cart", 20, 0, 600, 44, 20, UIStyle.Surface);
     }
 
     /// <summary>

@@ -10,8 +10,8 @@ public static partial class StoreShellBuilder
 {
     public static readonly string[] DesktopControls =
     [
-        "W A S D: walk through the aisles",
-        "Right mouse button or arrow keys: look around",
+        "W A S D or the arrow keys: walk through the aisles",
+        "Right mouse button held: look around",
         "Click an item on a shelf to look at it closely",
         "Space: open and close the cart",
         "Esc: settings and logout",

@@ -19,7 +19,7 @@ public static partial class StoreShellBuilder
 {
     public const string CanvasName = "Canvas";
 
-    public const string DesktopHint = "Right mouse button or arrows: look    W A S D: walk    Esc: settings";
+    public const string DesktopHint = "W A S D: walk    Right mouse: look    Click an item: inspect    Space: cart    Esc: settings";
     public const string TouchHint = "Left stick: walk    Right stick: look    Tap an item to look at it";
 
     /// <summary>Builds the shell into the scene being built; the lighting groups come from <paramref name="charge"/>'s store.</summary>
