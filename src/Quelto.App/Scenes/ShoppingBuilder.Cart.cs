@@ -20,6 +20,9 @@ public static partial class ShoppingBuilder
     private static void BuildCartPanel(Transform root, Transform templates, Basket_Items cart, Customer_Control control, SendOrder order, Order_History history)
     {
         var area = Full(root, "Cart Area");
+        // Clear of the store's main panel above and its hint line below, which stay on top.
+        area.offsetMax = new Vector2(0, -StoreShellBuilder.TopBand);
+        area.offsetMin = new Vector2(0, StoreShellBuilder.BottomBand);
         var panel = Card(area, "Cart_Panel", 0, 0, CartPanelW, CartPanelH);
         Anchor(panel.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(CartPanelW, CartPanelH));
         var fit = panel.sceneObject.AddComponent<FitInParent>();

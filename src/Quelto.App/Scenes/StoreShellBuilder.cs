@@ -19,6 +19,11 @@ public static partial class StoreShellBuilder
 {
     public const string CanvasName = "Canvas";
 
+    /// <summary>The screen band the main panel takes at the top, and the hint line at the bottom (reference units).</summary>
+    public const float TopBand = 136;
+
+    public const float BottomBand = 72;
+
     public const string DesktopHint = "W A S D: walk    Right mouse: look    Click an item: inspect    Space: cart    Esc: settings";
     public const string TouchHint = "Left stick: walk    Right stick: look    Tap an item to look at it";
 

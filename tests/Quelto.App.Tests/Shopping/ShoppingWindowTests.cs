@@ -54,6 +54,8 @@ public sealed class ShoppingWindowTests
             Until(host, () => EngineObject.FindObjectOfType<ChargeStore>() is { IsBuilt: true } && Basket_Items.ins is { IsRestored: true }
                 && EngineObject.FindObjectOfType<StoreLook>() is { IsPlaced: true });
             camera.enabled = true;
+            // Dismissed as a user does at the first visit, so the shots show the shopping panels alone.
+            StoreManeger.Shell.User_Settings.ins?.Tutorial_Frame?.SetActive(false);
 
             var list = new List<(string Name, Texture2D Shot)>();
             var groups = SceneObject.FindObjectsWithTag(Customer_Control.ItemTag)
