@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quelto.Engine;
 using Quelto.Engine.UI;
@@ -26,6 +27,8 @@ public static partial class StoreShellBuilder
 
     public const string DesktopHint = "W A S D: walk    Right mouse: look    Click an item: inspect    Space: cart    Esc: settings";
     public const string TouchHint = "Left stick: walk    Right stick: look    Tap an item to look at it";
+    public const string AdminDesktopHint = "W A S D: walk    Right mouse: look    Click a shelf: change its items    Esc: settings";
+    public const string AdminTouchHint = "Left stick: walk    Right stick: look    Tap a shelf to change its items";
 
     /// <summary>Builds the shell into the scene being built; the lighting groups come from <paramref name="charge"/>'s store.</summary>
     public static User_Settings Build(ChargeStore? charge)
@@ -57,7 +60,9 @@ public static partial class StoreShellBuilder
         plate.raycastTarget = false;
         Anchor(plate.rectTransform, new Vector2(0, 0), new Vector2(900, 48), new Vector2(16, 16));
         MakeRow(plate.sceneObject, 0, new RectOffset(20, 20, 0, 0), stretchHeight: true);
-        var text = Text(plate.transform, "Hint Text", Application.isMobilePlatform ? TouchHint : DesktopHint, 48, 20, UIStyle.Surface);
+        var admin = Switch_Mode.isAdmin;
+        var hint = Application.isMobilePlatform ? admin ? AdminTouchHint : TouchHint : admin ? AdminDesktopHint : DesktopHint;
+        var text = Text(plate.transform, "Hint Text", hint, 48, 20, UIStyle.Surface);
         Size(text, flexibleWidth: 1);
         return plate.sceneObject;
     }
@@ -78,11 +83,11 @@ public static partial class StoreShellBuilder
         StoreLogo(row);
         var about = Column(row, "About", 2);
         Size(about, height: 80, flexibleWidth: 1);
-        var store = StoreData.ins is { } data && data ? data.tableData.rows.FirstOrDefault(r => r.id == data.selected_store_id) : null;
-        Text(about, "txt_Store_Name", store?.name ?? "Quelto store", 34, 26, BrandDark, FontStyle.Bold);
+        var (storeName, _) = ShownStore();
+        Text(about, "txt_Store_Name", storeName.Length > 0 ? storeName : "Quelto store", 34, 26, BrandDark, FontStyle.Bold);
         var name = Login.ins is { } login && login ? login.MainUsername.Trim() : "";
         Text(about, "txt_User_Name", name.Length > 0 ? "Signed in as " + name : "Not signed in", 24, 18, Muted);
-        var update = Text(about, "txt_server_update", "Shelf changes are uploaded when you log out", 22, 16, Brand);
+        var update = Text(about, "txt_server_update", "A saved shelf is sent to the server at once", 22, 16, Brand);
         settings.txt_server_update = update.sceneObject;
         var status = Text(about, "txt_Logout_Status", "", 22, 16, Muted);
         status.sceneObject.SetActive(false);
@@ -97,11 +102,29 @@ public static partial class StoreShellBuilder
         settings.Btn_Logout = Size(Primary(row, "Btn_Logout", "Log out", 56), width: 140);
     }
 
-    private static void StoreLogo(Transform row)
+    /// <summary>
+    /// The name and logo of the store being built: the one whose documents were read, which an administrator's visit
+    /// reaches without the store chooser; the stores list's entry for it where there is one, else its own document.
+    /// </summary>
+    public static (string Name, string Logo) ShownStore()
     {
         var data = StoreData.ins;
-        var details = data is not null && data ? data.tableData.rows.FirstOrDefault(r => r.id == data.selected_store_id) : null;
-        var file = details is null ? "" : StoreData.LogoFileName(details.logo);
+        if (data is null || !data)
+        {
+            return ("", "");
+        }
+
+        var id = int.TryParse(data.theStore?.id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var read) && read > 0
+            ? read
+            : data.selected_store_id;
+        var row = data.tableData.rows.FirstOrDefault(r => r.id == id);
+        return row is not null ? (row.name.Trim(), row.logo) : ((data.theStore?.name ?? "").Trim(), data.theStore?.logo ?? "");
+    }
+
+    private static void StoreLogo(Transform row)
+    {
+        var (name, logoPath) = ShownStore();
+        var file = logoPath.Length == 0 ? "" : StoreData.LogoFileName(logoPath);
         var path = file.Length > 0 ? StoreDirectory.LocalAssetsPath + file : "";
         var texture = new Texture2D(2, 2) { name = file };
         if (path.Length > 0 && File.Exists(path) && texture.LoadImage(ReadOrEmpty(path)))
@@ -111,7 +134,7 @@ public static partial class StoreShellBuilder
             return;
         }
 
-        var letter = details?.name.Trim() is { Length: > 0 } n ? n[..1].ToUpperInvariant() : "Q";
+        var letter = name.Length > 0 ? name[..1].ToUpperInvariant() : "Q";
         Mark(row, "Img_Store_Logo", letter, 80, Brand, UIStyle.Surface, 40, 16);
     }
 

@@ -17,6 +17,10 @@ public sealed class Admin_ControlTests
         s.Host.World.MakeCurrent();
         Assert.True(Switch_Mode.isAdmin);
         Assert.False(s.Charge.PlacedStore!.transform.Find("Shopping_Cart")!.sceneObject.activeSelf);
+        // Entered from the editor, past the store chooser: the main panel still names the store, and the hint
+        // speaks of shelves, not of the cart.
+        Assert.Equal("Hoek & Co", SceneObject.Find("Canvas/Main_Panel/About/txt_Store_Name")!.GetComponent<Text>()!.text);
+        Assert.Equal(StoreManeger.Scenes.StoreShellBuilder.AdminDesktopHint, SceneObject.Find("Canvas/Hint/Hint Text")!.GetComponent<Text>()!.text);
         var shelf = s.Shelf(0, 1);
         var other = s.Shelf(0, 2);
         s.StandBefore(shelf);
