@@ -59,6 +59,8 @@ public partial class AdminItemUI
         list.onValueChanged.AddListener(_ => Naming(n));
         selector.name = CodeOfName(Selected(list));
         ResizeSelectors();
+        // A new list already stands on an item: the preview shows it, not the item of an earlier list or nothing.
+        Naming(n);
     }
 
     /// <summary>Names add list <paramref name="count"/> after its chosen item and previews that item.</summary>

@@ -46,6 +46,10 @@ public sealed class AdminItemUITests
         s.Click(s.Button("Admin_Panel/Footer/Btn_Add_Items"));
         Assert.True(s.Panel.Add_Items_Panel!.activeSelf);
         s.Click(s.Button("Add_Items_Panel/Tools/Btn_Add_Selector"));
+        // A new list previews the item it stands on at once.
+        var firstShown = StoreLookup.itemsCodeDictionary[s.Panel.NewuiItemPrefab[0]!.name].info!.GetThump();
+        Assert.NotNull(firstShown);
+        Assert.Same(firstShown, s.Panel.Preview_Img2!.texture);
         s.Click(s.Button("Add_Items_Panel/Tools/Btn_Add_Selector"));
         var selectors = s.Panel.NewuiItemPrefab;
         Assert.Equal(AdminItemUI.SelectorHeight * 2, s.Panel.dropdown_Rect!.sizeDelta.Y);
