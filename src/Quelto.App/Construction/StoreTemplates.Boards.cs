@@ -83,6 +83,13 @@ public static partial class StoreTemplates
         b.Span(new Vector3(-1.25f, 0, -0.5f), new Vector3(-1.2f, 1.6f, 0.5f), m.Steel);
         b.Span(new Vector3(1.2f, 0, -0.5f), new Vector3(1.25f, 1.6f, 0.5f), m.Steel);
         b.Span(new Vector3(-1.25f, 1.6f, -0.12f), new Vector3(1.25f, 1.68f, 0.12f), m.Header);
+        // The ends face the main aisles: each carries a coloured end panel over a white band, as end caps do.
+        foreach (var (x0, x1) in new[] { (-1.26f, -1.25f), (1.25f, 1.26f) })
+        {
+            b.Span(new Vector3(x0, 0.95f, -0.44f), new Vector3(x1, 1.52f, 0.44f), m.Header);
+            b.Span(new Vector3(x0, 0.89f, -0.44f), new Vector3(x1, 0.95f, 0.44f), m.ShelfBoard);
+        }
+
         var slots = new List<ChargeShelf>();
         for (var k = 1; k <= 4; k++)
         {
