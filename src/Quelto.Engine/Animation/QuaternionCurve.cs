@@ -2,43 +2,15 @@ using System.Numerics;
 
 namespace Quelto.Engine;
 
-/// <summary>Keys of a rotation over time in seconds.</summary>
-public sealed class QuaternionCurve
+/// <summary>Keys of a rotation over time in seconds; every value it gives is normalised.</summary>
+public sealed class QuaternionCurve(float[] times, Quaternion[] values, CurveInterpolation interpolation = CurveInterpolation.Linear,
+    Quaternion[]? inTangents = null, Quaternion[]? outTangents = null)
+    : KeyCurve<Quaternion>("Rotation curve", times, values, interpolation, inTangents, outTangents)
 {
-    /// <summary>Creates a curve; tangents are required for <see cref="CurveInterpolation.CubicSpline"/> only.</summary>
-    /// <exception cref="ArgumentException">Times are empty, unsorted or negative, or the arrays differ in length.</exception>
-    public QuaternionCurve(float[] times, Quaternion[] values, CurveInterpolation interpolation = CurveInterpolation.Linear,
-        Quaternion[]? inTangents = null, Quaternion[]? outTangents = null)
-    {
-        ArgumentNullException.ThrowIfNull(values);
-        KeyTimes.Validate(times, values.Length, "Rotation curve");
-        if (interpolation == CurveInterpolation.CubicSpline && (inTangents?.Length != values.Length || outTangents?.Length != values.Length))
-            throw new ArgumentException("Rotation curve: a cubic spline needs one in and one out tangent per key.");
-        Times = times;
-        Values = values;
-        Interpolation = interpolation;
-        InTangents = inTangents;
-        OutTangents = outTangents;
-    }
+    protected override Quaternion AtKey(Quaternion value) => Quaternion.Normalize(value);
 
-    public float[] Times { get; }
-    public Quaternion[] Values { get; }
-    public Quaternion[]? InTangents { get; }
-    public Quaternion[]? OutTangents { get; }
-    public CurveInterpolation Interpolation { get; }
+    protected override Quaternion Between(Quaternion from, Quaternion to, float u) => Quaternion.Slerp(from, to, u);
 
-    public float Duration => Times[^1];
-
-    /// <summary>The normalised rotation at <paramref name="time"/>; the end keys hold outside the key range.</summary>
-    public Quaternion Evaluate(float time)
-    {
-        var (i, u, span) = KeyTimes.Locate(Times, time);
-        if (u <= 0 || Interpolation == CurveInterpolation.Step)
-            return Quaternion.Normalize(Values[i]);
-        if (Interpolation == CurveInterpolation.Linear)
-            return Quaternion.Slerp(Values[i], Values[i + 1], u);
-        var (h00, h10, h01, h11) = Hermite.Basis(u);
-        var q = Values[i] * h00 + OutTangents![i] * (h10 * span) + Values[i + 1] * h01 + InTangents![i + 1] * (h11 * span);
-        return Quaternion.Normalize(q);
-    }
+    protected override Quaternion Spline(Quaternion from, Quaternion outTangent, Quaternion to, Quaternion inTangent, (float From, float Out, float To, float In) w) =>
+        Quaternion.Normalize(from * w.From + outTangent * w.Out + to * w.To + inTangent * w.In);
 }
