@@ -42,7 +42,7 @@ public static partial class ShoppingBuilder
         var titles = Column(header, "Cart Titles", 0);
         Size(titles, flexibleWidth: 1, height: 72);
         var storeName = Text(titles, "store_name", "", 42, UIStyle.TitleSize - 6, Ink, FontStyle.Bold);
-        Text(titles, "Cart Caption", "Your cart", 30, 22, Muted);
+        var caption = Text(titles, "Cart Caption", Order_History.CartCaption, 30, 22, Muted);
         var ordersButton = Size(Secondary(header, "Btn_Orders", "Orders", 60), width: 220);
         var close = Size(Secondary(header, "Btn_Close_Cart", "Close", 60), width: 160);
         close.onClick.AddListener(control.Showing_shoppingCart_Panel);
@@ -51,12 +51,17 @@ public static partial class ShoppingBuilder
         var body = Row(column, "Cart Body", 0, 24, TextAnchor.UpperLeft);
         Size(body, flexibleHeight: 1);
         body.GetComponent<HorizontalLayoutGroup>()!.childForceExpandHeight = true;
-        var cartView = BuildRows(body, templates, cart);
+        // The orders take the whole body: the checkout beside them would act on rows out of sight.
+        var cartView = Row(body, "Cart View", 0, 24, TextAnchor.UpperLeft);
+        Size(cartView, flexibleWidth: 1, flexibleHeight: 1);
+        cartView.GetComponent<HorizontalLayoutGroup>()!.childForceExpandHeight = true;
+        BuildRows(cartView, templates, cart);
+        BuildCheckoutSide(cartView, cart, order);
         var ordersView = BuildOrders(body, templates, history);
-        history.Cart_View = cartView;
+        history.Cart_View = cartView.sceneObject;
         history.Orders_View = ordersView;
         history.txt_Btn_Orders = ordersButton.GetComponentInChildren<Text>(includeInactive: true);
-        BuildCheckoutSide(body, cart, order);
+        history.txt_View_Caption = caption;
 
         BuildCover(panel.transform, cart);
         cart.Cart_Panel = panel.sceneObject;
@@ -65,9 +70,9 @@ public static partial class ShoppingBuilder
         panel.sceneObject.SetActive(false);
     }
 
-    private static SceneObject BuildRows(Transform body, Transform templates, Basket_Items cart)
+    private static void BuildRows(Transform body, Transform templates, Basket_Items cart)
     {
-        var view = Column(body, "Cart View", 8);
+        var view = Column(body, "Cart Rows", 8);
         Size(view, flexibleWidth: 1, flexibleHeight: 1);
         var heads = UIFactory.Child(view, "Column Heads");
         Size(heads, height: 32);
@@ -84,7 +89,6 @@ public static partial class ShoppingBuilder
         cart._Container = content;
         cart.Content_Rect = content;
         cart.rowTemplate = BuildRowTemplate(templates);
-        return view.sceneObject;
     }
 
     /// <summary>

@@ -66,7 +66,7 @@ public sealed class Basket_ItemsTests
     }
 
     private static Button DetailDelete(ShopVisit v) =>
-        v.Cart.Cart_Panel!.transform.Find("Cart Column/Cart Body/Checkout Side/Detail_Area/Btn_Delete")!.GetComponent<Button>()!;
+        v.Cart.Cart_Panel!.transform.Find("Cart Column/Cart Body/Cart View/Checkout Side/Detail_Area/Btn_Delete")!.GetComponent<Button>()!;
 
     /// <summary>The detail area shows <paramref name="row"/>'s name, unit price, quantity and line total.</summary>
     private static void AssertChosen(ShopVisit v, Transform row)
