@@ -60,6 +60,7 @@ public partial class User_Settings : Component
 
     /// <summary>The main panel's signed-in name.</summary>
     public Text? txt_User_Name;
+
     public Button? Btn_Logout;
     public Button? Btn_Settings;
     public Button? Btn_Close;

@@ -60,6 +60,7 @@ public partial class Basket_Items : Component
 
     /// <summary>Shown in the detail area's place while no row is chosen.</summary>
     public SceneObject? Detail_Hint;
+
     public string[] itemCode = [];
     public string[] itemQty = [];
     public int Basket_Items_Count;
