@@ -7,14 +7,37 @@ namespace StoreManeger.Scenes;
 public static class Badges
 {
     /// <summary>A filled circle with a white tick, antialiased, on a clear background.</summary>
-    public static Texture2D Check(int size, Color fill)
+    public static Texture2D Check(int size, Color fill) => DiscMark("check", size, fill,
+    [
+        (new(0.28f, 0.52f), new(0.44f, 0.68f)),
+        (new(0.44f, 0.68f), new(0.73f, 0.36f)),
+    ]);
+
+    /// <summary>A filled circle with a white arrow pointing down onto a tray, antialiased, on a clear background.</summary>
+    public static Texture2D Download(int size, Color fill) => DiscMark("download", size, fill,
+    [
+        (new(0.5f, 0.24f), new(0.5f, 0.62f)),
+        (new(0.33f, 0.46f), new(0.5f, 0.62f)),
+        (new(0.67f, 0.46f), new(0.5f, 0.62f)),
+        (new(0.30f, 0.74f), new(0.70f, 0.74f)),
+    ]);
+
+    /// <summary>A filled circle with a white cross (the sending cover's error mark), antialiased, on a clear background.</summary>
+    public static Texture2D Cross(int size, Color fill) => DiscMark("cross", size, fill,
+    [
+        (new(0.34f, 0.34f), new(0.66f, 0.66f)),
+        (new(0.66f, 0.34f), new(0.34f, 0.66f)),
+    ]);
+
+    /// <summary>
+    /// A disc of <paramref name="fill"/> with white strokes along <paramref name="strokes"/>, given as fractions of the
+    /// size measured from the top left, as the picture is read.
+    /// </summary>
+    private static Texture2D DiscMark(string name, int size, Color fill, (Vector2 From, Vector2 To)[] strokes)
     {
-        var tex = new Texture2D(size, size) { name = "check" };
+        var tex = new Texture2D(size, size) { name = name };
         var r = size / 2f;
-        var a = new Vector2(size * 0.28f, size * 0.52f);
-        var b = new Vector2(size * 0.44f, size * 0.68f);
-        var c = new Vector2(size * 0.73f, size * 0.36f);
-        var stroke = size * 0.07f;
+        var width = size * 0.07f;
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -22,38 +45,13 @@ public static class Badges
                 // Rows run bottom up in a texture.
                 var p = new Vector2(x + 0.5f, size - y - 0.5f);
                 var disc = Math.Clamp(r - Vector2.Distance(p, new Vector2(r, r)), 0f, 1f);
-                var tick = Math.Clamp(stroke - Math.Min(Segment(p, a, b), Segment(p, b, c)), 0f, 1f);
-                var col = Color.Lerp(fill, Color.white, tick);
-                tex.SetPixel(x, y, new Color(col.r, col.g, col.b, disc));
-            }
-        }
+                var d = float.PositiveInfinity;
+                foreach (var (from, to) in strokes)
+                {
+                    d = Math.Min(d, Segment(p, from * size, to * size));
+                }
 
-        tex.Apply();
-        return tex;
-    }
-
-    /// <summary>A filled circle with a white arrow pointing down onto a tray, antialiased, on a clear background.</summary>
-    public static Texture2D Download(int size, Color fill)
-    {
-        var tex = new Texture2D(size, size) { name = "download" };
-        var r = size / 2f;
-        var top = new Vector2(size * 0.5f, size * 0.24f);
-        var tip = new Vector2(size * 0.5f, size * 0.62f);
-        var left = new Vector2(size * 0.33f, size * 0.46f);
-        var right = new Vector2(size * 0.67f, size * 0.46f);
-        var trayL = new Vector2(size * 0.30f, size * 0.74f);
-        var trayR = new Vector2(size * 0.70f, size * 0.74f);
-        var stroke = size * 0.07f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                // Measured from the top, as the picture is read; rows run bottom up in a texture.
-                var p = new Vector2(x + 0.5f, size - y - 0.5f);
-                var disc = Math.Clamp(r - Vector2.Distance(p, new Vector2(r, r)), 0f, 1f);
-                var d = Math.Min(Math.Min(Segment(p, top, tip), Segment(p, left, tip)), Math.Min(Segment(p, right, tip), Segment(p, trayL, trayR)));
-                var arrow = Math.Clamp(stroke - d, 0f, 1f);
-                var col = Color.Lerp(fill, Color.white, arrow);
+                var col = Color.Lerp(fill, Color.white, Math.Clamp(width - d, 0f, 1f));
                 tex.SetPixel(x, y, new Color(col.r, col.g, col.b, disc));
             }
         }

@@ -13,6 +13,9 @@ public static partial class ShoppingBuilder
     public const float CartPanelH = 880;
     public const float SideW = 440;
 
+    /// <summary>The detail area's line while no row of the cart is chosen.</summary>
+    public const string ChooseHint = "Choose an item in the cart";
+
     /// <summary>
     /// The cart panel: the store's logo and name, the rows (or the orders), the detail area of the row last chosen,
     /// the total, the order note and "Check out", and the cover shown while an order is being sent.
@@ -39,7 +42,7 @@ public static partial class ShoppingBuilder
         var titles = Column(header, "Cart Titles", 0);
         Size(titles, flexibleWidth: 1, height: 72);
         var storeName = Text(titles, "store_name", "", 42, UIStyle.TitleSize - 6, Ink, FontStyle.Bold);
-        Text(titles, "Cart Caption", "Your cart", 30, 22, Muted);
+        var caption = Text(titles, "Cart Caption", Order_History.CartCaption, 30, 22, Muted);
         var ordersButton = Size(Secondary(header, "Btn_Orders", "Orders", 60), width: 220);
         var close = Size(Secondary(header, "Btn_Close_Cart", "Close", 60), width: 160);
         close.onClick.AddListener(control.Showing_shoppingCart_Panel);
@@ -48,12 +51,17 @@ public static partial class ShoppingBuilder
         var body = Row(column, "Cart Body", 0, 24, TextAnchor.UpperLeft);
         Size(body, flexibleHeight: 1);
         body.GetComponent<HorizontalLayoutGroup>()!.childForceExpandHeight = true;
-        var cartView = BuildRows(body, templates, cart);
+        // The orders take the whole body: the checkout beside them would act on rows out of sight.
+        var cartView = Row(body, "Cart View", 0, 24, TextAnchor.UpperLeft);
+        Size(cartView, flexibleWidth: 1, flexibleHeight: 1);
+        cartView.GetComponent<HorizontalLayoutGroup>()!.childForceExpandHeight = true;
+        BuildRows(cartView, templates, cart);
+        BuildCheckoutSide(cartView, cart, order);
         var ordersView = BuildOrders(body, templates, history);
-        history.Cart_View = cartView;
+        history.Cart_View = cartView.sceneObject;
         history.Orders_View = ordersView;
         history.txt_Btn_Orders = ordersButton.GetComponentInChildren<Text>(includeInactive: true);
-        BuildCheckoutSide(body, cart, order);
+        history.txt_View_Caption = caption;
 
         BuildCover(panel.transform, cart);
         cart.Cart_Panel = panel.sceneObject;
@@ -62,9 +70,9 @@ public static partial class ShoppingBuilder
         panel.sceneObject.SetActive(false);
     }
 
-    private static SceneObject BuildRows(Transform body, Transform templates, Basket_Items cart)
+    private static void BuildRows(Transform body, Transform templates, Basket_Items cart)
     {
-        var view = Column(body, "Cart View", 8);
+        var view = Column(body, "Cart Rows", 8);
         Size(view, flexibleWidth: 1, flexibleHeight: 1);
         var heads = UIFactory.Child(view, "Column Heads");
         Size(heads, height: 32);
@@ -81,7 +89,6 @@ public static partial class ShoppingBuilder
         cart._Container = content;
         cart.Content_Rect = content;
         cart.rowTemplate = BuildRowTemplate(templates);
-        return view.sceneObject;
     }
 
     /// <summary>
@@ -174,13 +181,22 @@ public static partial class ShoppingBuilder
         MakeColumn(side.sceneObject, 10, new RectOffset(28, 28, 24, 28));
         var column = side.transform;
         Text(column, "Detail Caption", "Chosen item", 28, UIStyle.LabelSize, Muted, FontStyle.Bold);
-        var name2 = Text(column, "txt_Item_name2", "", 40, 26, Ink, FontStyle.Bold);
-        var figures = Row(column, "Detail Figures", 36, 12);
-        var price2 = Size(Text(figures, "txt_item_Price2", "$0.0", 36, 22, Muted), flexibleWidth: 1);
-        var qty2 = Size(Text(figures, "txt_item_Qty2", "0", 36, 22, Muted, FontStyle.Normal, TextAnchor.MiddleCenter), width: 70);
+        var hint = Text(column, "Detail_Hint", ChooseHint, 40, 22, Muted);
+        // Hidden until a row is chosen: the figures' empty values would read as a broken row.
+        var detail = Column(column, "Detail_Area", 6);
+        var name2 = Text(detail, "txt_Item_name2", "", 40, 26, Ink, FontStyle.Bold);
+        var heads = Row(detail, "Detail Heads", 24, 12);
+        Size(Text(heads, "Head Price", "Unit price", 24, UIStyle.LabelSize, Muted), flexibleWidth: 1);
+        Size(Text(heads, "Head Quantity", "Qty", 24, UIStyle.LabelSize, Muted, FontStyle.Normal, TextAnchor.MiddleCenter), width: 70);
+        Size(Text(heads, "Head Amount", "Amount", 24, UIStyle.LabelSize, Muted, FontStyle.Normal, TextAnchor.MiddleRight), width: 130);
+        var figures = Row(detail, "Detail Figures", 36, 12);
+        var price2 = Size(Text(figures, "txt_item_Price2", "$0.0", 36, 22, Ink), flexibleWidth: 1);
+        var qty2 = Size(Text(figures, "txt_item_Qty2", "0", 36, 22, Ink, FontStyle.Normal, TextAnchor.MiddleCenter), width: 70);
         var sub2 = Size(Text(figures, "txt_Sub_Total2", "$0.0", 36, 22, Ink, FontStyle.Bold, TextAnchor.MiddleRight), width: 130);
-        var remove = Secondary(column, "Btn_Delete", "Remove item", 52);
+        Gap(detail, 4);
+        var remove = Secondary(detail, "Btn_Delete", "Remove item", 52);
         remove.onClick.AddListener(cart.Delete_item);
+        detail.sceneObject.SetActive(false);
 
         Gap(column, 0, flexible: true);
         var totalRow = Row(column, "Total Row", 60, 12);
@@ -191,6 +207,8 @@ public static partial class ShoppingBuilder
         checkout.interactable = false;
         checkout.onClick.AddListener(order.Check_Out_Order);
 
+        cart.Detail_Area = detail.sceneObject;
+        cart.Detail_Hint = hint.sceneObject;
         cart.txt_Item_name2 = name2;
         cart.txt_item_Price2 = price2;
         cart.txt_item_Qty2 = qty2;
@@ -209,7 +227,7 @@ public static partial class ShoppingBuilder
         UIFactory.Stretch(column);
         var busy = Busy(column, "Load_Img", Brand);
         var tick = Mark(column, "Tick_Img", Badges.Check(112, UIStyle.Success));
-        var error = Mark(column, "Error_Img", ShoppingMarks.Cross(112, UIStyle.Danger));
+        var error = Mark(column, "Error_Img", Badges.Cross(112, UIStyle.Danger));
         var text = Size(Text(column, "txt_Cover", "", 56, 32, Ink, FontStyle.Bold, TextAnchor.MiddleCenter), width: 900);
         cart.Cart_Panel_Cover = cover.sceneObject;
         cart.Load_Img = busy;

@@ -44,7 +44,8 @@ public static partial class ShoppingBuilder
         templates.SetActive(false);
         BuildItemPanel(canvas.transform, cart);
         BuildCartPanel(canvas.transform, templates.transform, cart, control, order, history);
-        control.txt_User_Name = BuildUserTag(canvas.transform);
+        // The signed-in name shows once, on the store's main panel.
+        control.txt_User_Name = settings.txt_User_Name;
     }
 
     /// <summary>
@@ -74,15 +75,6 @@ public static partial class ShoppingBuilder
         light.range = 2.5f;
         volume.SetActive(false);
         return volume;
-    }
-
-    /// <summary>The signed-in name in the top right corner.</summary>
-    private static Text BuildUserTag(Transform root)
-    {
-        var plate = Fill(root, "User Tag", 0, 0, 360, 44, Shade, 12);
-        Anchor(plate.rectTransform, new Vector2(1, 1), new Vector2(360, 44), new Vector2(-16, -16));
-        var name = Label(plate.transform, "txt_User_Name", "", 16, 0, 328, 44, 20, UIStyle.Surface, FontStyle.Bold, TextAnchor.MiddleRight);
-        return name;
     }
 
     /// <summary>Places an element inside a fixed-height row, anchored to its left (0) or right (1) edge, centred vertically.</summary>

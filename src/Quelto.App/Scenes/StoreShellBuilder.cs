@@ -46,7 +46,8 @@ public static partial class StoreShellBuilder
         var modes = canvas.sceneObject.AddComponent<SwitchCanvasMode>();
         modes.uiCanvas = canvas;
         modes.Panel_Cover = hint;
-        modes.BtnShowSettings = settings.Btn_Settings?.sceneObject;
+        // No BtnShowSettings: the main panel's settings button is the headset's way to the settings and the logout,
+        // pressed with the controller ray once the panel stands in the world, so it is never hidden there.
 
         BuildDeveloperOverlay();
         return settings;
@@ -85,8 +86,11 @@ public static partial class StoreShellBuilder
         Size(about, height: 80, flexibleWidth: 1);
         var (storeName, _) = ShownStore();
         Text(about, "txt_Store_Name", storeName.Length > 0 ? storeName : "Quelto store", 34, 26, BrandDark, FontStyle.Bold);
+        // The one place the signed-in name shows; the shopping writes the customer's name into the same text.
         var name = Login.ins is { } login && login ? login.MainUsername.Trim() : "";
-        Text(about, "txt_User_Name", name.Length > 0 ? "Signed in as " + name : "Not signed in", 24, 18, Muted);
+        var user = Row(about, "User Line", 24, 6);
+        Text(user, "Signed In Caption", name.Length > 0 ? "Signed in as" : "Not signed in", 24, 18, Muted);
+        settings.txt_User_Name = Text(user, "txt_User_Name", name, 24, 18, Ink, FontStyle.Bold);
         var update = Text(about, "txt_server_update", "A saved shelf is sent to the server at once", 22, 16, Brand);
         settings.txt_server_update = update.sceneObject;
         var status = Text(about, "txt_Logout_Status", "", 22, 16, Muted);

@@ -10,7 +10,7 @@ namespace StoreManeger.Shell;
 /// Keeps the store's main panel over the screen, or, with a headset, holds it in the world beside the avatar on the
 /// tool group that travels with it, once the character system is ready.
 /// </summary>
-public class SwitchCanvasMode : Component
+public class SwitchCanvasMode : CanvasModeSwitch
 {
     /// <summary>The panel's scale in the world: an administrator's panel is smaller, as it stands nearer the shelves.</summary>
     public const float AdminScale = 0.0007f;
@@ -23,14 +23,14 @@ public class SwitchCanvasMode : Component
     /// <summary>The panel's rectangle in the world, in canvas units.</summary>
     public static readonly Vector2 WorldRect = new(0.5f, 0.5f);
 
-    public Canvas? uiCanvas;
     public SceneObject? Panel_Cover;
     public Camera? mainCamera;
-    public Vector3 originalPosition;
-    public Vector3 originalScale;
-    public Quaternion originalRotation;
-    public bool isWorldSpace;
     public bool is_Character_Created;
+
+    /// <summary>
+    /// A button for screens only, hidden in the headset. The main panel's settings button is none: it is the
+    /// headset's way to the settings and the logout.
+    /// </summary>
     public SceneObject? BtnShowSettings;
 
     protected override void Start()
@@ -49,11 +49,6 @@ public class SwitchCanvasMode : Component
 
             mainCamera = character!.ViewCamera ?? mainCamera;
             uiCanvas.worldCamera = mainCamera;
-            if (uiCanvas.GetComponent<TrackedDeviceRaycaster>() is null)
-            {
-                uiCanvas.sceneObject.AddComponent<TrackedDeviceRaycaster>();
-            }
-
             Panel_Cover?.SetActive(false);
             var scale = Switch_Mode.isAdmin ? AdminScale : CustomerScale;
             uiCanvas.transform.localScale = new Vector3(scale, scale, scale);
@@ -63,43 +58,16 @@ public class SwitchCanvasMode : Component
         }, "WaitForCharacter");
     }
 
-    /// <summary>Lays the panel over the screen, putting back the pose it had before it went into the world.</summary>
-    public void SetCanvasToScreenOverlay()
-    {
-        if (uiCanvas is null)
-        {
-            return;
-        }
-
-        var t = uiCanvas.transform;
-        t.SetParent(null, true);
-        // Only a pose saved by a switch to world space is put back; before one, the saved values are zero.
-        if (isWorldSpace)
-        {
-            t.position = originalPosition;
-            t.localScale = originalScale;
-            t.rotation = originalRotation;
-        }
-
-        uiCanvas.renderMode = RenderMode.ScreenSpaceOverlay;
-        isWorldSpace = false;
-    }
-
     /// <summary>Puts the panel into the world on the character's tool group, at the pose of the signed-in role.</summary>
     public void SetCanvasToWorldSpace() => SetCanvasToWorldSpace(StoreShell.Character?.Tools);
 
     private void SetCanvasToWorldSpace(Transform? tools)
     {
-        if (uiCanvas is null)
+        if (EnterWorldSpace() is not { } t || uiCanvas is null)
         {
             return;
         }
 
-        var t = uiCanvas.transform;
-        originalPosition = t.position;
-        originalScale = t.localScale;
-        originalRotation = t.rotation;
-        uiCanvas.renderMode = RenderMode.WorldSpace;
         uiCanvas.rectTransform.sizeDelta = WorldRect;
         if (tools is not null)
         {
@@ -108,6 +76,5 @@ public class SwitchCanvasMode : Component
 
         t.localPosition = Switch_Mode.isAdmin ? AdminLocalPosition : CustomerLocalPosition;
         t.localEulerAngles = LocalEuler;
-        isWorldSpace = true;
     }
 }

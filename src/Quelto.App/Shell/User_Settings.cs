@@ -57,6 +57,10 @@ public partial class User_Settings : Component
     public SceneObject? Tutorial_Img_Touch;
 
     public SceneObject? txt_server_update;
+
+    /// <summary>The main panel's signed-in name.</summary>
+    public Text? txt_User_Name;
+
     public Button? Btn_Logout;
     public Button? Btn_Settings;
     public Button? Btn_Close;

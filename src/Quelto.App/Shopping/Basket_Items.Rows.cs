@@ -42,6 +42,7 @@ public partial class Basket_Items
 
         ResizeContent();
         Calculate_Items_Price();
+        ShowChosen();
         UpdateCheckOut();
 
         if (control is not null)
@@ -107,19 +108,15 @@ public partial class Basket_Items
         ArgumentNullException.ThrowIfNull(clicked);
         if (clicked.CompareTag(CartRow.Tag))
         {
-            var row = clicked.transform;
-            SetText(txt_Item_name2, CartRow.Read(row, CartRow.Name));
             _Cart_Item_Name = clicked.name;
-            SetText(txt_item_Price2, CartRow.Read(row, CartRow.Price));
-            SetText(txt_item_Qty2, CartRow.Read(row, CartRow.Quantity));
-            SetText(txt_Sub_Total2, CartRow.Read(row, CartRow.LineTotal));
+            ShowChosen();
         }
 
         if (clicked.CompareTag(CartRow.AddTag) && clicked.transform.parent is { } addRow)
         {
             var q = (Money.TryParseQuantity(CartRow.Read(addRow, CartRow.Quantity), out var had) ? had : 0) + 1;
             WriteQuantity(addRow, q);
-            SetText(txt_Sub_Total2, CartRow.Read(addRow, CartRow.LineTotal));
+            ShowChosen();
             Calculate_Items_Price();
         }
 
@@ -134,17 +131,51 @@ public partial class Basket_Items
             if (q >= 2)
             {
                 WriteQuantity(minRow, q - 1);
-                SetText(txt_Sub_Total2, CartRow.Read(minRow, CartRow.LineTotal));
+                ShowChosen();
                 Calculate_Items_Price();
             }
         }
 
+        // A row's own delete removes that row; the row chosen in the detail area stays chosen unless it was this one.
         if (clicked.CompareTag(CartRow.DeleteTag) && clicked.transform.parent?.parent is { } deleteRow)
         {
-            _Cart_Item_Name = deleteRow.sceneObject.name;
-            Debug.Log(_Cart_Item_Name);
-            StartTask(DeleteNamed, nameof(Delete_item));
+            var name = deleteRow.sceneObject.name;
+            Debug.Log(name);
+            StartTask(() => DeleteNamed(name), nameof(Delete_item));
         }
+    }
+
+    /// <summary>
+    /// The detail area shows the chosen row's name, unit price, quantity and line total; without a chosen row (none
+    /// clicked yet, or it went) it gives way to its hint, as zeros there would read as a broken row.
+    /// </summary>
+    public void ShowChosen()
+    {
+        var row = _Cart_Item_Name.Length == 0 ? null : Rows.FirstOrDefault(r => r.sceneObject.name == _Cart_Item_Name);
+        if (row is null)
+        {
+            ClearChosen();
+            return;
+        }
+
+        SetText(txt_Item_name2, CartRow.Read(row, CartRow.Name));
+        SetText(txt_item_Price2, CartRow.Read(row, CartRow.Price));
+        SetText(txt_item_Qty2, CartRow.Read(row, CartRow.Quantity));
+        SetText(txt_Sub_Total2, CartRow.Read(row, CartRow.LineTotal));
+        Show(Detail_Area, true);
+        Show(Detail_Hint, false);
+    }
+
+    /// <summary>No row is chosen: the detail texts go back to their empty values and the area to its hint.</summary>
+    public void ClearChosen()
+    {
+        _Cart_Item_Name = "";
+        SetText(txt_Item_name2, "");
+        SetText(txt_item_Price2, "$0.0");
+        SetText(txt_item_Qty2, "0");
+        SetText(txt_Sub_Total2, "$0.0");
+        Show(Detail_Area, false);
+        Show(Detail_Hint, true);
     }
 
     private static void WriteQuantity(Transform row, int q)
@@ -155,17 +186,16 @@ public partial class Basket_Items
     }
 
     /// <summary>The detail area's delete: removes the row last chosen.</summary>
-    public void Delete_item() => StartTask(DeleteNamed, nameof(Delete_item));
+    public void Delete_item() => StartTask(() => DeleteNamed(_Cart_Item_Name), nameof(Delete_item));
 
-    private async Task DeleteNamed()
+    private async Task DeleteNamed(string name)
     {
-        if (_Cart_Item_Name.Length == 0)
+        if (name.Length == 0)
         {
             UpdateCheckOut();
             return;
         }
 
-        var name = _Cart_Item_Name;
         var row = Rows.FirstOrDefault(r => r.sceneObject.name == name);
         if (row is not null)
         {
@@ -173,15 +203,15 @@ public partial class Basket_Items
         }
 
         Customer_Control.ins?.RemoveFromCart(name);
-        _Cart_Item_Name = "";
+        if (_Cart_Item_Name == name)
+        {
+            ClearChosen();
+        }
+
         // Checked after the removal: a cart left empty cannot be checked out.
         UpdateCheckOut();
         await Wait.Seconds(0.1f);
         Calculate_Items_Price();
-        SetText(txt_Item_name2, "");
-        SetText(txt_item_Price2, "$0.0");
-        SetText(txt_item_Qty2, "0");
-        SetText(txt_Sub_Total2, "$0.0");
         ResizeContent();
     }
 
@@ -193,11 +223,7 @@ public partial class Basket_Items
             CartRow.Remove(row);
         }
 
-        _Cart_Item_Name = "";
-        SetText(txt_Item_name2, "");
-        SetText(txt_item_Price2, "$0.0");
-        SetText(txt_item_Qty2, "0");
-        SetText(txt_Sub_Total2, "$0.0");
+        ClearChosen();
         ResizeContent();
         Calculate_Items_Price();
         UpdateCheckOut();

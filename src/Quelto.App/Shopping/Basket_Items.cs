@@ -54,6 +54,13 @@ public partial class Basket_Items : Component
 
     /// <summary>Shown over the list while the cart has no rows.</summary>
     public SceneObject? Empty_Hint;
+
+    /// <summary>The chosen row's name, figures and delete, shown while a row is chosen.</summary>
+    public SceneObject? Detail_Area;
+
+    /// <summary>Shown in the detail area's place while no row is chosen.</summary>
+    public SceneObject? Detail_Hint;
+
     public string[] itemCode = [];
     public string[] itemQty = [];
     public int Basket_Items_Count;

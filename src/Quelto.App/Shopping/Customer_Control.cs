@@ -216,7 +216,8 @@ public partial class Customer_Control : Component
             Basket_Items.Show(cart.Item_Info_Panel, false);
             Basket_Items.Show(Global_Volume, false);
             cart.Show_Items_Panel = false;
-            cart._Cart_Item_Name = "";
+            // The panel opens with no row chosen, so the detail area shows its hint and not a row from before.
+            cart.ClearChosen();
             cart.Calculate_Items_Price();
         }
         else

@@ -46,7 +46,7 @@ public class GrabReleaseCheck : XRGrabInteractable
             Basket_Items.Show(cart.Item_Info_Panel, false);
             cart.Show_Cart_Panel = false;
             cart.Show_Items_Panel = false;
-            cart._Cart_Item_Name = "";
+            cart.ClearChosen();
         }
 
         if (Customer_Control.ins is { } control && control.Preview_Obj == sceneObject)

@@ -17,6 +17,8 @@ public class Order_History : Component
     public const string LoadingText = "Getting your orders ...";
     public const string EmptyText = "No orders yet.";
     public const string FailedText = "Your orders cannot be shown right now.";
+    public const string CartCaption = "Your cart";
+    public const string OrdersCaption = "Your orders";
 
     public static Order_History? ins
     {
@@ -27,8 +29,11 @@ public class Order_History : Component
     /// <summary>The view shown instead of the cart's rows.</summary>
     public SceneObject? Orders_View;
 
-    /// <summary>What the cart shows while the orders are shown (its rows).</summary>
+    /// <summary>What the cart hides while the orders are shown (its rows and the checkout beside them).</summary>
     public SceneObject? Cart_View;
+
+    /// <summary>The panel's caption under the store's name: which of the two views is shown.</summary>
+    public Text? txt_View_Caption;
 
     public Transform? _OrdersContainer;
     public RectTransform? Orders_Content;
@@ -52,6 +57,7 @@ public class Order_History : Component
         Basket_Items.Show(Orders_View, Show_Orders);
         Basket_Items.Show(Cart_View, !Show_Orders);
         Basket_Items.SetText(txt_Btn_Orders, Show_Orders ? "Back to cart" : "Orders");
+        Basket_Items.SetText(txt_View_Caption, Show_Orders ? OrdersCaption : CartCaption);
         if (Show_Orders)
         {
             Refresh();
@@ -118,7 +124,8 @@ public class Order_History : Component
             Write(t, 0, "Order " + order.id.ToString(CultureInfo.InvariantCulture) + "  ·  " + order.store);
             Write(t, 1, When(order.time) + "   " + Money.WithSign(order.total));
             Write(t, 2, Lines(order));
-            Write(t, 3, order.note.Length > 0 ? "Note: " + order.note : "");
+            // An order sent without a note carries the checkout's stand-in text, which is no note of the customer's.
+            Write(t, 3, order.note.Length > 0 && order.note != SendOrder.NoNoteText ? "Note: " + order.note : "");
             var lines = Math.Max(1, order.lines.Count);
             var rowHeight = 120 + (lines * 30);
             if (entry.GetComponent<LayoutElement>() is { } layout)

@@ -1,16 +1,11 @@
 using System.Numerics;
 using Quelto.App.Tests.Scenes;
 using Quelto.Engine;
-using Quelto.Engine.Raylib.Hosting;
-using Quelto.Engine.Raylib.UI;
 using Quelto.Engine.UI;
 using StoreManeger.Accounts;
 using StoreManeger.Admin;
-using StoreManeger.Catalogue;
 using StoreManeger.Construction;
 using StoreManeger.Foundation;
-using StoreManeger.Scenes;
-using StoreManeger.Shell;
 
 namespace Quelto.App.Tests.Admin;
 
@@ -23,105 +18,69 @@ public sealed class AdminPanelWindowTests
     [InlineData(1024, 768)]
     public async Task ThePanel_ADragAndTheAddSubPanel_AreDrawnOverTheStore(int width, int height)
     {
-        using var root = new TempFolder("quelto-admin-window-");
-        await using var service = await EmbeddedService.StartAsync(Path.Combine(root.Path, "server"), DemoContent.Root);
-        var settings = new ClientSettings();
-        service.Configure(settings);
         var size = width + "x" + height;
-        var shots = new List<(string Name, Texture2D Shot, Vector2 Probe)>();
-        System.Runtime.ExceptionServices.ExceptionDispatchInfo? error = null;
-        var thread = new Thread(() =>
+        var shots = await AppWindow.RunAsync(width, height, host =>
         {
-            try
+            var list = new List<(string Name, Texture2D Shot, Vector2 Probe)>();
+            var look = AppWindow.EnterStore(host, "admin2");
+            var charge = EngineObject.FindObjectOfType<ChargeStore>()!;
+
+            // Stand before the first shelf of the store with four items or more, and pick it.
+            var shelf = charge.boards.SelectMany(b => b!.shelves).First(x => x.theShelf.itemsids.Length >= 4);
+            var box = shelf.GetComponent<BoxCollider>()!;
+            var centre = shelf.transform.TransformPoint(box.center);
+            var front = Vector3.Normalize(Vector3.Transform(-Vector3.UnitZ, shelf.transform.rotation) * new Vector3(1, 0, 1));
+            look.transform.position = new Vector3(centre.X, 0, centre.Z) + (front * 2.2f);
+            look.yaw = MathF.Atan2(-front.X, -front.Z) * 180 / MathF.PI;
+            look.pitch = 12;
+            host.RunFrames(3);
+            var control = Admin_Control.ins!;
+            var ui = AdminItemUI.ins!;
+            shelf.GetComponent<Selection_Cube>()!.childObject!.SetActive(true);
+            list.Add(("hover", WindowRunner.Capture(host, "admin-hover-" + size, 4), Vector2.Zero));
+            shelf.GetComponent<Selection_Cube>()!.childObject!.SetActive(false);
+            ui.Admin_Panel!.SetActive(true);
+            control.Disable_Movement?.Invoke();
+            control.ShelfPick(shelf, pointerPath: true);
+            list.Add(("panel", WindowRunner.Capture(host, "admin-panel-" + size, 90), new Vector2(22, 100)));
+
+            // A drag in progress: the second entry lifted and carried over the fourth.
+            var entries = ui.Container!.Cast<Transform>().Select(t => (RectTransform)t).ToArray();
+            var drag = entries[1].GetComponent<DraggableElement>()!;
+            var events = EventSystem.current!;
+            var from = Middle(entries[1]);
+            var to = Middle(entries[3]) + new Vector2(0, 40);
+            drag.OnBeginDrag(new PointerEventData(events) { position = from, pressPosition = from });
+            for (var i = 1; i <= 6; i++)
             {
-                var world = new WorldOptions
-                {
-                    DataPath = Path.Combine(root.Path, "data"),
-                    ConfigPath = Path.Combine(root.Path, "config"),
-                    LogToConsole = false,
-                    Args = [HeadsetDisplay.SimulatorFlag, StoreManeger.Characters.CharacterScene.PlainViewerFlag],
-                };
-                using var host = new RaylibHost(new RaylibHostOptions { Width = width, Height = height, Windowed = true, VSync = false }, world);
-                host.World.MakeCurrent();
-                ClientSettings.Current = settings;
-                RaylibUISystem.Install(host);
-                AppScenes.Register(host.World);
-                host.World.Scenes.Load(SceneNames.LoginMenu, allowActivation: true);
-                RunUntil(host, () => StoreData.ins is { storeDataIsLoaded: true } && AvatarDownloader.ins is { is_Avatar_Downloaded: true }
-                    && GetPlatformType.ins is { is_VR: true } && Login.ins is not null);
-                var login = Login.ins!;
-                login.Login_Instructions?.SetActive(false);
-                login.Input_User!.text = "admin2";
-                login.Input_Password!.text = DemoContent.PasswordOf("admin2");
-                login.User_Login();
-                RunUntil(host, () => SceneManager.GetActiveScene().name == SceneNames.Supermarket);
-                var charge = EngineObject.FindObjectOfType<ChargeStore>()!;
-                var look = EngineObject.FindObjectOfType<StoreLook>()!;
-                RunUntil(host, () => charge.IsBuilt && look.IsPlaced);
-
-                // Stand before the first shelf of the store with four items or more, and pick it.
-                var shelf = charge.boards.SelectMany(b => b!.shelves).First(x => x.theShelf.itemsids.Length >= 4);
-                var box = shelf.GetComponent<BoxCollider>()!;
-                var centre = shelf.transform.TransformPoint(box.center);
-                var front = Vector3.Normalize(Vector3.Transform(-Vector3.UnitZ, shelf.transform.rotation) * new Vector3(1, 0, 1));
-                look.transform.position = new Vector3(centre.X, 0, centre.Z) + (front * 2.2f);
-                look.yaw = MathF.Atan2(-front.X, -front.Z) * 180 / MathF.PI;
-                look.pitch = 12;
-                host.RunFrames(3);
-                var control = Admin_Control.ins!;
-                var ui = AdminItemUI.ins!;
-                shelf.GetComponent<Selection_Cube>()!.childObject!.SetActive(true);
-                shots.Add(("hover", WindowRunner.Capture(host, "admin-hover-" + size, 4), Vector2.Zero));
-                shelf.GetComponent<Selection_Cube>()!.childObject!.SetActive(false);
-                ui.Admin_Panel!.SetActive(true);
-                control.Disable_Movement?.Invoke();
-                control.ShelfPick(shelf, pointerPath: true);
-                shots.Add(("panel", WindowRunner.Capture(host, "admin-panel-" + size, 90), new Vector2(22, 100)));
-
-                // A drag in progress: the second entry lifted and carried over the fourth.
-                var entries = ui.Container!.Cast<Transform>().Select(t => (RectTransform)t).ToArray();
-                var drag = entries[1].GetComponent<DraggableElement>()!;
-                var events = EventSystem.current!;
-                var from = Middle(entries[1]);
-                var to = Middle(entries[3]) + new Vector2(0, 40);
-                drag.OnBeginDrag(new PointerEventData(events) { position = from, pressPosition = from });
-                for (var i = 1; i <= 6; i++)
-                {
-                    var p = Vector2.Lerp(from, to, i / 6f);
-                    drag.OnDrag(new PointerEventData(events) { position = p, delta = (to - from) / 6, pressPosition = from });
-                    host.RunFrame();
-                }
-
-                shots.Add(("drag", WindowRunner.Capture(host, "admin-drag-" + size, 2), Vector2.Zero));
-                drag.OnEndDrag(new PointerEventData(events) { position = to, pressPosition = from });
-                host.RunFrames(30);
-
-                // The add sub-panel with three searchable lists, one of them searched.
-                ui.Show_Add_New_Items_Panel();
-                for (var i = 0; i < 3; i++)
-                {
-                    ui.Add_items_DropDown_Btn();
-                }
-
-                host.RunFrames(2);
-                var search = ui.NewuiItemPrefab[1]!.transform.GetChild(ItemSearch.SearchFieldChild).GetComponent<InputField>()!;
-                search.text = "ri";
-                shots.Add(("add", WindowRunner.Capture(host, "admin-add-" + size, 20), Vector2.Zero));
-                // The change sub-panel as a click on the third entry opens it.
-                var third = ui.Container!.GetChild(2).sceneObject;
-                events.SetSelectedObject(third);
-                ui.Show_Change_Admin_Items_Panel(third.name);
-                Assert.Equal(StoreLookup.itemsCodeDictionary[third.name].info!.nam, ui.Ch_Item_Dropdown!.captionText!.text);
-                shots.Add(("change", WindowRunner.Capture(host, "admin-change-" + size, 10), Vector2.Zero));
+                var p = Vector2.Lerp(from, to, i / 6f);
+                drag.OnDrag(new PointerEventData(events) { position = p, delta = (to - from) / 6, pressPosition = from });
+                host.RunFrame();
             }
-            catch (Exception e)
+
+            list.Add(("drag", WindowRunner.Capture(host, "admin-drag-" + size, 2), Vector2.Zero));
+            drag.OnEndDrag(new PointerEventData(events) { position = to, pressPosition = from });
+            host.RunFrames(30);
+
+            // The add sub-panel with three searchable lists, one of them searched.
+            ui.Show_Add_New_Items_Panel();
+            for (var i = 0; i < 3; i++)
             {
-                error = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+                ui.Add_items_DropDown_Btn();
             }
-        }, 64 * 1024 * 1024) { Name = "window test" };
-        thread.Start();
-        thread.Join();
-        error?.Throw();
+
+            host.RunFrames(2);
+            var search = ui.NewuiItemPrefab[1]!.transform.GetChild(ItemSearch.SearchFieldChild).GetComponent<InputField>()!;
+            search.text = "ri";
+            list.Add(("add", WindowRunner.Capture(host, "admin-add-" + size, 20), Vector2.Zero));
+            // The change sub-panel as a click on the third entry opens it.
+            var third = ui.Container!.GetChild(2).sceneObject;
+            events.SetSelectedObject(third);
+            ui.Show_Change_Admin_Items_Panel(third.name);
+            Assert.Equal(StoreLookup.itemsCodeDictionary[third.name].info!.nam, ui.Ch_Item_Dropdown!.captionText!.text);
+            list.Add(("change", WindowRunner.Capture(host, "admin-change-" + size, 10), Vector2.Zero));
+            return list;
+        }, [HeadsetDisplay.SimulatorFlag, StoreManeger.Characters.CharacterScene.PlainViewerFlag]);
 
         Assert.Equal(["hover", "panel", "drag", "add", "change"], shots.Select(s => s.Name));
         foreach (var (name, shot, _) in shots)
@@ -142,15 +101,5 @@ public sealed class AdminPanelWindowTests
         rt.GetWorldCorners(corners);
         var c = (corners[0] + corners[2]) / 2;
         return new Vector2(c.X, c.Y);
-    }
-
-    private static void RunUntil(RaylibHost host, Func<bool> condition)
-    {
-        for (var i = 0; i < 40_000 && !condition(); i++)
-        {
-            host.RunFrame();
-        }
-
-        Assert.True(condition(), "the window never reached the awaited state; scene " + SceneManager.GetActiveScene().name);
     }
 }

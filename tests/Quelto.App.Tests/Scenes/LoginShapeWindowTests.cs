@@ -1,12 +1,8 @@
 using System.Numerics;
 using Quelto.Engine;
-using Quelto.Engine.Raylib.UI;
 using Quelto.Engine.UI;
 using StoreManeger.Accounts;
 using StoreManeger.Catalogue;
-using StoreManeger.Foundation;
-using StoreManeger.Scenes;
-using StoreManeger.Shell;
 
 namespace Quelto.App.Tests.Scenes;
 
@@ -25,23 +21,10 @@ public sealed class LoginShapeWindowTests
     [InlineData(1080, 1920)]
     public async Task Frames_AreDrawnWholeAtTheWindowsShape(int width, int height)
     {
-        using var root = new TempFolder("quelto-login-shape-");
-        await using var service = await EmbeddedService.StartAsync(Path.Combine(root.Path, "server"), DemoContent.Root);
-        var settings = new ClientSettings();
-        service.Configure(settings);
-        var problems = WindowRunner.Run(width, height, host =>
+        var problems = await AppWindow.RunAsync(width, height, host =>
         {
             var found = new List<string>();
-            host.World.MakeCurrent();
-            ClientSettings.Current = settings;
-            RaylibUISystem.Install(host);
-            AppScenes.Register(host.World);
-            host.World.Scenes.Load(SceneNames.LoginMenu, allowActivation: true);
-            for (var i = 0; i < 3000 && !(StoreData.ins is { storeDataIsLoaded: true } && Login.ins?.Login_Instructions is { activeSelf: true }); i++)
-            {
-                host.RunFrame();
-            }
-
+            AppWindow.Until(host, () => StoreData.ins is { storeDataIsLoaded: true } && Login.ins?.Login_Instructions is { activeSelf: true }, 3000);
             var login = Login.ins!;
             login.Login_Instructions!.SetActive(false);
             foreach (var (name, frame) in new[] { ("signin", login.Login_frame!), ("signup", login.Register_Frame!), ("stores", login.Store_Frame!) })

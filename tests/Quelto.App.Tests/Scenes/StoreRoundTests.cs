@@ -49,7 +49,7 @@ public sealed class StoreRoundTests
 
         var u = User_Settings.ins!;
         Assert.Equal("Hoek & Co", SceneObject.Find("Canvas/Main_Panel/About/txt_Store_Name")!.GetComponent<Text>()!.text);
-        Assert.Equal("Signed in as customer", SceneObject.Find("Canvas/Main_Panel/About/txt_User_Name")!.GetComponent<Text>()!.text);
+        Assert.Equal("customer", SceneObject.Find("Canvas/Main_Panel/About/User Line/txt_User_Name")!.GetComponent<Text>()!.text);
         Assert.True(u.Tutorial_Frame!.activeSelf);
         s.Click(u.Img_Toggle!);
         s.Click(u.Btn_Close_Tutorial!);

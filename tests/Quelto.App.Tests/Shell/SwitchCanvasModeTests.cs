@@ -38,7 +38,8 @@ public sealed class SwitchCanvasModeTests
         Assert.Same(character.Eye, canvas.worldCamera);
         Assert.Single(canvas.sceneObject.GetComponents<TrackedDeviceRaycaster>());
         Assert.False(modes.Panel_Cover.activeSelf);
-        Assert.False(modes.BtnShowSettings!.activeSelf);
+        // The settings button is the headset's way to the settings and the logout.
+        Assert.True(s.Settings.Btn_Settings!.sceneObject.activeInHierarchy);
 
         // The panel travels with the tool group.
         character.ToolGroup!.position += new Vector3(4, 0, 0);
@@ -70,17 +71,30 @@ public sealed class SwitchCanvasModeTests
         Assert.Equal(RenderMode.ScreenSpaceOverlay, modes.uiCanvas!.renderMode);
         Assert.Null(modes.uiCanvas.transform.parent);
         Assert.True(modes.Panel_Cover!.activeSelf);
-        Assert.True(modes.BtnShowSettings!.activeSelf);
+        Assert.True(s.Settings.Btn_Settings!.sceneObject.activeInHierarchy);
         Assert.Empty(modes.uiCanvas.sceneObject.GetComponents<TrackedDeviceRaycaster>());
     }
 
-    [Fact]
-    public void WithAHeadset_ThePanelInTheWorld_IsUsedByARay()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithAHeadset_ThePanelInTheWorld_OpensTheSettingsAndLogsOutByRay(bool admin)
     {
-        using var s = new ShellScene(headset: true, addToScene: _ => FakeCharacter.Add());
+        using var s = new ShellScene(headset: true, admin: admin, addToScene: _ => FakeCharacter.Add());
         s.Step(2);
         Assert.True(Modes().isWorldSpace);
         s.DismissTutorial();
+
+        // Every click below goes along a tracked ray at the world-space canvas, as the controller's does.
+        s.Click(s.Settings.Btn_Settings!);
+        Assert.True(s.Settings.Settings_Panel!.activeSelf);
+        Assert.True(User_Settings.Is_Show_Settings);
+        s.Click(s.Settings.toggleHighFidelity!);
+        Assert.Equal(2, QualitySettings.GetQualityLevel());
+        s.Click(s.Settings.Btn_Close!);
+        Assert.False(s.Settings.Settings_Panel.activeSelf);
+        Assert.False(User_Settings.Is_Show_Settings);
+
         s.Click(s.Settings.Btn_Logout!);
         Assert.True(s.Settings.IsLoggingOut);
         s.RunUntil(() => s.ActiveScene == SceneNames.LoginMenu);

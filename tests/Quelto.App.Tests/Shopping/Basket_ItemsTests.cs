@@ -43,6 +43,7 @@ public sealed class Basket_ItemsTests
         v.Add(group, quantity: 2);
         v.OpenCart();
         var row = v.Rows[0];
+        v.Host.UI.Click(row.GetComponent<Button>()!);
 
         v.Host.UI.Click(v.RowButton(row, CartRow.Minus));
         Assert.Equal("1", CartRow.Read(row, CartRow.Quantity));
@@ -61,6 +62,87 @@ public sealed class Basket_ItemsTests
         Assert.False(CartRow.DeleteButton(row)!.activeSelf);
         Assert.Equal(Money.WithSign(3 * price), v.Cart.txt_All_Total.text);
         Assert.Equal(Money.WithSign(3 * price), v.Cart.txt_Sub_Total2!.text);
+        Assert.Equal("3", v.Cart.txt_item_Qty2!.text);
+    }
+
+    private static Button DetailDelete(ShopVisit v) =>
+        v.Cart.Cart_Panel!.transform.Find("Cart Column/Cart Body/Cart View/Checkout Side/Detail_Area/Btn_Delete")!.GetComponent<Button>()!;
+
+    /// <summary>The detail area shows <paramref name="row"/>'s name, unit price, quantity and line total.</summary>
+    private static void AssertChosen(ShopVisit v, Transform row)
+    {
+        var cart = v.Cart;
+        Assert.True(cart.Detail_Area!.activeInHierarchy);
+        Assert.False(cart.Detail_Hint!.activeSelf);
+        Assert.Equal(row.name, cart._Cart_Item_Name);
+        Assert.Equal(
+            [CartRow.Read(row, CartRow.Name), CartRow.Read(row, CartRow.Price), CartRow.Read(row, CartRow.Quantity), CartRow.Read(row, CartRow.LineTotal)],
+            new[] { cart.txt_Item_name2!, cart.txt_item_Price2!, cart.txt_item_Qty2!, cart.txt_Sub_Total2! }.Select(t => t.text));
+    }
+
+    /// <summary>No row chosen: the hint in the detail area's place, the detail texts at their empty values.</summary>
+    private static void AssertNoneChosen(ShopVisit v)
+    {
+        var cart = v.Cart;
+        Assert.False(cart.Detail_Area!.activeSelf);
+        Assert.True(cart.Detail_Hint!.activeInHierarchy);
+        Assert.Equal(StoreManeger.Scenes.ShoppingBuilder.ChooseHint, cart.Detail_Hint.GetComponent<Text>()!.text);
+        Assert.Equal("", cart._Cart_Item_Name);
+        Assert.Equal(["", "$0.0", "0", "$0.0"], new[] { cart.txt_Item_name2!, cart.txt_item_Price2!, cart.txt_item_Qty2!, cart.txt_Sub_Total2! }.Select(t => t.text));
+    }
+
+    [Theory]
+    [InlineData("detail delete")]
+    [InlineData("row delete")]
+    [InlineData("cart closed and opened")]
+    [InlineData("checkout")]
+    public async Task DetailArea_ShowsItsHintUntilARowIsChosen_FollowsThatRowAlone_AndShowsTheHintAgainOnceTheChoiceEnds(string end)
+    {
+        await using var v = await ShopVisit.EnterAsync();
+        var groups = v.Groups();
+        v.Add(groups[0], quantity: 2);
+        v.Add(groups[1]);
+        v.Add(groups[2]);
+        v.OpenCart();
+        AssertNoneChosen(v);
+
+        var chosen = v.Rows[0];
+        var chosenCode = chosen.name;
+        v.Host.UI.Click(chosen.GetComponent<Button>()!);
+        AssertChosen(v, chosen);
+
+        // Another row's buttons leave the chosen row in the detail area; the chosen row's own show there.
+        v.Host.UI.Click(v.RowButton(v.Rows[1], CartRow.Plus));
+        v.Host.UI.Click(v.DeleteButton(v.Rows[2]));
+        v.Step(10);
+        Assert.Equal(2, v.Rows.Count);
+        AssertChosen(v, chosen);
+        v.Host.UI.Click(v.RowButton(chosen, CartRow.Minus));
+        Assert.Equal("1", v.Cart.txt_item_Qty2!.text);
+        AssertChosen(v, chosen);
+
+        switch (end)
+        {
+            case "detail delete":
+                v.Host.UI.Click(DetailDelete(v));
+                break;
+            case "row delete":
+                v.Host.UI.Click(v.DeleteButton(chosen));
+                break;
+            case "cart closed and opened":
+                v.Host.UI.Press(KeyCode.Space);
+                v.OpenCart();
+                break;
+            default:
+                v.Host.UI.Click(v.Cart.Check_Out_btn!);
+                v.RunUntil(() => v.Order.lastOrderId > 0);
+                break;
+        }
+
+        v.Step(10);
+        AssertNoneChosen(v);
+        // Only a new look at the cart keeps the row that was chosen.
+        Assert.Equal(end == "cart closed and opened", v.Rows.Any(r => r.name == chosenCode));
     }
 
     [Fact]
@@ -125,7 +207,7 @@ public sealed class Basket_ItemsTests
         v.Host.UI.Click(first.GetComponent<Button>()!);
         Assert.Equal(CartRow.Read(first, CartRow.Name), v.Cart.txt_Item_name2!.text);
         Assert.Equal(first.name, v.Cart._Cart_Item_Name);
-        v.Host.UI.Click(v.Cart.Cart_Panel!.transform.Find("Cart Column/Cart Body/Checkout Side/Btn_Delete")!.GetComponent<Button>()!);
+        v.Host.UI.Click(DetailDelete(v));
         v.Step(10);
         Assert.Equal(4, v.Rows.Count);
         Assert.DoesNotContain(v.Control.Cart_Base!.transform.Cast<Transform>(), t => t.sceneObject.name == first.name);

@@ -16,8 +16,8 @@ public sealed class Customer_ControlTests
         var group = v.Groups()[0];
         var item = ShopVisit.Item(group);
 
-        // The signed-in name's plate lies over the screen; the item stands right behind it.
-        var plate = SceneObject.Find("Shopping_Canvas/User Tag")!.GetComponent<Image>()!;
+        // The store's main panel lies over the screen; the item stands right behind it.
+        var plate = SceneObject.Find("Canvas/Main_Panel")!.GetComponent<Image>()!;
         var behind = v.Face(group, UIPoints.CenterOf(plate));
         v.Host.UI.ClickAt(behind);
         v.Step(2);
@@ -44,6 +44,17 @@ public sealed class Customer_ControlTests
         v.Step(1);
         Assert.Equal(item.code, v.Control.Item_Code);
         Assert.Same(preview, v.Control.Preview_Obj);
+    }
+
+    [Fact]
+    public async Task SignedInName_ShowsOnce_OnTheStoresMainPanel()
+    {
+        await using var v = await ShopVisit.EnterAsync();
+        var control = v.Control;
+        var name = SceneObject.Find("Canvas/Main_Panel/About/User Line/txt_User_Name")!.GetComponent<Text>()!;
+        Assert.Same(name, control.txt_User_Name);
+        Assert.Equal("customer", name.text);
+        Assert.Equal([name], EngineObject.FindObjectsOfType<Text>().Where(t => t.sceneObject.activeInHierarchy && t.text.Contains("customer", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -165,7 +176,7 @@ public sealed class Customer_ControlTests
     {
         await using var v = await ShopVisit.EnterAsync();
         var group = v.Groups()[2];
-        var plate = SceneObject.Find("Shopping_Canvas/User Tag")!.GetComponent<Image>()!;
+        var plate = SceneObject.Find("Canvas/Main_Panel")!.GetComponent<Image>()!;
 
         v.Host.Input.Touch(3, v.Face(group, UIPoints.CenterOf(plate)));
         v.Step(1);

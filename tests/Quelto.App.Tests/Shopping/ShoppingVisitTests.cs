@@ -89,7 +89,14 @@ public sealed class ShoppingVisitTests
         v.RunUntil(() => history._OrdersContainer!.childCount == 2);
         Assert.Equal(ids.AsEnumerable().Reverse().Select(id => "Order " + id), history._OrdersContainer!.Cast<Transform>().Select(t => t.sceneObject.name));
         Assert.Equal("Back to cart", history.txt_Btn_Orders!.text);
+        Assert.Equal(Order_History.OrdersCaption, history.txt_View_Caption!.text);
+        // Sent without a note: the stand-in the checkout stored is not shown as the customer's note.
+        Assert.All(history._OrdersContainer!.Cast<Transform>(), e => Assert.Equal("", e.GetChild(3).GetComponent<Text>()!.text));
+        // The checkout is out of the way while the orders are shown.
+        Assert.False(v.Cart.Check_Out_btn!.sceneObject.activeInHierarchy);
         v.Host.UI.Click(v.Cart.Cart_Panel.transform.Find("Cart Column/Cart Header/Btn_Orders")!.GetComponent<Button>()!);
         Assert.True(history.Cart_View!.activeSelf);
+        Assert.Equal(Order_History.CartCaption, history.txt_View_Caption.text);
+        Assert.True(v.Cart.Check_Out_btn.sceneObject.activeInHierarchy);
     }
 }

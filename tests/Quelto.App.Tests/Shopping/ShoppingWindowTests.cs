@@ -2,12 +2,7 @@ using System.Numerics;
 using Quelto.App.Tests.Scenes;
 using Quelto.Engine;
 using Quelto.Engine.Raylib.Hosting;
-using Quelto.Engine.Raylib.UI;
-using StoreManeger.Accounts;
-using StoreManeger.Catalogue;
-using StoreManeger.Construction;
 using StoreManeger.Foundation;
-using StoreManeger.Scenes;
 using StoreManeger.Shell;
 using StoreManeger.Shopping;
 
@@ -25,38 +20,10 @@ public sealed class ShoppingWindowTests
     [InlineData(1920, 1080)]
     public async Task CloseUpCartAndCover_AreDrawnOverTheStore(int width, int height)
     {
-        using var folder = new TempFolder("quelto-shop-window-");
-        await using var service = await EmbeddedService.StartAsync(Path.Combine(folder.Path, "server"), DemoContent.Root);
-        var settings = new ClientSettings();
-        service.Configure(settings);
         var tag = "window-shop-" + width.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var shots = WindowRunner.Run(width, height, host =>
+        var shots = await AppWindow.RunAsync(width, height, host =>
         {
-            host.World.MakeCurrent();
-            ClientSettings.Current = settings;
-            RaylibUISystem.Install(host);
-            AppScenes.Register(host.World);
-            host.World.Scenes.Load(SceneNames.LoginMenu, allowActivation: true);
-            Until(host, () => StoreData.ins is { storeDataIsLoaded: true } && AvatarDownloader.ins is { is_Avatar_Downloaded: true } && Login.ins is not null);
-            var login = Login.ins!;
-            login.Login_Instructions?.SetActive(false);
-            login.Input_User!.text = "customer";
-            login.Input_Password!.text = DemoContent.PasswordOf("customer");
-            login.User_Login();
-            Until(host, () => login.Store_Frame!.activeSelf);
-            Assert.True(StoreData.ins!.ReadFromLocal(2));
-            StoreData.ins.selected_store_id = 2;
-            login.Select_Store();
-            Until(host, () => EngineObject.FindObjectOfType<StoreLook>() is not null);
-            // The store is not drawn while it is built: software rendering would spend minutes on half-built frames.
-            var camera = EngineObject.FindObjectOfType<StoreLook>()!.head!.GetComponent<Camera>()!;
-            camera.enabled = false;
-            Until(host, () => EngineObject.FindObjectOfType<ChargeStore>() is { IsBuilt: true } && Basket_Items.ins is { IsRestored: true }
-                && EngineObject.FindObjectOfType<StoreLook>() is { IsPlaced: true });
-            camera.enabled = true;
-            // Dismissed as a user does at the first visit, so the shots show the shopping panels alone.
-            StoreManeger.Shell.User_Settings.ins?.Tutorial_Frame?.SetActive(false);
-
+            AppWindow.EnterStore(host, "customer", storeId: 2);
             var list = new List<(string Name, Texture2D Shot)>();
             var groups = SceneObject.FindObjectsWithTag(Customer_Control.ItemTag)
                 .Where(g => StoreLookup.itemsCodeDictionary.TryGetValue(ShopVisit.Code(g), out var i) && i.info?.type == "0" && i.price.Length > 0).ToList();
@@ -78,11 +45,11 @@ public sealed class ShoppingWindowTests
             list.Add(("cart", WindowRunner.Capture(host, tag + "-cart", 10)));
             SendOrder.ins!.Check_Out_Order();
             list.Add(("sending", WindowRunner.Capture(host, tag + "-sending", 1)));
-            Until(host, () => SendOrder.ins.lastOrderId > 0);
+            AppWindow.Until(host, () => SendOrder.ins.lastOrderId > 0);
             list.Add(("sent", WindowRunner.Capture(host, tag + "-sent", 2)));
-            Until(host, () => !cart.Cart_Panel_Cover!.activeSelf);
+            AppWindow.Until(host, () => !cart.Cart_Panel_Cover!.activeSelf);
             Order_History.ins!.Toggle_Orders();
-            Until(host, () => Order_History.ins._OrdersContainer!.childCount > 0);
+            AppWindow.Until(host, () => Order_History.ins._OrdersContainer!.childCount > 0);
             list.Add(("orders", WindowRunner.Capture(host, tag + "-orders", 10)));
             return list;
         }, [StoreManeger.Characters.CharacterScene.PlainViewerFlag]);
@@ -93,16 +60,6 @@ public sealed class ShoppingWindowTests
             var distinct = Enumerable.Range(0, 64).Select(i => shot.GetPixel(i * width / 64, (i * 11) % height)).Distinct().Count();
             Assert.True(distinct > 2, name + " is nearly blank");
         }
-    }
-
-    private static void Until(RaylibHost host, Func<bool> condition)
-    {
-        for (var i = 0; i < 20_000 && !condition(); i++)
-        {
-            host.RunFrame();
-        }
-
-        Assert.True(condition(), "the window never reached the state waited for");
     }
 
     /// <summary>Picks the group at the screen's centre, the viewer standing on whichever side it is seen from.</summary>
