@@ -175,7 +175,7 @@ public static partial class LoginMenuBuilder
     {
         var row = Row(parent, "Logo", height, 24);
         Mark(row, "Sun", "Q", 76, Sun, BrandDark, 48, 20);
-        Size(Label(row, "Title", "Quelto", 0, 0, 320, height, 84, UIStyle.Surface, FontStyle.Bold), width: 320, height: height);
+        Size(Label(row, "Title", "Quelto", 0, 0, 380, height, 84, UIStyle.Surface, FontStyle.Bold), width: 380, height: height);
     }
 
     private static void BuildLoadingScreen(Transform root, MainMenuUI menu)

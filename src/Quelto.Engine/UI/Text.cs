@@ -105,12 +105,20 @@ public sealed class Text : Graphic
             return;
         }
 
-        // Laid out at the origin and moved into place: a scrolled or moved text keeps its layout.
-        var layout = Layout(ui, new Rect(0, 0, area.Width, area.Height));
-        DrawLayout(list, layout, alpha, area.X + DrawOffsetX, area.Y);
+        // Laid out at the origin in its own units and moved into place: a scrolled or moved text keeps its layout,
+        // and one below a scaled parent shrinks with its box instead of wrapping earlier than designed.
+        var own = rectTransform.rect;
+        var scale = own.Width > 0 && area.Width > 0 ? area.Width / own.Width : 1;
+        if (!float.IsFinite(scale) || MathF.Abs(scale - 1) < 1e-4f)
+        {
+            scale = 1;
+        }
+
+        var layout = Layout(ui, new Rect(0, 0, area.Width / scale, area.Height / scale));
+        DrawLayout(list, layout, alpha, area.X + DrawOffsetX, area.Y, scale);
     }
 
-    private void DrawLayout(UIDrawList list, TextLayout layout, float alpha, float offsetX, float offsetY)
+    private void DrawLayout(UIDrawList list, TextLayout layout, float alpha, float offsetX, float offsetY, float scale)
     {
         // By index: the lists are interfaces, and enumerating them would allocate every frame.
         var lines = layout.Lines;
@@ -121,8 +129,9 @@ public sealed class Text : Graphic
             {
                 var run = line.Runs[r];
                 var c = DrawColor(run.Color ?? color, alpha);
-                list.Add(new UIDrawCommand(UIDrawKind.Text, new Rect(run.X + offsetX, line.Top - layout.LineHeight + offsetY, run.Width, layout.LineHeight),
-                    c, Text: run.Text, FontSize: fontSize, Bold: fontStyle == FontStyle.Bold));
+                list.Add(new UIDrawCommand(UIDrawKind.Text,
+                    new Rect((run.X * scale) + offsetX, ((line.Top - layout.LineHeight) * scale) + offsetY, run.Width * scale, layout.LineHeight * scale),
+                    c, Text: run.Text, FontSize: fontSize * scale, Bold: fontStyle == FontStyle.Bold));
             }
         }
     }

@@ -15,6 +15,7 @@ public sealed class LoginShapeWindowTests
 {
     [WindowTheory]
     [InlineData(1024, 600)]
+    [InlineData(1024, 768)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
@@ -43,6 +44,17 @@ public sealed class LoginShapeWindowTests
                 if (Screenshots.ColourBuckets(shot) < 8)
                 {
                     found.Add(name + " is nearly blank");
+                }
+
+                // The wordmark is one word: it never breaks over two lines, whatever the brand panel's scale.
+                foreach (var mark in EngineObject.FindObjectsOfType<Text>().Where(t => t.text == "Quelto" && t.sceneObject.activeInHierarchy))
+                {
+                    var box = mark.rectTransform.rect;
+                    var lines = mark.Layout(UISystem.For(mark.sceneObject.world), new Rect(0, 0, box.Width, box.Height)).Lines.Count;
+                    if (lines != 1)
+                    {
+                        found.Add(name + ": the wordmark takes " + lines + " lines in " + box.Width);
+                    }
                 }
 
                 // Just inside the card's left edge, halfway down, the card's own surface shows.

@@ -132,6 +132,26 @@ public class CanvasTests
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.7f)]
+    [InlineData(0.5f)]
+    public void TextBelowAScaledParent_ShrinksWithItsBox_AndKeepsItsLines(float scale)
+    {
+        using var rig = new UIRig();
+        var holder = UIFactory.Panel(rig.Root, "Holder", new Vector2(600, 200));
+        holder.transform.localScale = new Vector3(scale, scale, 1);
+        var label = UIFactory.Label(holder.transform, "Word", "Wordmark", new Vector2(10, 80), 48);
+        // Just wide enough for the word at its own size.
+        label.rectTransform.sizeDelta = new Vector2(label.preferredWidth + 2, 80);
+        rig.Step();
+
+        var run = Assert.Single(rig.UI.DrawLists.Single().Commands, c => c.Kind == UIDrawKind.Text);
+        Assert.Equal("Wordmark", run.Text);
+        Assert.Equal(48 * scale, run.FontSize, 3);
+        Assert.True(run.Rect.Width <= (label.preferredWidth + 2) * scale + 0.01f, "the run is wider than its scaled box");
+    }
+
     [Fact]
     public void CanvasGroupAlpha_FadesEverythingBelow_AndZeroDrawsNothing()
     {
