@@ -1,0 +1,31 @@
+using System.Runtime.InteropServices;
+
+namespace Quelto.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Settings of the C heap that the GL driver allocates from. Software GL (llvmpipe) draws on one thread per core and
+/// frees large vertex buffers every frame; glibc gives each such thread an arena of its own and keeps what each
+/// arena freed, so the window's resident memory grows with the core count, not with what is drawn.
+/// </summary>
+internal static class NativeHeap
+{
+    // glibc's mallopt parameter for the most arenas the heap may make.
+    const int ArenaMax = -8;
+
+    /// <summary>Arenas beyond the first thread's: enough that the frame thread and the driver's rarely wait on each other.</summary>
+    public const int Arenas = 2;
+
+    /// <summary>
+    /// Caps glibc's arenas at <see cref="Arenas"/> before the window's threads start; true when the setting took. A
+    /// heap other than glibc's (another C library, another system) is left as it is.
+    /// </summary>
+    public static unsafe bool LimitArenas()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out var libc))
+            return false;
+        if (!NativeLibrary.TryGetExport(libc, "mallopt", out var address))
+            return false;
+        var mallopt = (delegate* unmanaged[Cdecl]<int, int, int>)address;
+        return mallopt(ArenaMax, Arenas) == 1;
+    }
+}

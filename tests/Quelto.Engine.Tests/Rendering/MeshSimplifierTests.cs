@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Quelto.Engine.Tests.Rendering;
+
+public sealed class MeshSimplifierTests
+{
+    public static TheoryData<string, int> Shapes => new()
+    {
+        { "lathe", 8 },
+        { "lathe", 3 },
+        { "plate", 8 },
+        { "plate", 3 },
+    };
+
+    static Mesh Make(string shape) => shape == "lathe" ? TestShapes.Lathe() : TestShapes.Plate();
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Cluster_KeepsTheShapesBoxSubMeshesAndMaterialsSlots_WithFarFewerVertices(string shape, int cells)
+    {
+        var source = Make(shape);
+
+        var coarse = MeshSimplifier.Cluster(source, cells);
+
+        Assert.NotNull(coarse);
+        Assert.InRange(coarse.vertexCount, 4, source.vertexCount * MeshSimplifier.MaximumShare);
+        Assert.Equal(source.subMeshCount, coarse.subMeshCount);
+        for (var s = 0; s < coarse.subMeshCount; s++)
+            Assert.NotEmpty(coarse.GetIndexSpan(s).ToArray());
+
+        // Means of cells never leave the source's box, and the box still spans every side (thin ones included).
+        var b = source.bounds;
+        Assert.All(coarse.vertices, p => Assert.True(Vector3.Max(Vector3.Min(p, b.max), b.min) == p, $"{p} lies outside {b}"));
+        var size = coarse.bounds.size;
+        Assert.True(size.X > b.size.X * 0.6f && size.Y > b.size.Y * 0.6f && size.Z > b.size.Z * 0.6f, $"coarse box {size} against {b.size}");
+        Assert.Equal(coarse.vertexCount, coarse.normals.Length);
+        Assert.All(coarse.normals, n => Assert.Equal(1f, n.Length(), 3));
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Cluster_LeavesNoTriangleWithTwoCornersInOnePlace(string shape, int cells)
+    {
+        var coarse = MeshSimplifier.Cluster(Make(shape), cells)!;
+        var p = coarse.vertices;
+        for (var s = 0; s < coarse.subMeshCount; s++)
+        {
+            var t = coarse.GetIndexSpan(s).ToArray();
+            for (var i = 0; i < t.Length; i += 3)
+                Assert.True(p[t[i]] != p[t[i + 1]] && p[t[i + 1]] != p[t[i + 2]] && p[t[i]] != p[t[i + 2]], $"triangle {i / 3} of sub-mesh {s} is degenerate");
+        }
+    }
+
+    [Fact]
+    public void Cluster_KeepsTheTextureSeamApart()
+    {
+        // A triangle joining both sides of the seam would stretch the whole label across one facet.
+        var coarse = MeshSimplifier.Cluster(TestShapes.Lathe(), 8)!;
+        var uv = coarse.uv;
+        var t = coarse.GetIndexSpan(0).ToArray();
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var us = new[] { uv[t[i]].X, uv[t[i + 1]].X, uv[t[i + 2]].X };
+            Assert.True(us.Max() - us.Min() < 0.5f, $"triangle {i / 3} spans u {us.Min()} to {us.Max()}");
+        }
+    }
+
+    [Fact]
+    public void Cluster_KeepsColoursWithinTheSourcesRange()
+    {
+        var source = TestShapes.Lathe();
+        var coarse = MeshSimplifier.Cluster(source, 8)!;
+        Assert.Equal(coarse.vertexCount, coarse.colors32.Length);
+        Assert.All(coarse.colors32, c => Assert.Equal((200, 40, 255), (c.r, c.b, c.a)));
+    }
+
+    [Fact]
+    public void Cluster_OfAPlainBox_SavesTooLittle_AndGivesNothing()
+    {
+        Assert.Null(MeshSimplifier.Cluster(PrimitiveMeshes.Cube(), 8));
+        Assert.Null(MeshSimplifier.Cluster(new Mesh("empty"), 8));
+    }
+}
