@@ -5,9 +5,10 @@ namespace Quelto.Engine;
 /// <summary>
 /// Coarse copies of a mesh for drawing it small on screen, by vertex clustering: the mesh's box is cut into a grid,
 /// every vertex in a cell moves to the mean of the cell's vertices, and triangles left with two corners in one cell
-/// vanish. Vertices of one cell stay apart where their normals face different ways or their texture coordinates lie
-/// in different parts of the texture, so hard edges and texture seams keep their look; positions are shared per
-/// cell, so the surface has no cracks.
+/// vanish. Each sub-mesh clusters on its own, so a label laid a hair over a body stays over it rather than sinking
+/// into the same place; within one, vertices of a cell stay apart where their normals face different ways or their
+/// texture coordinates lie in different parts of the texture, so hard edges and seams keep their look, and share
+/// the cell's position, so the surface has no cracks.
 /// </summary>
 public static class MeshSimplifier
 {
@@ -46,6 +47,14 @@ public static class MeshSimplifier
         var n = new Vector3(Along(size.X, step, cells), Along(size.Y, step, cells), Along(size.Z, step, cells));
         var origin = box.min;
 
+        // Each vertex clusters with the first sub-mesh that uses it.
+        var partOf = new int[positions.Length];
+        for (var sm = source.subMeshCount - 1; sm >= 0; sm--)
+        {
+            foreach (var i in source.GetIndexSpan(sm))
+                partOf[i] = sm;
+        }
+
         var cellOf = new int[positions.Length];
         var cellIds = new Dictionary<int, int>();
         var cellSums = new List<Vector3>();
@@ -60,7 +69,7 @@ public static class MeshSimplifier
             var cx = Bin(p.X, (int)n.X);
             var cy = Bin(p.Y, (int)n.Y);
             var cz = Bin(p.Z, (int)n.Z);
-            var key = (((cx * (int)n.Y) + cy) * (int)n.Z) + cz;
+            var key = (((((partOf[i] * (int)n.X) + cx) * (int)n.Y) + cy) * (int)n.Z) + cz;
             if (!cellIds.TryGetValue(key, out var cell))
             {
                 cell = cellSums.Count;

@@ -61,8 +61,27 @@ public sealed class MeshSimplifierTests
         for (var i = 0; i < t.Length; i += 3)
         {
             var us = new[] { uv[t[i]].X, uv[t[i + 1]].X, uv[t[i + 2]].X };
-            Assert.True(us.Max() - us.Min() < 0.5f, $"triangle {i / 3} spans u {us.Min()} to {us.Max()}");
+            Assert.True(us.Max() - us.Min() < 0.35f, $"triangle {i / 3} spans u {us.Min()} to {us.Max()}");
         }
+    }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(3)]
+    public void Cluster_KeepsALabelOutsideTheBodyItIsLaidOver(int cells)
+    {
+        // Clustered together, label and body would meet in one place and the body would show through in patches.
+        var coarse = MeshSimplifier.Cluster(TestShapes.Labelled(), cells)!;
+        var p = coarse.vertices;
+        var body = coarse.GetIndexSpan(0).ToArray().Distinct().Select(i => p[i]).ToList();
+        var label = coarse.GetIndexSpan(1).ToArray().Distinct().Select(i => p[i]).ToList();
+        Assert.NotEmpty(label);
+        Assert.DoesNotContain(label, body.Contains);
+        static float Radius(Vector3 v) => new Vector2(v.X, v.Z).Length();
+        var (low, high) = (label.Min(v => v.Y), label.Max(v => v.Y));
+        var beside = body.Where(v => v.Y >= low && v.Y <= high && Radius(v) > 0.01f).ToList();
+        Assert.NotEmpty(beside);
+        Assert.True(label.Average(Radius) > beside.Average(Radius), $"label at {label.Average(Radius)} m against the body's {beside.Average(Radius)} m");
     }
 
     [Fact]

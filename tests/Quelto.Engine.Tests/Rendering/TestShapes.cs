@@ -99,4 +99,23 @@ internal static class TestShapes
 
         return Mesh.FromArrays("plate", [.. positions], [.. normals], null, null, [.. indices]);
     }
+
+    /// <summary>
+    /// A labelled bottle: a body lathe (one sub-mesh) and, 0.6 % further out over the middle half of its height, a
+    /// label sleeve (the second sub-mesh), as product exporters lay labels over bodies.
+    /// </summary>
+    public static Mesh Labelled()
+    {
+        var body = Lathe(radius: 0.04f, height: 0.25f);
+        var label = Lathe(rings: 12, radius: 0.04f * 1.006f, height: 0.125f);
+        var positions = body.vertices.Concat(label.vertices.Select(p => p + new Vector3(0, 0.0625f, 0))).ToArray();
+        var normals = body.normals.Concat(label.normals).ToArray();
+        var uvs = body.uv.Concat(label.uv).ToArray();
+        var offset = body.vertexCount;
+        // The sleeve only: the label lathe's caps (its second sub-mesh past the sides) are left out.
+        var sleeve = label.GetIndexSpan(0).ToArray().Concat(label.GetIndexSpan(1).ToArray()).Select(i => i + offset)
+            .Chunk(3).Where(t => t.All(i => MathF.Abs(normals[i].Y) < 0.5f)).SelectMany(t => t).ToArray();
+        var bodyIndices = body.GetIndexSpan(0).ToArray().Concat(body.GetIndexSpan(1).ToArray()).ToArray();
+        return Mesh.FromArrays("labelled", positions, normals, uvs, null, bodyIndices, sleeve);
+    }
 }
