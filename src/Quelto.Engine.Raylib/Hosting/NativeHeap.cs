@@ -28,4 +28,19 @@ internal static class NativeHeap
         var mallopt = (delegate* unmanaged[Cdecl]<int, int, int>)address;
         return mallopt(ArenaMax, Arenas) == 1;
     }
+
+    /// <summary>
+    /// Hands the C heap's free pages back to the system (glibc's malloc_trim), wherever in the heap they lie; true
+    /// when some were. A few milliseconds for a heap of hundreds of megabytes, so for the end of a burst of work, not
+    /// for every frame. Does nothing on a heap other than glibc's.
+    /// </summary>
+    public static unsafe bool Trim()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out var libc))
+            return false;
+        if (!NativeLibrary.TryGetExport(libc, "malloc_trim", out var address))
+            return false;
+        var trim = (delegate* unmanaged[Cdecl]<nuint, int>)address;
+        return trim(0) == 1;
+    }
 }

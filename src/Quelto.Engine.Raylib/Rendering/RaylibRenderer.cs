@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Quelto.Engine.Raylib.Hosting;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -41,6 +42,8 @@ public sealed partial class RaylibRenderer : IDisposable
     long vertices;
     long instancedVertices;
     long shadowVertices;
+    int uploadsInWindow;
+    int uploadsInLastWindow;
     Engine.Material? boundMaterial;
 
     /// <summary>Creates the renderer for <paramref name="rendering"/>'s world; compiles the shaders (needs the window).</summary>
@@ -212,11 +215,16 @@ public sealed partial class RaylibRenderer : IDisposable
         Composite(width, height, tw, th, post, level.antiAliasing > 0);
         RaiseEach(OverlayDraw, new OverlayDrawContext(this, width, height));
 
+        uploadsInWindow += Meshes.UploadsThisFrame + Textures.UploadsThisFrame;
         if (FrameNumber % 120 == 0)
         {
-            Meshes.EvictUnused(FrameNumber);
-            Textures.EvictUnused(FrameNumber);
-            InstanceBuffers.EvictUnused(FrameNumber);
+            var freed = Meshes.EvictUnused(FrameNumber) + Textures.EvictUnused(FrameNumber) + InstanceBuffers.EvictUnused(FrameNumber);
+            // The driver copies what is uploaded through the C heap and keeps the freed pages; once a burst of uploads
+            // (a store being built) is over, or something was let go, they go back to the system.
+            if (freed > 0 || (uploadsInLastWindow > 0 && uploadsInWindow == 0))
+                NativeHeap.Trim();
+            uploadsInLastWindow = uploadsInWindow;
+            uploadsInWindow = 0;
         }
         LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Meshes.RefreshesThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, shadowDrawCalls, Stopwatch.GetElapsedTime(started).TotalMilliseconds, vertices, instancedVertices, shadowVertices);
     }
