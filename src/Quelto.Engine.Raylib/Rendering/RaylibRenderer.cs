@@ -215,7 +215,8 @@ public sealed partial class RaylibRenderer : IDisposable
         Composite(width, height, tw, th, post, level.antiAliasing > 0);
         RaiseEach(OverlayDraw, new OverlayDrawContext(this, width, height));
 
-        uploadsInWindow += Meshes.UploadsThisFrame + Textures.UploadsThisFrame;
+        // Mesh uploads mark a build (textures are also re-sent whenever a text on screen changes, so they would not).
+        uploadsInWindow += Meshes.UploadsThisFrame;
         if (FrameNumber % 120 == 0)
         {
             var freed = Meshes.EvictUnused(FrameNumber) + Textures.EvictUnused(FrameNumber) + InstanceBuffers.EvictUnused(FrameNumber);
