@@ -51,6 +51,36 @@ public sealed class MeshSimplifierTests
         }
     }
 
+    [Theory]
+    [InlineData(0.04f, 0.25f, 8)]
+    [InlineData(0.04f, 0.32f, 8)]
+    [InlineData(0.04f, 0.32f, 3)]
+    [InlineData(0.1f, 0.1f, 8)]
+    public void Cluster_TrianglesFaceTheWayTheirNormalsDo(float radius, float height, int cells)
+    {
+        // A triangle turned over is culled as a back face and leaves a hole through the product.
+        var source = TestShapes.Lathe(radius: radius, height: height);
+        AssertFacing(source);
+        AssertFacing(MeshSimplifier.Cluster(source, cells)!);
+    }
+
+    static void AssertFacing(Mesh mesh)
+    {
+        var p = mesh.vertices;
+        var n = mesh.normals;
+        for (var s = 0; s < mesh.subMeshCount; s++)
+        {
+            var t = mesh.GetIndexSpan(s).ToArray();
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                // Left-handed frame with clockwise front faces: (b - a) × (c - a) points to the viewer.
+                var face = Vector3.Cross(p[t[i + 1]] - p[t[i]], p[t[i + 2]] - p[t[i]]);
+                var normal = n[t[i]] + n[t[i + 1]] + n[t[i + 2]];
+                Assert.True(Vector3.Dot(face, normal) > 0, $"{mesh.name}: triangle {i / 3} of sub-mesh {s} faces {face} against its normals {normal}");
+            }
+        }
+    }
+
     [Fact]
     public void Cluster_KeepsTheTextureSeamApart()
     {
