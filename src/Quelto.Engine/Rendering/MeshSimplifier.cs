@@ -5,8 +5,8 @@ namespace Quelto.Engine;
 /// <summary>
 /// Coarse copies of a mesh for drawing it small on screen, by vertex clustering: the mesh's box is cut into a grid,
 /// every vertex in a cell moves to the mean of the cell's vertices, and triangles left with two corners in one cell
-/// vanish. Each sub-mesh clusters on its own, so a label laid a hair over a body stays over it rather than sinking
-/// into the same place; within one, vertices of a cell stay apart where their normals face different ways or their
+/// vanish. Each sub-mesh clusters on a grid over its own box, so a label laid a hair over a body stays over it rather
+/// than sinking into the same place, and a small part keeps its shape; within one, vertices of a cell stay apart where their normals face different ways or their
 /// texture coordinates lie in different parts of the texture, so hard edges and seams keep their look, and share
 /// the cell's position, so the surface has no cracks.
 /// </summary>
@@ -19,8 +19,8 @@ public static class MeshSimplifier
     const float UvBins = 4;
 
     /// <summary>
-    /// A copy of <paramref name="source"/> on a grid of <paramref name="cells"/> cells along its longest side (at
-    /// least two along every side, so thin shapes keep their thickness), with the same sub-meshes in the same order;
+    /// A copy of <paramref name="source"/> on grids of <paramref name="cells"/> cells along each sub-mesh's longest side
+    /// (at least two along every side, so thin shapes keep their thickness), with the same sub-meshes in the same order;
     /// null when it would keep more than <see cref="MaximumShare"/> of the vertices or no triangle at all. Bone
     /// weights are not carried: skinned meshes are not simplified.
     /// </summary>
@@ -38,25 +38,36 @@ public static class MeshSimplifier
         var hasUvs = uvs.Length == positions.Length;
         var hasColours = colours.Length == positions.Length;
 
-        var box = source.bounds;
-        var size = box.size;
-        var longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        if (!(longest > 0))
-            return null;
-        var step = longest / cells;
-        var n = new Vector3(Along(size.X, step, cells), Along(size.Y, step, cells), Along(size.Z, step, cells));
-        var origin = box.min;
-
-        // Each vertex clusters with the first sub-mesh that uses it.
+        // Each vertex clusters with the first sub-mesh that uses it, on that sub-mesh's own grid: a small part (a
+        // cap, a handle) keeps its shape instead of vanishing into the cells of the whole.
+        var parts = source.subMeshCount;
         var partOf = new int[positions.Length];
-        for (var sm = source.subMeshCount - 1; sm >= 0; sm--)
+        Array.Fill(partOf, -1);
+        for (var sm = parts - 1; sm >= 0; sm--)
         {
             foreach (var i in source.GetIndexSpan(sm))
                 partOf[i] = sm;
         }
 
+        var grids = new (Vector3 Origin, Vector3 Size, int X, int Y, int Z)[parts];
+        for (var sm = 0; sm < parts; sm++)
+        {
+            var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+            for (var i = 0; i < positions.Length; i++)
+            {
+                if (partOf[i] == sm)
+                    (min, max) = (Vector3.Min(min, positions[i]), Vector3.Max(max, positions[i]));
+            }
+            var size = max - min;
+            var longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            if (!(longest > 0))
+                continue;
+            var step = longest / cells;
+            grids[sm] = (min, size, Along(size.X, step, cells), Along(size.Y, step, cells), Along(size.Z, step, cells));
+        }
+
         var cellOf = new int[positions.Length];
-        var cellIds = new Dictionary<int, int>();
+        var cellIds = new Dictionary<(int Part, int X, int Y, int Z), int>();
         var cellSums = new List<Vector3>();
         var cellCounts = new List<int>();
         var vertexOf = new int[positions.Length];
@@ -65,11 +76,11 @@ public static class MeshSimplifier
         var vertexCell = new List<int>();
         for (var i = 0; i < positions.Length; i++)
         {
-            var p = (positions[i] - origin) / size;
-            var cx = Bin(p.X, (int)n.X);
-            var cy = Bin(p.Y, (int)n.Y);
-            var cz = Bin(p.Z, (int)n.Z);
-            var key = (((((partOf[i] * (int)n.X) + cx) * (int)n.Y) + cy) * (int)n.Z) + cz;
+            // A vertex no triangle uses is dropped with the triangles anyway; it clusters with the first part.
+            var part = Math.Max(partOf[i], 0);
+            var g = grids[part];
+            var p = (positions[i] - g.Origin) / g.Size;
+            var key = (part, Bin(p.X, g.X), Bin(p.Y, g.Y), Bin(p.Z, g.Z));
             if (!cellIds.TryGetValue(key, out var cell))
             {
                 cell = cellSums.Count;
@@ -154,7 +165,7 @@ public static class MeshSimplifier
         return Mesh.FromArrays(source.name + " (coarse)", outPositions, outNormals, outUvs, outColours, subMeshes);
     }
 
-    static float Along(float extent, float step, int cells) => Math.Clamp((int)MathF.Round(extent / step), 2, cells);
+    static int Along(float extent, float step, int cells) => Math.Clamp((int)MathF.Round(extent / step), 2, cells);
 
     static int Bin(float t, int count) => float.IsFinite(t) ? Math.Clamp((int)(t * count), 0, count - 1) : 0;
 

@@ -98,7 +98,7 @@ public sealed class MeshSimplifierTests
     [Theory]
     [InlineData(8)]
     [InlineData(3)]
-    public void Cluster_KeepsALabelOutsideTheBodyItIsLaidOver(int cells)
+    public void Cluster_KeepsALabelOutsideTheBodyItIsLaidOver_AndTheSmallCapOnTop(int cells)
     {
         // Clustered together, label and body would meet in one place and the body would show through in patches.
         var coarse = MeshSimplifier.Cluster(TestShapes.Labelled(), cells)!;
@@ -112,6 +112,13 @@ public sealed class MeshSimplifierTests
         var beside = body.Where(v => v.Y >= low && v.Y <= high && Radius(v) > 0.01f).ToList();
         Assert.NotEmpty(beside);
         Assert.True(label.Average(Radius) > beside.Average(Radius), $"label at {label.Average(Radius)} m against the body's {beside.Average(Radius)} m");
+
+        // The cap, a tenth of the bottle, would otherwise fall into a cell or two and vanish.
+        var cap = coarse.GetIndexSpan(2).ToArray();
+        Assert.True(cap.Length >= 3 * 8, $"the cap keeps {cap.Length / 3} triangles");
+        var capBox = Mesh.FromArrays("cap", [.. cap.Select(i => p[i])], null, null, null, []).bounds;
+        Assert.InRange(capBox.size.X, 0.02f, 0.031f);
+        Assert.InRange(capBox.size.Y, 0.015f, 0.028f);
     }
 
     [Fact]

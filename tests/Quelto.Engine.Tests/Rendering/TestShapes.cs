@@ -101,21 +101,22 @@ internal static class TestShapes
     }
 
     /// <summary>
-    /// A labelled bottle: a body lathe (one sub-mesh) and, 0.6 % further out over the middle half of its height, a
-    /// label sleeve (the second sub-mesh), as product exporters lay labels over bodies.
+    /// A labelled bottle: a body lathe (the first sub-mesh); 0.6 % further out over the middle half of its height, a
+    /// label sleeve (the second), as product exporters lay labels over bodies; and on top a cap of 3 cm across (the
+    /// third), small against the whole.
     /// </summary>
     public static Mesh Labelled()
     {
         var body = Lathe(radius: 0.04f, height: 0.25f);
         var label = Lathe(rings: 12, radius: 0.04f * 1.006f, height: 0.125f);
-        var positions = body.vertices.Concat(label.vertices.Select(p => p + new Vector3(0, 0.0625f, 0))).ToArray();
-        var normals = body.normals.Concat(label.normals).ToArray();
-        var uvs = body.uv.Concat(label.uv).ToArray();
-        var offset = body.vertexCount;
-        // The sleeve only: the label lathe's caps (its second sub-mesh past the sides) are left out.
-        var sleeve = label.GetIndexSpan(0).ToArray().Concat(label.GetIndexSpan(1).ToArray()).Select(i => i + offset)
-            .Chunk(3).Where(t => t.All(i => MathF.Abs(normals[i].Y) < 0.5f)).SelectMany(t => t).ToArray();
-        var bodyIndices = body.GetIndexSpan(0).ToArray().Concat(body.GetIndexSpan(1).ToArray()).ToArray();
-        return Mesh.FromArrays("labelled", positions, normals, uvs, null, bodyIndices, sleeve);
+        var cap = Lathe(segments: 24, rings: 4, radius: 0.015f, height: 0.027f);
+        var parts = new[] { (body, Vector3.Zero), (label, new Vector3(0, 0.0625f, 0)), (cap, new Vector3(0, 0.25f, 0)) };
+        var positions = parts.SelectMany(p => p.Item1.vertices.Select(v => v + p.Item2)).ToArray();
+        var normals = parts.SelectMany(p => p.Item1.normals).ToArray();
+        var uvs = parts.SelectMany(p => p.Item1.uv).ToArray();
+        static int[] All(Mesh m, int offset) => [.. m.GetIndexSpan(0).ToArray().Concat(m.GetIndexSpan(1).ToArray()).Select(i => i + offset)];
+        // The label lathe's ends are left out: a sleeve is open.
+        var sleeve = All(label, body.vertexCount).Chunk(3).Where(t => t.All(i => MathF.Abs(normals[i].Y) < 0.5f)).SelectMany(t => t).ToArray();
+        return Mesh.FromArrays("labelled", positions, normals, uvs, null, All(body, 0), sleeve, All(cap, body.vertexCount + label.vertexCount));
     }
 }
