@@ -5,10 +5,10 @@ namespace Quelto.Engine;
 /// <summary>
 /// Coarse copies of a mesh for drawing it small on screen, by vertex clustering: the mesh's box is cut into a grid,
 /// every vertex in a cell moves to the mean of the cell's vertices, and triangles left with two corners in one cell
-/// vanish. Each sub-mesh clusters on a grid over its own box, so a label laid a hair over a body stays over it rather
-/// than sinking into the same place, and a small part keeps its shape; within one, vertices of a cell stay apart where their normals face different ways or their
-/// texture coordinates lie in different parts of the texture, so hard edges and seams keep their look, and share
-/// the cell's position, so the surface has no cracks.
+/// vanish. Each sub-mesh clusters on a grid over its own box, so a label laid a hair over a body stays over it
+/// rather than sinking into the same place, and a small part keeps its shape. Within one sub-mesh, vertices of a
+/// cell stay apart where their normals face different ways or their texture coordinates lie in different parts of
+/// the texture, so hard edges and seams keep their look, and share the cell's position, so the surface has no cracks.
 /// </summary>
 public static class MeshSimplifier
 {
@@ -49,21 +49,25 @@ public static class MeshSimplifier
                 partOf[i] = sm;
         }
 
+        var mins = new Vector3[parts];
+        var maxs = new Vector3[parts];
+        Array.Fill(mins, new Vector3(float.MaxValue));
+        Array.Fill(maxs, new Vector3(float.MinValue));
+        for (var i = 0; i < positions.Length; i++)
+        {
+            if (partOf[i] >= 0)
+                (mins[partOf[i]], maxs[partOf[i]]) = (Vector3.Min(mins[partOf[i]], positions[i]), Vector3.Max(maxs[partOf[i]], positions[i]));
+        }
+
         var grids = new (Vector3 Origin, Vector3 Size, int X, int Y, int Z)[parts];
         for (var sm = 0; sm < parts; sm++)
         {
-            var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
-            for (var i = 0; i < positions.Length; i++)
-            {
-                if (partOf[i] == sm)
-                    (min, max) = (Vector3.Min(min, positions[i]), Vector3.Max(max, positions[i]));
-            }
-            var size = max - min;
+            var size = maxs[sm] - mins[sm];
             var longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
             if (!(longest > 0))
                 continue;
             var step = longest / cells;
-            grids[sm] = (min, size, Along(size.X, step, cells), Along(size.Y, step, cells), Along(size.Z, step, cells));
+            grids[sm] = (mins[sm], size, Along(size.X, step, cells), Along(size.Y, step, cells), Along(size.Z, step, cells));
         }
 
         var cellOf = new int[positions.Length];
