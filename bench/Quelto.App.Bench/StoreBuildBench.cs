@@ -41,7 +41,8 @@ internal static class StoreBuildBench
                 DataPath = Path.Combine(root.Path, "data"),
                 ConfigPath = Path.Combine(root.Path, "config"),
                 Platform = RuntimePlatform.LinuxPlayer,
-                Args = [StorePreview.Option, storeId.ToString(CultureInfo.InvariantCulture)],
+                // The plain viewer: the views are stood by moving it.
+                Args = [StorePreview.Option, storeId.ToString(CultureInfo.InvariantCulture), StoreManeger.Characters.CharacterScene.PlainViewerFlag],
             });
             host.World.MakeCurrent();
             ClientSettings.Current = settings;

@@ -62,7 +62,8 @@ internal static class StoreWindowBench
             var settings = new ClientSettings();
             service.Configure(settings);
             var clock = new VirtualClock();
-            string[] appArgs = [StorePreview.Option, storeId.ToString(CultureInfo.InvariantCulture)];
+            // The plain viewer: the views are stood by moving it, and the avatar's own cost is not the store's.
+            string[] appArgs = [StorePreview.Option, storeId.ToString(CultureInfo.InvariantCulture), StoreManeger.Characters.CharacterScene.PlainViewerFlag];
             using var host = new RaylibHost(
                 new RaylibHostOptions { Width = width, Height = height, Windowed = true, VSync = false, Args = appArgs },
                 new WorldOptions { Clock = clock, Args = appArgs, DataPath = Path.Combine(root, "data"), ConfigPath = Path.Combine(root, "config"), Platform = RuntimePlatform.LinuxPlayer, LogToConsole = false });
@@ -128,6 +129,9 @@ internal static class StoreWindowBench
                 var listMs = DrawListMilliseconds(host.Rendering, camera, width, height);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{name}: {stats.DrawCalls} draw calls, {stats.DrawCalls / (double)sectionMaterials:0.000} of sections x materials ({sectionMaterials}); {stats.ShadowDrawCalls} shadow-map draws; frame {Median(wallMs):0.0} ms wall, frame thread {cpuPerFrame:0.0} ms CPU (mean), DrawFrame {Median(drawMs):0.0} ms, draw list {listMs:0.000} ms"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  vertices run per frame: {stats.Vertices / 1e6:0.00} M in colour passes ({stats.InstancedVertices / 1e6:0.00} M of them instanced), {stats.ShadowVertices / 1e6:0.00} M in the shadow pass; {stats.Triangles / 1e6:0.00} M triangles; {stats.Cameras} cameras"));
+                PrintFrameKinds(host.Rendering, camera, width, height);
                 if (shots is not null)
                 {
                     var file = Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"store{storeId}-{name.Replace(' ', '-')}-{width}x{height}.png"));
@@ -188,6 +192,23 @@ internal static class StoreWindowBench
         var textureBytes = textures.Sum(t => t.width * t.height * 4 * 4 / 3.0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"drawn data: {meshes.Count} meshes ({meshes.Sum(m => (long)m.vertexCount):N0} vertices) {vertexBytes / Mb:0} MB, {sets.Count} instanced sets {instanceBytes / Mb:0.0} MB, {textures.Count} textures {textureBytes / Mb:0} MB with mipmaps"));
+    }
+
+    // What the main camera's list holds, by kind: instanced sets (their copies and triangles), single meshes, and
+    // the shadow casters of the same frame.
+    private static void PrintFrameKinds(RenderingSystem rendering, Camera camera, int width, int height)
+    {
+        var frame = new CameraFrame();
+        rendering.BuildFrame(camera, new Vector2(width, height), frame);
+        static (int Items, long Copies, long Triangles) Sum(IEnumerable<DrawItem> items) =>
+            items.Aggregate((0, 0L, 0L), (a, i) => (a.Item1 + 1, a.Item2 + (i.Instances?.Count ?? 1), a.Item3 + (i.Mesh.GetIndexSpan(i.SubMesh).Length / 3L * (i.Instances?.Count ?? 1))));
+        var all = frame.Opaque.Concat(frame.Transparent).ToList();
+        var inst = Sum(all.Where(i => i.Instances is not null));
+        var single = Sum(all.Where(i => i.Instances is null));
+        var casters = Sum(frame.ShadowCasters);
+        var castersInst = Sum(frame.ShadowCasters.Where(i => i.Instances is not null));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  main camera: {inst.Items} instanced items ({inst.Copies} copies, {inst.Triangles / 1e6:0.00} M triangles), {single.Items} single items ({single.Triangles / 1e6:0.00} M triangles), {frame.Culled} renderers culled; shadow casters {casters.Items} ({castersInst.Items} instanced, {casters.Triangles / 1e6:0.00} M triangles)"));
     }
 
     // As the headless host's RunUntil: real I/O is waited for without spending virtual time.

@@ -111,6 +111,12 @@ public partial class ShelfSection
         Debug.Log("Creating the image of item " + iteminfo.code);
         var sprite = AssetsDownloader.ins?.LoadSprite(StoreDirectory.LocalAssetBundlesImgPath + iteminfo.code + ".png");
         var quad = PrimitiveMeshes.Quad();
+        if (sprite?.texture is { } texture)
+        {
+            // Pictures are seen mostly from down the aisle, far smaller than their texels.
+            texture.filterMode = FilterMode.Trilinear;
+        }
+
         // One material per row back from the front: pictures of one row share their queue, and so their draw.
         var rows = new Material[depthNum];
         for (var k = 0; k < depthNum; k++)

@@ -37,7 +37,8 @@ public static class SignPainter
             }
         }
 
-        var texture = new Texture2D(canvas.Width, canvas.Height) { name = name, wrapMode = TextureWrapMode.Clamp };
+        // Mipmapped: signs are read from across the store, where unfiltered text shimmers as the viewer moves.
+        var texture = new Texture2D(canvas.Width, canvas.Height) { name = name, wrapMode = TextureWrapMode.Clamp, filterMode = FilterMode.Trilinear };
         texture.SetPixels32(pixels);
         texture.Apply();
         return texture;

@@ -64,7 +64,8 @@ public sealed class StoreMaterials
     private static Texture2D FloorTile()
     {
         const int size = 128;
-        var t = new Texture2D(size, size) { name = "floor tile" };
+        // Repeated over the whole floor: without mipmaps the far tiles turn to moiré.
+        var t = new Texture2D(size, size) { name = "floor tile", filterMode = FilterMode.Trilinear };
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -86,7 +87,7 @@ public sealed class StoreMaterials
     private static Texture2D WoodGrain()
     {
         const int size = 64;
-        var t = new Texture2D(size, size) { name = "crate wood" };
+        var t = new Texture2D(size, size) { name = "crate wood", filterMode = FilterMode.Trilinear };
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)

@@ -39,6 +39,8 @@ public sealed class RaylibHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
+        // Before the GL driver starts its threads, which would each take an arena of the C heap.
+        NativeHeap.LimitArenas();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);

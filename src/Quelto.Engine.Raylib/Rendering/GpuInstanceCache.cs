@@ -35,7 +35,8 @@ internal sealed class GpuInstanceCache : IDisposable
         return entry.Buffer;
     }
 
-    public void EvictUnused(long frame)
+    /// <summary>Frees sets not drawn for a while; returns how many.</summary>
+    public int EvictUnused(long frame)
     {
         List<MeshInstances>? stale = null;
         foreach (var (set, entry) in entries)
@@ -44,12 +45,13 @@ internal sealed class GpuInstanceCache : IDisposable
                 (stale ??= []).Add(set);
         }
         if (stale is null)
-            return;
+            return 0;
         foreach (var s in stale)
         {
             Rlgl.UnloadVertexBuffer(entries[s].Buffer);
             entries.Remove(s);
         }
+        return stale.Count;
     }
 
     public void Dispose()

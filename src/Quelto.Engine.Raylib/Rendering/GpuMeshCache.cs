@@ -58,8 +58,11 @@ internal sealed class GpuMeshCache : IDisposable
         return submesh < gpu.Parts.Length ? gpu.Parts[submesh] : [];
     }
 
-    /// <summary>Frees meshes not drawn for a while (merged meshes replaced by a refill, skinned copies of removed avatars).</summary>
-    public void EvictUnused(long frame)
+    /// <summary>
+    /// Frees meshes not drawn for a while (merged meshes replaced by a refill, skinned copies of removed avatars);
+    /// returns how many.
+    /// </summary>
+    public int EvictUnused(long frame)
     {
         List<Engine.Mesh>? stale = null;
         foreach (var (mesh, gpu) in entries)
@@ -68,12 +71,13 @@ internal sealed class GpuMeshCache : IDisposable
                 (stale ??= []).Add(mesh);
         }
         if (stale is null)
-            return;
+            return 0;
         foreach (var m in stale)
         {
             Unload(entries[m]);
             entries.Remove(m);
         }
+        return stale.Count;
     }
 
     public void Dispose()

@@ -77,18 +77,23 @@ internal sealed class GpuTextureCache : IDisposable
         return t.target;
     }
 
-    public void EvictUnused(long frame)
+    /// <summary>Frees textures and targets not used for a while; returns how many.</summary>
+    public int EvictUnused(long frame)
     {
+        var freed = 0;
         foreach (var (rt, t) in targets.Where(kv => frame - kv.Value.lastUsed > GpuMeshCache.EvictAfterFrames).ToArray())
         {
             Raylib_cs.Raylib.UnloadRenderTexture(t.target);
             targets.Remove(rt);
+            freed++;
         }
         foreach (var (t, e) in entries.Where(kv => frame - kv.Value.LastUsedFrame > GpuMeshCache.EvictAfterFrames).ToArray())
         {
             Raylib_cs.Raylib.UnloadTexture(e.Texture);
             entries.Remove(t);
+            freed++;
         }
+        return freed;
     }
 
     public void Dispose()

@@ -28,7 +28,11 @@ public sealed partial class RaylibRenderer
             if (item.Instances is { } set)
             {
                 foreach (var p in Meshes.Get(item.Mesh, item.SubMesh, FrameNumber))
+                {
                     shadowDrawCalls += DrawInstances(p, instancedDepth, program, item.LocalToWorld, set);
+                    shadowVertices += (long)p.VertexCount * set.Count;
+                }
+
                 continue;
             }
             var model = GlSpace.ToRaylib(GlSpace.Model(item.LocalToWorld));
@@ -36,6 +40,7 @@ public sealed partial class RaylibRenderer
             {
                 RL.DrawMesh(p, program.Material, model);
                 shadowDrawCalls++;
+                shadowVertices += p.VertexCount;
             }
         }
         ShadowMap.End();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Quelto.Engine.Raylib.Hosting;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -38,6 +39,11 @@ public sealed partial class RaylibRenderer : IDisposable
     bool disposed;
     int drawCalls;
     int triangles;
+    long vertices;
+    long instancedVertices;
+    long shadowVertices;
+    int uploadsInWindow;
+    int uploadsInLastWindow;
     Engine.Material? boundMaterial;
 
     /// <summary>Creates the renderer for <paramref name="rendering"/>'s world; compiles the shaders (needs the window).</summary>
@@ -60,7 +66,22 @@ public sealed partial class RaylibRenderer : IDisposable
         (skinnedLit, skinnedDepth, MaxGpuSkinningBones) = LoadSkinning(ShaderSources.SkinnedLitVertex);
         (instancedLit, instancedDepth) = LoadInstancing();
         GpuSkinning = true;
+        if (rendering.CoarseLodPixels <= 0)
+        {
+            rendering.CoarseLodPixels = CoarseLodPixels;
+            rendering.FarLodPixels = FarLodPixels;
+        }
     }
+
+    /// <summary>
+    /// Where instanced copies switch to coarser meshes, in pixels of a copy's diagonal on screen: below about 48 a
+    /// grid of 8 cells along the copy leaves cells of 6 pixels, below about 16 one of 3 still holds its outline and
+    /// colours. Software GL runs every vertex on the CPU, so the many copies far off decide the frame time.
+    /// </summary>
+    public const float CoarseLodPixels = 48;
+
+    /// <inheritdoc cref="CoarseLodPixels"/>
+    public const float FarLodPixels = 16;
 
     /// <summary>
     /// Creates the renderer with <paramref name="skinnedVertex"/> (bone capacity → vertex source) as the skinning
@@ -131,6 +152,7 @@ public sealed partial class RaylibRenderer : IDisposable
         drawCalls = 0;
         shadowDrawCalls = 0;
         triangles = 0;
+        vertices = instancedVertices = shadowVertices = 0;
         // The limit is public on the rendering system; this stage holds no more bones than it was built for.
         if (rendering.GpuSkinningBoneLimit > MaxGpuSkinningBones)
             rendering.GpuSkinningBoneLimit = MaxGpuSkinningBones;
@@ -193,13 +215,19 @@ public sealed partial class RaylibRenderer : IDisposable
         Composite(width, height, tw, th, post, level.antiAliasing > 0);
         RaiseEach(OverlayDraw, new OverlayDrawContext(this, width, height));
 
+        // Mesh uploads mark a build (textures are also re-sent whenever a text on screen changes, so they would not).
+        uploadsInWindow += Meshes.UploadsThisFrame;
         if (FrameNumber % 120 == 0)
         {
-            Meshes.EvictUnused(FrameNumber);
-            Textures.EvictUnused(FrameNumber);
-            InstanceBuffers.EvictUnused(FrameNumber);
+            var freed = Meshes.EvictUnused(FrameNumber) + Textures.EvictUnused(FrameNumber) + InstanceBuffers.EvictUnused(FrameNumber);
+            // The driver copies what is uploaded through the C heap and keeps the freed pages; once a burst of uploads
+            // (a store being built) is over, or something was let go, they go back to the system.
+            if (freed > 0 || (uploadsInLastWindow > 0 && uploadsInWindow == 0))
+                NativeHeap.Trim();
+            uploadsInLastWindow = uploadsInWindow;
+            uploadsInWindow = 0;
         }
-        LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Meshes.RefreshesThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, shadowDrawCalls, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Meshes.RefreshesThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, shadowDrawCalls, Stopwatch.GetElapsedTime(started).TotalMilliseconds, vertices, instancedVertices, shadowVertices);
     }
 
     /// <summary>
@@ -308,6 +336,8 @@ public sealed partial class RaylibRenderer : IDisposable
             {
                 drawCalls += DrawInstances(p, instancedLit, program, item.LocalToWorld, set);
                 triangles += p.TriangleCount * set.Count;
+                vertices += (long)p.VertexCount * set.Count;
+                instancedVertices += (long)p.VertexCount * set.Count;
             }
             return;
         }
@@ -317,6 +347,7 @@ public sealed partial class RaylibRenderer : IDisposable
             RL.DrawMesh(p, program.Material, model);
             drawCalls++;
             triangles += p.TriangleCount;
+            vertices += p.VertexCount;
         }
     }
 

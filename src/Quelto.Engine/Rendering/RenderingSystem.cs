@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quelto.Engine;
 
@@ -15,6 +16,7 @@ public sealed class RenderingSystem : EngineSystem
     readonly List<Light> lights = [];
     readonly List<DrawItem> scratch = [];
     readonly List<(LightData light, float score)> lightScratch = [];
+    readonly ConditionalWeakTable<Mesh, MeshLods> lods = [];
     int gpuSkinningBoneLimit;
 
     /// <summary>Quality levels and render scale.</summary>
@@ -42,6 +44,23 @@ public sealed class RenderingSystem : EngineSystem
         get => gpuSkinningBoneLimit;
         set => gpuSkinningBoneLimit = Math.Max(0, value);
     }
+
+    /// <summary>
+    /// Level of detail of instanced sets (<see cref="MeshRenderer.instances"/>): when the nearest point of a set's
+    /// box is so far that one copy's diagonal covers fewer pixels of the camera's height than this, the set is drawn
+    /// with a coarse copy of its mesh (<see cref="MeshSimplifier.Cluster"/>, <see cref="CoarseCells"/> cells), in
+    /// the colour pass and as a shadow caster alike. 0 (the default, and headless) draws every set at full detail.
+    /// </summary>
+    public float CoarseLodPixels { get; set; }
+
+    /// <summary>Below this many pixels a copy is drawn with the coarsest copy (<see cref="FarCells"/> cells); 0 for none.</summary>
+    public float FarLodPixels { get; set; }
+
+    /// <summary>Grid cells along the longest side of the coarse copy.</summary>
+    public const int CoarseCells = 8;
+
+    /// <summary>Grid cells along the longest side of the coarsest copy.</summary>
+    public const int FarCells = 3;
 
     /// <summary>Runs after the other systems' BeforeRender (layout, animation poses are final by then).</summary>
     public override int Order => 100;
@@ -120,10 +139,12 @@ public sealed class RenderingSystem : EngineSystem
             var centre = frame.Position + Vector3.Transform(Vector3.UnitZ, frame.Rotation) * radius * 0.8f;
             frame.Shadow = new ShadowSettings(d.Direction, level.shadowResolution, centre, radius, Math.Clamp(sun.shadowStrength, 0f, 1f), sun.shadows == LightShadows.Soft);
         }
-        CollectDraws(camera, frame, pixelSize.Y > 0 ? pixelSize.X / pixelSize.Y : 16f / 9f);
+        // Pixels per metre at one metre from the eye, for sizing copies on screen.
+        var focal = Math.Max(pixelSize.Y, 1f) / (2 * MathF.Tan(frame.FieldOfView * MathF.PI / 360f));
+        CollectDraws(camera, frame, pixelSize.Y > 0 ? pixelSize.X / pixelSize.Y : 16f / 9f, focal);
     }
 
-    void CollectDraws(Camera camera, CameraFrame frame, float aspect)
+    void CollectDraws(Camera camera, CameraFrame frame, float aspect, float focal)
     {
         scratch.Clear();
         frame.ShadowCasters.Clear();
@@ -142,6 +163,8 @@ public sealed class RenderingSystem : EngineSystem
             var worldBounds = r.LocalDrawBounds(mesh).Transformed(world);
             var skin = (r as SkinnedMeshRenderer)?.GpuSkin;
             var instances = r.Instances;
+            if (instances is not null && CoarseLodPixels > 0)
+                mesh = DetailFor(mesh, instances, world, worldBounds, eye, focal);
             if (shadow is { } sh && r.castShadows && Vector3.Distance(worldBounds.center, sh.Centre) < sh.Radius * 1.5f + worldBounds.extents.Length())
                 AddCasters(r, mesh, world, skin, instances, frame.ShadowCasters);
             if (!frustum.Intersects(worldBounds))
@@ -162,6 +185,26 @@ public sealed class RenderingSystem : EngineSystem
             }
         }
         DrawOrder.Sort(scratch, frame.Opaque, frame.Transparent);
+    }
+
+    /// <summary>The mesh a set's copies are drawn with, by the size of its nearest copy on screen.</summary>
+    Mesh DetailFor(Mesh mesh, MeshInstances set, Matrix4x4 world, Bounds worldBounds, Vector3 eye, float focal)
+    {
+        var distance = Vector3.Distance(eye, Vector3.Clamp(eye, worldBounds.min, worldBounds.max));
+        var copy = mesh.bounds.Transformed(set.Placements[0] * world).size.Length();
+        var pixels = distance > 0 ? copy * focal / distance : float.PositiveInfinity;
+        if (pixels >= CoarseLodPixels)
+            return mesh;
+        var entry = lods.GetValue(mesh, _ => new MeshLods());
+        if (entry.Version != mesh.version)
+        {
+            entry.Coarse = MeshSimplifier.Cluster(mesh, CoarseCells);
+            entry.Far = MeshSimplifier.Cluster(entry.Coarse ?? mesh, FarCells);
+            entry.Version = mesh.version;
+        }
+        if (pixels < FarLodPixels && entry.Far is { } far)
+            return far;
+        return entry.Coarse ?? mesh;
     }
 
     static void AddCasters(Renderer r, Mesh mesh, Matrix4x4 world, Matrix4x4[]? skin, MeshInstances? instances, List<DrawItem> casters)

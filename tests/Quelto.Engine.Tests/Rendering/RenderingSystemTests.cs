@@ -95,6 +95,50 @@ public sealed class RenderingSystemTests : IDisposable
     }
 
     [Theory]
+    // A 27 cm diagonal seen by a 60° camera 720 pixels high covers 171 / d pixels at d metres; the levels switch at
+    // 64 and 20 pixels.
+    [InlineData(1.5f, 0f, true, 64f, 0)]
+    [InlineData(5f, 0f, true, 64f, 1)]
+    [InlineData(20f, 0f, true, 64f, 2)]
+    [InlineData(1.5f, 18.5f, true, 64f, 0)]
+    [InlineData(20f, 0f, false, 64f, 0)]
+    [InlineData(20f, 0f, true, 0f, 0)]
+    public void InstancedSet_DrawsCoarserCopies_AsItsNearestCopyRecedes(float nearest, float spread, bool instanced, float lodPixels, int level)
+    {
+        var rendering = host.World.GetOrAddSystem<RenderingSystem>();
+        rendering.CoarseLodPixels = lodPixels;
+        rendering.FarLodPixels = lodPixels / 3.2f;
+        var cam = MakeCamera();
+        var source = TestShapes.Lathe();
+        var row = new SceneObject("row");
+        row.AddComponent<MeshFilter>().sharedMesh = source;
+        var r = row.AddComponent<MeshRenderer>();
+        r.sharedMaterials = [new Material(Shader.StandardLit) { name = "band" }, new Material(Shader.StandardLit) { name = "rest" }];
+        if (instanced)
+            r.instances = new MeshInstances([Matrix4x4.CreateTranslation(0, 0, nearest + spread), Matrix4x4.CreateTranslation(0, 0, nearest)]);
+        else
+            row.transform.position = new Vector3(0, 0, nearest);
+
+        var frame = Build(cam);
+
+        Assert.Equal(["band", "rest"], frame.Opaque.Select(d => d.Material.name).Order());
+        var mesh = frame.Opaque[0].Mesh;
+        Assert.All(frame.Opaque, d => Assert.Same(mesh, d.Mesh));
+        Assert.All(frame.Opaque, d => Assert.Same(r.instances, d.Instances));
+        var coarse = MeshSimplifier.Cluster(source, RenderingSystem.CoarseCells)!;
+        var expected = level switch
+        {
+            0 => source.vertexCount,
+            1 => coarse.vertexCount,
+            _ => MeshSimplifier.Cluster(coarse, RenderingSystem.FarCells)!.vertexCount,
+        };
+        Assert.Equal(expected, mesh.vertexCount);
+        Assert.Equal(level == 0, ReferenceEquals(source, mesh));
+        // Made once and kept: the next frame draws the very same copy.
+        Assert.Same(mesh, Build(cam).Opaque[0].Mesh);
+    }
+
+    [Theory]
     [InlineData(0, 4, false)]
     [InlineData(1, 8, true)]
     [InlineData(2, 16, true)]

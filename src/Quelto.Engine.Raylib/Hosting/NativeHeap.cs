@@ -1,0 +1,46 @@
+using System.Runtime.InteropServices;
+
+namespace Quelto.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Settings of the C heap that the GL driver allocates from. Software GL (llvmpipe) draws on one thread per core and
+/// frees large vertex buffers every frame; glibc gives each such thread an arena of its own and keeps what each
+/// arena freed, so the window's resident memory grows with the core count, not with what is drawn.
+/// </summary>
+internal static class NativeHeap
+{
+    // glibc's mallopt parameter for the most arenas the heap may make.
+    const int ArenaMax = -8;
+
+    /// <summary>Arenas beyond the first thread's: enough that the frame thread and the driver's rarely wait on each other.</summary>
+    public const int Arenas = 2;
+
+    /// <summary>
+    /// Caps glibc's arenas at <see cref="Arenas"/> before the window's threads start; true when the setting took. A
+    /// heap other than glibc's (another C library, another system) is left as it is.
+    /// </summary>
+    public static unsafe bool LimitArenas()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out var libc))
+            return false;
+        if (!NativeLibrary.TryGetExport(libc, "mallopt", out var address))
+            return false;
+        var mallopt = (delegate* unmanaged[Cdecl]<int, int, int>)address;
+        return mallopt(ArenaMax, Arenas) == 1;
+    }
+
+    /// <summary>
+    /// Hands the C heap's free pages back to the system (glibc's malloc_trim), wherever in the heap they lie; true
+    /// when some were. A few milliseconds for a heap of hundreds of megabytes, so for the end of a burst of work, not
+    /// for every frame. Does nothing on a heap other than glibc's.
+    /// </summary>
+    public static unsafe bool Trim()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out var libc))
+            return false;
+        if (!NativeLibrary.TryGetExport(libc, "malloc_trim", out var address))
+            return false;
+        var trim = (delegate* unmanaged[Cdecl]<nuint, int>)address;
+        return trim(0) == 1;
+    }
+}
