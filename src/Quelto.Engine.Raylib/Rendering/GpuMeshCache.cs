@@ -24,6 +24,9 @@ internal sealed class GpuMeshCache : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Whether <paramref name="key"/> has a GPU copy now.</summary>
+    public bool Holds(Engine.Mesh key) => entries.ContainsKey(key);
+
     public void BeginFrame()
     {
         UploadsThisFrame = 0;
@@ -59,12 +62,13 @@ internal sealed class GpuMeshCache : IDisposable
     }
 
     /// <summary>Frees meshes not drawn for a while (merged meshes replaced by a refill, skinned copies of removed avatars).</summary>
-    public void EvictUnused(long frame)
+    /// <summary>Frees the entries last drawn more than <paramref name="unusedFrames"/> frames before <paramref name="frame"/>.</summary>
+    public void EvictUnused(long frame, long unusedFrames = EvictAfterFrames)
     {
         List<Engine.Mesh>? stale = null;
         foreach (var (mesh, gpu) in entries)
         {
-            if (frame - gpu.LastUsedFrame > EvictAfterFrames)
+            if (frame - gpu.LastUsedFrame > unusedFrames)
                 (stale ??= []).Add(mesh);
         }
         if (stale is null)

@@ -36,6 +36,7 @@ public sealed partial class RaylibRenderer : IDisposable
     int shadowDrawCalls;
     CompositeLocations cloc;
     bool disposed;
+    bool sceneUnloaded;
     int drawCalls;
     int triangles;
     Engine.Material? boundMaterial;
@@ -60,6 +61,7 @@ public sealed partial class RaylibRenderer : IDisposable
         (skinnedLit, skinnedDepth, MaxGpuSkinningBones) = LoadSkinning(ShaderSources.SkinnedLitVertex);
         (instancedLit, instancedDepth) = LoadInstancing();
         GpuSkinning = true;
+        rendering.World.Scenes.SceneUnloaded += OnSceneUnloaded;
     }
 
     /// <summary>
@@ -193,7 +195,16 @@ public sealed partial class RaylibRenderer : IDisposable
         Composite(width, height, tw, th, post, level.antiAliasing > 0);
         RaiseEach(OverlayDraw, new OverlayDrawContext(this, width, height));
 
-        if (FrameNumber % 120 == 0)
+        if (sceneUnloaded)
+        {
+            // The first frame of the new scene has drawn all it shows: what it left out belonged to the scene that
+            // went, and waiting the usual frames would hold two scenes' meshes and textures at once.
+            sceneUnloaded = false;
+            Meshes.EvictUnused(FrameNumber, unusedFrames: 0);
+            Textures.EvictUnused(FrameNumber, unusedFrames: 0);
+            InstanceBuffers.EvictUnused(FrameNumber, unusedFrames: 0);
+        }
+        else if (FrameNumber % 120 == 0)
         {
             Meshes.EvictUnused(FrameNumber);
             Textures.EvictUnused(FrameNumber);
@@ -201,6 +212,8 @@ public sealed partial class RaylibRenderer : IDisposable
         }
         LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Meshes.RefreshesThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, shadowDrawCalls, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
+
+    void OnSceneUnloaded(Scene scene) => sceneUnloaded = true;
 
     /// <summary>
     /// The raylib render target behind an engine <see cref="Engine.RenderTexture"/> (created on first use), for
@@ -405,6 +418,7 @@ public sealed partial class RaylibRenderer : IDisposable
         if (disposed)
             return;
         disposed = true;
+        rendering.World.Scenes.SceneUnloaded -= OnSceneUnloaded;
         // Nothing skins on the GPU once this renderer is gone.
         rendering.GpuSkinningBoneLimit = 0;
         Meshes.Dispose();
