@@ -146,6 +146,9 @@ public sealed partial class RaylibRenderer : IDisposable
         var cameras = rendering.CamerasInOrder();
         while (framePool.Count < cameras.Length)
             framePool.Add(new CameraFrame());
+        // A frame left over from a camera that has gone would keep its scene's renderers and materials reachable.
+        if (framePool.Count > cameras.Length)
+            framePool.RemoveRange(cameras.Length, framePool.Count - cameras.Length);
         var post = false;
         var lights = 0;
         var first = 0;
@@ -203,6 +206,7 @@ public sealed partial class RaylibRenderer : IDisposable
             Meshes.EvictUnused(FrameNumber, unusedFrames: 0);
             Textures.EvictUnused(FrameNumber, unusedFrames: 0);
             InstanceBuffers.EvictUnused(FrameNumber, unusedFrames: 0);
+            HeapRelease.Run();
         }
         else if (FrameNumber % 120 == 0)
         {

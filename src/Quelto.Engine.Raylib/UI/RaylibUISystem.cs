@@ -159,6 +159,10 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
             RL.UnloadRenderTexture(targets[gone].Texture);
             targets.Remove(gone);
         }
+
+        // A canvas that went must not stay reachable from here until the next frame (its scene with it).
+        gone.Clear();
+        live.Clear();
     }
 
     /// <summary>A camera's target drawn on the canvas changes its pixels without changing the draw list.</summary>

@@ -1,9 +1,12 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quelto.Engine.Raylib.Rendering;
+using Quelto.Engine.Raylib.UI;
+using Quelto.Engine.UI;
 
 namespace Quelto.Engine.Raylib.Tests.Rendering;
 
-/// <summary>What the renderer keeps on the GPU across a scene change.</summary>
+/// <summary>What the renderer and the UI drawing keep across a scene change.</summary>
 [Collection("Window")]
 public class RaylibRendererSceneTests
 {
@@ -74,6 +77,60 @@ public class RaylibRendererSceneTests
         Assert.Equal((true, true, true, true, true, true), before);
         Assert.Equal((false, false, false, false, true, true), after);
         Assert.Equal((0, 0), keptUploads);
+    }
+
+    // Built in a method of its own, so no local of the test keeps the scene's objects alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static WeakReference[] BuildShowroom()
+    {
+        TestScenes.Camera();
+        var shelfPicture = Picture(Color.green);
+        var shelf = TestScenes.Quad("shelf", new Vector3(0, 0, 3), 0.5f, new Material(Shader.Unlit) { mainTexture = shelfPicture });
+        var sign = UIFactory.Canvas("Sign", RenderMode.WorldSpace);
+        sign.rectTransform.sizeDelta = new Vector2(400, 200);
+        sign.rectTransform.position = new Vector3(0.6f, 0.4f, 2.5f);
+        sign.rectTransform.localScale = new Vector3(0.001f, 0.001f, 0.001f);
+        var signFill = UIFactory.Child(sign.rectTransform, "Fill");
+        UIFactory.Stretch(signFill);
+        signFill.sceneObject.AddComponent<Image>().color = new Vector4(1, 1, 0, 1);
+        var menu = UIFactory.Canvas("Menu").transform;
+        var thumbnail = Picture(Color.red);
+        var raw = UIFactory.Child(menu, "Thumbnail");
+        UIFactory.PlaceTopLeft(raw, Vector2.Zero, new Vector2(300, 300));
+        raw.sceneObject.AddComponent<RawImage>().texture = thumbnail;
+        var screen = new RenderTexture(32, 32);
+        var monitor = new SceneObject("Monitor camera").AddComponent<Camera>();
+        monitor.targetTexture = screen;
+        var monitorPicture = Picture(Color.blue);
+        var shown = TestScenes.Quad("seen by the monitor only", new Vector3(0, 0, -3), 0.5f, new Material(Shader.Unlit) { mainTexture = monitorPicture });
+        shown.sceneObject.layer = 5;
+        monitor.cullingMask = 1 << 5;
+        monitor.transform.rotation = Euler.ToQuaternion(0, 180, 0);
+        return [new(shelfPicture), new(shelf.GetComponent<MeshFilter>()!.mesh), new(shelf.sceneObject), new(sign), new(thumbnail), new(screen), new(monitorPicture)];
+    }
+
+    [WindowFact]
+    public void ASceneThatGoes_IsNotKeptReachable_ByTheRendererOrTheUIDrawing()
+    {
+        var alive = WindowRunner.Run(W, H, host =>
+        {
+            RaylibUISystem.Install(host);
+            host.World.MakeCurrent();
+            WeakReference[] showroom = [];
+            host.World.Scenes.Register("Showroom", () => showroom = BuildShowroom());
+            host.World.Scenes.Register("Checkout", () => TestScenes.Camera());
+            SceneManager.LoadScene("Showroom");
+            host.RunFrames(3);
+            SceneManager.LoadScene("Checkout");
+            host.RunFrames(2);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            return showroom.Select(w => w.IsAlive).ToArray();
+        });
+
+        // Shelf picture, shelf mesh, shelf object, world-space sign, overlay thumbnail, monitor screen, what the monitor saw.
+        Assert.Equal([false, false, false, false, false, false, false], alive);
     }
 
     static (bool Mesh, bool Picture, bool Copies, bool Monitor, bool KeptMesh, bool KeptPicture) Held(RaylibRenderer r, Aisle a) =>
