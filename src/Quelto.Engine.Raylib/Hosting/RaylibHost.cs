@@ -39,6 +39,7 @@ public sealed class RaylibHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
+        HeapRelease.Prepare();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);

@@ -37,6 +37,7 @@ public sealed partial class RaylibRenderer : IDisposable
     CompositeLocations cloc;
     bool disposed;
     bool sceneUnloaded;
+    bool releaseHeap;
     int drawCalls;
     int triangles;
     Engine.Material? boundMaterial;
@@ -143,6 +144,14 @@ public sealed partial class RaylibRenderer : IDisposable
         target.Ensure(tw, th);
 
         RaiseEach(BeforeWorldDraw, this);
+        if (releaseHeap)
+        {
+            // A frame after the sweep, past the UI's own (its fonts go at the start of this frame): the driver has
+            // finished the frame that still used what was freed, so that memory is free by now and can be given back.
+            releaseHeap = false;
+            HeapRelease.Run();
+        }
+
         var cameras = rendering.CamerasInOrder();
         while (framePool.Count < cameras.Length)
             framePool.Add(new CameraFrame());
@@ -206,7 +215,7 @@ public sealed partial class RaylibRenderer : IDisposable
             Meshes.EvictUnused(FrameNumber, unusedFrames: 0);
             Textures.EvictUnused(FrameNumber, unusedFrames: 0);
             InstanceBuffers.EvictUnused(FrameNumber, unusedFrames: 0);
-            HeapRelease.Run();
+            releaseHeap = true;
         }
         else if (FrameNumber % 120 == 0)
         {

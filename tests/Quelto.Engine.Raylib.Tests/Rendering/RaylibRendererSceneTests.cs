@@ -133,6 +133,35 @@ public class RaylibRendererSceneTests
         Assert.Equal([false, false, false, false, false, false, false], alive);
     }
 
+    static void Sign(string text, int fontSize)
+    {
+        var canvas = UIFactory.Canvas("Signs").transform;
+        UIFactory.PlaceTopLeft(UIFactory.Label(canvas, "Sign", text, new Vector2(900, 300), fontSize).rectTransform, Vector2.Zero, new Vector2(900, 300));
+    }
+
+    [WindowFact]
+    public void ASceneThatGoes_TakesTheFontSizesOnlyItUsed()
+    {
+        var (inShowroom, atCheckout) = WindowRunner.Run(W, H, host =>
+        {
+            var ui = RaylibUISystem.Install(host);
+            host.World.MakeCurrent();
+            host.World.Scenes.Register("Showroom", () => Sign("Sale", 150));
+            host.World.Scenes.Register("Checkout", () => Sign("Pay", 40));
+            SceneManager.LoadScene("Showroom");
+            host.RunFrames(3);
+            var inShowroom = ui.Fonts.Sizes.ToArray();
+            SceneManager.LoadScene("Checkout");
+            host.RunFrames(4);
+            return (inShowroom, ui.Fonts.Sizes.ToArray());
+        });
+
+        var sale = Assert.Single(inShowroom, k => k.Px != UIFontCache.MetricsSize);
+        var pay = Assert.Single(atCheckout, k => k.Px != UIFontCache.MetricsSize);
+        Assert.True(sale.Px > pay.Px, $"the sale sign's {sale.Px} px against the till's {pay.Px} px");
+        Assert.DoesNotContain(sale, atCheckout);
+    }
+
     static (bool Mesh, bool Picture, bool Copies, bool Monitor, bool KeptMesh, bool KeptPicture) Held(RaylibRenderer r, Aisle a) =>
         (r.Meshes.Holds(a.Mesh!), r.Textures.Holds(a.Picture!), r.InstanceBuffers.Holds(a.Copies!), r.Textures.Holds(a.Monitor!),
             r.Meshes.Holds(a.KeptMesh!), r.Textures.Holds(a.KeptPicture!));
