@@ -61,8 +61,10 @@ internal sealed class GpuMeshCache : IDisposable
         return submesh < gpu.Parts.Length ? gpu.Parts[submesh] : [];
     }
 
-    /// <summary>Frees meshes not drawn for a while (merged meshes replaced by a refill, skinned copies of removed avatars).</summary>
-    /// <summary>Frees the entries last drawn more than <paramref name="unusedFrames"/> frames before <paramref name="frame"/>.</summary>
+    /// <summary>
+    /// Frees meshes last drawn more than <paramref name="unusedFrames"/> frames before <paramref name="frame"/> (merged
+    /// meshes replaced by a refill, skinned copies of removed avatars, a departed scene's meshes).
+    /// </summary>
     public void EvictUnused(long frame, long unusedFrames = EvictAfterFrames)
     {
         List<Engine.Mesh>? stale = null;

@@ -6,10 +6,10 @@ namespace Quelto.Engine.Raylib.Rendering;
 /// <summary>
 /// Gives back to the system what a departed scene leaves behind once the renderer has let go of it: one aggressive
 /// collection of the managed heap, large objects included (mesh and pixel arrays live there, and that heap is never
-/// compacted by itself), which also decommits the free space instead of keeping it for later allocations the idle
-/// screen that follows never makes; then, with glibc, a trim of the native heaps. Under a software driver the GPU copies of meshes
-/// and textures are ordinary native memory, and glibc keeps freed pages resident until it is asked to return them;
-/// without both steps every visit to a large scene would leave the process bigger than before it.
+/// compacted by itself), which also decommits the free space instead of keeping it for allocations the idle screen
+/// that follows never makes; then, with glibc, a trim of the native heaps. Under a software driver the GPU copies of
+/// meshes and textures are ordinary native memory, and glibc keeps freed pages resident until it is asked to return
+/// them; without both steps every visit to a large scene would leave the process bigger than before it.
 /// </summary>
 internal static unsafe class HeapRelease
 {
