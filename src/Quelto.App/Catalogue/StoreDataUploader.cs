@@ -9,8 +9,9 @@ namespace StoreManeger.Catalogue;
 
 /// <summary>
 /// Writes the loaded store and its items to the local documents of the store named by <see cref="Login.AdminOwn"/>
-/// and sends both to the service ("updateBoards.php", then "updateItems.php"). One lives for the whole run on a kept
-/// object of its own, so an upload started in the store finishes after the scene has gone.
+/// and sends a store's two documents to the service ("updateBoards.php", then "updateItems.php"): the one sender of
+/// them, for the in-store panel and the items editor alike. One lives for the whole run on a kept object of its own,
+/// so an upload started in a scene finishes after the scene has gone.
 /// </summary>
 /// <remarks>
 /// Only a signed-in administrator uploads: the service accepts store documents from the store's administrator or
@@ -20,6 +21,9 @@ public class StoreDataUploader : Component
 {
     public const string ObjectName = "StoreDataUploader";
     public const string NotAdministratorText = "Store documents are uploaded by an administrator only; nothing was sent";
+
+    /// <summary>Seconds an upload waits before it reads the documents, so a write just made has settled.</summary>
+    public const float StartDelay = 0.5f;
 
     public static StoreDataUploader? ins
     {
@@ -105,15 +109,31 @@ public class StoreDataUploader : Component
     public void UpdateBoards() => StartUpload();
 
     /// <summary>
-    /// Starts the upload of both documents as a task of this kept object and returns its end, for callers that wait
-    /// (logout, the items editor); read <see cref="status"/> afterwards.
+    /// Starts the upload of the documents of <see cref="StoreId"/> as a task of this kept object and returns its end,
+    /// for callers that wait (logout, the panel's outcome line); read <see cref="status"/> afterwards.
     /// </summary>
-    public Task StartUpload() => StartTask(UpdateBoardsCoroutine, nameof(UpdateBoardsCoroutine)).Completion;
+    public Task StartUpload() => StartUpload(StoreId);
+
+    /// <summary>Starts the upload of store <paramref name="storeId"/>'s two local documents; see <see cref="StartUpload()"/>.</summary>
+    public Task StartUpload(int storeId) => StartTask(() => Upload(storeId), nameof(UpdateBoardsCoroutine)).Completion;
+
+    /// <summary>
+    /// Uploads store <paramref name="storeId"/>'s documents with the kept uploader (created on first need) and tells
+    /// whether the items document was accepted: the items editor's way of sending the store it works on.
+    /// </summary>
+    public static async Task<bool> UploadStore(int storeId)
+    {
+        var uploader = Ensure();
+        await uploader.StartUpload(storeId);
+        return uploader.status;
+    }
 
     /// <summary>Uploads the two local documents of <see cref="StoreId"/>, the items form after the boards request has ended.</summary>
-    public async Task UpdateBoardsCoroutine()
+    public Task UpdateBoardsCoroutine() => Upload(StoreId);
+
+    private async Task Upload(int storeId)
     {
-        await Wait.Seconds(0.5f);
+        await Wait.Seconds(StartDelay);
         try
         {
             if (Login.ins is not { isAdmin: true })
@@ -123,13 +143,13 @@ public class StoreDataUploader : Component
                 return;
             }
 
-            var id = StoreId.ToString(CultureInfo.InvariantCulture);
+            var id = storeId.ToString(CultureInfo.InvariantCulture);
             string boardsText;
             string itemsText;
             try
             {
-                boardsText = File.ReadAllText(StoreLayoutWriter.StorePath(StoreId));
-                itemsText = File.ReadAllText(StoreLayoutWriter.ItemsPath(StoreId));
+                boardsText = File.ReadAllText(StoreLayoutWriter.StorePath(storeId));
+                itemsText = File.ReadAllText(StoreLayoutWriter.ItemsPath(storeId));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

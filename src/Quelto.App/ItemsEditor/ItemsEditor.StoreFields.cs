@@ -16,7 +16,7 @@ public partial class ItemsEditor
     public TimeProvider clock = TimeProvider.System;
 
     /// <summary>Uploads the working store's local documents; true when the items document was accepted.</summary>
-    public Func<int, Task<bool>> uploadStoreDocuments = StoreDocumentsUpload.Send;
+    public Func<int, Task<bool>> uploadStoreDocuments = StoreDataUploader.UploadStore;
 
     public void UpdateFields2(int index)
     {
@@ -201,7 +201,7 @@ public partial class ItemsEditor
 
     private bool WriteStoreItems(Item[] storeItems)
     {
-        var path = StoreDocumentsUpload.ItemsPath(WorkingStoreId);
+        var path = StoreLayoutWriter.ItemsPath(WorkingStoreId);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

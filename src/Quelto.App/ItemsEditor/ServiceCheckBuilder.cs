@@ -2,6 +2,7 @@ using System.Numerics;
 using Quelto.Engine;
 using Quelto.Engine.UI;
 using StoreManeger.Accounts;
+using StoreManeger.Catalogue;
 using StoreManeger.Foundation;
 using StoreManeger.Shell;
 using static StoreManeger.Scenes.SceneKit;
@@ -73,7 +74,7 @@ public static class ServiceCheckBuilder
     {
         try
         {
-            return File.ReadAllText(StoreDocumentsUpload.StorePath(storeId));
+            return File.ReadAllText(StoreLayoutWriter.StorePath(storeId));
         }
         catch (IOException)
         {

@@ -9,8 +9,11 @@ namespace Quelto.Engine.Raylib.Hosting;
 /// </summary>
 internal static class NativeHeap
 {
-    // glibc's mallopt parameter for the most arenas the heap may make.
+    // glibc's mallopt parameters: the most arenas the heap may make, and the block size from which a block gets a
+    // mapping of its own (128 KiB is glibc's own starting value).
     const int ArenaMax = -8;
+    const int MmapThresholdParameter = -3;
+    const int MmapThreshold = 128 * 1024;
 
     /// <summary>Arenas beyond the first thread's: enough that the frame thread and the driver's rarely wait on each other.</summary>
     public const int Arenas = 2;
@@ -27,6 +30,23 @@ internal static class NativeHeap
             return false;
         var mallopt = (delegate* unmanaged[Cdecl]<int, int, int>)address;
         return mallopt(ArenaMax, Arenas) == 1;
+    }
+
+    /// <summary>
+    /// Keeps glibc placing every block of 128 KiB or more in a mapping of its own, given back whole when freed. By
+    /// itself glibc raises that limit to the size of the largest mapped block freed so far (up to 32 MiB), after which
+    /// a software driver's texture and buffer storage lands in the main heap, where the small blocks that outlive a
+    /// scene pin its pages: the first visit to a store would leave the heap small and every later one tens of
+    /// megabytes bigger. Call once, before the window opens; true when the setting took.
+    /// </summary>
+    public static unsafe bool HoldMmapThreshold()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out var libc))
+            return false;
+        if (!NativeLibrary.TryGetExport(libc, "mallopt", out var address))
+            return false;
+        var mallopt = (delegate* unmanaged[Cdecl]<int, int, int>)address;
+        return mallopt(MmapThresholdParameter, MmapThreshold) == 1;
     }
 
     /// <summary>

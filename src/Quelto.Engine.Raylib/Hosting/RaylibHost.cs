@@ -41,6 +41,7 @@ public sealed class RaylibHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         // Before the GL driver starts its threads, which would each take an arena of the C heap.
         NativeHeap.LimitArenas();
+        NativeHeap.HoldMmapThreshold();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);

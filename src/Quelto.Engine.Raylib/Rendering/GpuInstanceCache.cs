@@ -20,6 +20,9 @@ internal sealed class GpuInstanceCache : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Whether <paramref name="key"/> has a GPU copy now.</summary>
+    public bool Holds(MeshInstances key) => entries.ContainsKey(key);
+
     public void BeginFrame() => UploadsThisFrame = 0;
 
     /// <summary>The buffer of <paramref name="set"/>, uploaded first if needed.</summary>
@@ -35,13 +38,13 @@ internal sealed class GpuInstanceCache : IDisposable
         return entry.Buffer;
     }
 
-    /// <summary>Frees sets not drawn for a while; returns how many.</summary>
-    public int EvictUnused(long frame)
+    /// <summary>Frees the sets last drawn more than <paramref name="unusedFrames"/> frames before <paramref name="frame"/>; returns how many.</summary>
+    public int EvictUnused(long frame, long unusedFrames = GpuMeshCache.EvictAfterFrames)
     {
         List<MeshInstances>? stale = null;
         foreach (var (set, entry) in entries)
         {
-            if (frame - entry.LastUsedFrame > GpuMeshCache.EvictAfterFrames)
+            if (frame - entry.LastUsedFrame > unusedFrames)
                 (stale ??= []).Add(set);
         }
         if (stale is null)

@@ -24,6 +24,9 @@ internal sealed class GpuMeshCache : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Whether <paramref name="key"/> has a GPU copy now.</summary>
+    public bool Holds(Engine.Mesh key) => entries.ContainsKey(key);
+
     public void BeginFrame()
     {
         UploadsThisFrame = 0;
@@ -59,15 +62,15 @@ internal sealed class GpuMeshCache : IDisposable
     }
 
     /// <summary>
-    /// Frees meshes not drawn for a while (merged meshes replaced by a refill, skinned copies of removed avatars);
-    /// returns how many.
+    /// Frees meshes last drawn more than <paramref name="unusedFrames"/> frames before <paramref name="frame"/> (merged
+    /// meshes replaced by a refill, skinned copies of removed avatars, a departed scene's meshes); returns how many.
     /// </summary>
-    public int EvictUnused(long frame)
+    public int EvictUnused(long frame, long unusedFrames = EvictAfterFrames)
     {
         List<Engine.Mesh>? stale = null;
         foreach (var (mesh, gpu) in entries)
         {
-            if (frame - gpu.LastUsedFrame > EvictAfterFrames)
+            if (frame - gpu.LastUsedFrame > unusedFrames)
                 (stale ??= []).Add(mesh);
         }
         if (stale is null)

@@ -77,17 +77,25 @@ internal sealed class GpuTextureCache : IDisposable
         return t.target;
     }
 
-    /// <summary>Frees textures and targets not used for a while; returns how many.</summary>
-    public int EvictUnused(long frame)
+    /// <summary>Whether <paramref name="texture"/> has a GPU copy (a render target, for a render texture) now.</summary>
+    public bool Holds(Engine.Texture texture) => texture switch
+    {
+        Engine.RenderTexture rt => targets.ContainsKey(rt),
+        Engine.Texture2D t => entries.ContainsKey(t),
+        _ => false,
+    };
+
+    /// <summary>Frees the textures and targets last used more than <paramref name="unusedFrames"/> frames before <paramref name="frame"/>; returns how many.</summary>
+    public int EvictUnused(long frame, long unusedFrames = GpuMeshCache.EvictAfterFrames)
     {
         var freed = 0;
-        foreach (var (rt, t) in targets.Where(kv => frame - kv.Value.lastUsed > GpuMeshCache.EvictAfterFrames).ToArray())
+        foreach (var (rt, t) in targets.Where(kv => frame - kv.Value.lastUsed > unusedFrames).ToArray())
         {
             Raylib_cs.Raylib.UnloadRenderTexture(t.target);
             targets.Remove(rt);
             freed++;
         }
-        foreach (var (t, e) in entries.Where(kv => frame - kv.Value.LastUsedFrame > GpuMeshCache.EvictAfterFrames).ToArray())
+        foreach (var (t, e) in entries.Where(kv => frame - kv.Value.LastUsedFrame > unusedFrames).ToArray())
         {
             Raylib_cs.Raylib.UnloadTexture(e.Texture);
             entries.Remove(t);

@@ -37,6 +37,8 @@ public sealed partial class RaylibRenderer : IDisposable
     int shadowDrawCalls;
     CompositeLocations cloc;
     bool disposed;
+    bool sceneUnloaded;
+    bool releaseHeap;
     int drawCalls;
     int triangles;
     long vertices;
@@ -71,6 +73,7 @@ public sealed partial class RaylibRenderer : IDisposable
             rendering.CoarseLodPixels = CoarseLodPixels;
             rendering.FarLodPixels = FarLodPixels;
         }
+        rendering.World.Scenes.SceneUnloaded += OnSceneUnloaded;
     }
 
     /// <summary>
@@ -163,9 +166,20 @@ public sealed partial class RaylibRenderer : IDisposable
         target.Ensure(tw, th);
 
         RaiseEach(BeforeWorldDraw, this);
+        if (releaseHeap)
+        {
+            // A frame after the sweep, past the UI's own (its fonts go at the start of this frame): the driver has
+            // finished the frame that still used what was freed, so that memory is free by now and can be given back.
+            releaseHeap = false;
+            HeapRelease.Run();
+        }
+
         var cameras = rendering.CamerasInOrder();
         while (framePool.Count < cameras.Length)
             framePool.Add(new CameraFrame());
+        // A frame left over from a camera that has gone would keep its scene's renderers and materials reachable.
+        if (framePool.Count > cameras.Length)
+            framePool.RemoveRange(cameras.Length, framePool.Count - cameras.Length);
         var post = false;
         var lights = 0;
         var first = 0;
@@ -217,7 +231,17 @@ public sealed partial class RaylibRenderer : IDisposable
 
         // Mesh uploads mark a build (textures are also re-sent whenever a text on screen changes, so they would not).
         uploadsInWindow += Meshes.UploadsThisFrame;
-        if (FrameNumber % 120 == 0)
+        if (sceneUnloaded)
+        {
+            // The first frame of the new scene has drawn all it shows: what it left out belonged to the scene that
+            // went, and waiting the usual frames would hold two scenes' meshes and textures at once.
+            sceneUnloaded = false;
+            Meshes.EvictUnused(FrameNumber, unusedFrames: 0);
+            Textures.EvictUnused(FrameNumber, unusedFrames: 0);
+            InstanceBuffers.EvictUnused(FrameNumber, unusedFrames: 0);
+            releaseHeap = true;
+        }
+        else if (FrameNumber % 120 == 0)
         {
             var freed = Meshes.EvictUnused(FrameNumber) + Textures.EvictUnused(FrameNumber) + InstanceBuffers.EvictUnused(FrameNumber);
             // The driver copies what is uploaded through the C heap and keeps the freed pages; once a burst of uploads
@@ -229,6 +253,8 @@ public sealed partial class RaylibRenderer : IDisposable
         }
         LastStats = new RenderStats(drawCalls, triangles, cameras.Length, Meshes.UploadsThisFrame, Meshes.RefreshesThisFrame, Textures.UploadsThisFrame, tw, th, post, level.antiAliasing > 0, lights, shadowDrawCalls, Stopwatch.GetElapsedTime(started).TotalMilliseconds, vertices, instancedVertices, shadowVertices);
     }
+
+    void OnSceneUnloaded(Scene scene) => sceneUnloaded = true;
 
     /// <summary>
     /// The raylib render target behind an engine <see cref="Engine.RenderTexture"/> (created on first use), for
@@ -436,6 +462,7 @@ public sealed partial class RaylibRenderer : IDisposable
         if (disposed)
             return;
         disposed = true;
+        rendering.World.Scenes.SceneUnloaded -= OnSceneUnloaded;
         // Nothing skins on the GPU once this renderer is gone.
         rendering.GpuSkinningBoneLimit = 0;
         Meshes.Dispose();

@@ -37,6 +37,9 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
     /// <summary>Texture pixels per canvas unit of a world-space canvas (fewer when the canvas would pass the size cap).</summary>
     public const float WorldPixelsPerUnit = 2f;
 
+    /// <summary>The rasterised fonts the canvases are drawn with.</summary>
+    internal UIFontCache Fonts => fonts;
+
     /// <summary>Number of times a world-space canvas was rendered into its texture (only when its drawing changed).</summary>
     public long RenderedCanvases { get; private set; }
 
@@ -64,6 +67,7 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
         host.Renderer.BeforeWorldDraw -= RenderWorldCanvases;
         host.Renderer.OverlayDraw -= DrawOverlays;
         host.Renderer.WorldSpaceDraw -= DrawWorldCanvases;
+        World.Scenes.SceneUnloaded -= OnSceneUnloaded;
         foreach (var t in targets.Values)
         {
             RL.UnloadRenderTexture(t.Texture);
@@ -85,9 +89,12 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
         host.Renderer.BeforeWorldDraw += RenderWorldCanvases;
         host.Renderer.OverlayDraw += DrawOverlays;
         host.Renderer.WorldSpaceDraw += DrawWorldCanvases;
+        World.Scenes.SceneUnloaded += OnSceneUnloaded;
     }
 
     protected override void OnRemoved() => Dispose();
+
+    private void OnSceneUnloaded(Scene scene) => fonts.ForgetUnusedAfterNextFrame();
 
     /// <summary>Renders every world-space canvas into its texture before the cameras draw.</summary>
     private void RenderWorldCanvases(RaylibRenderer renderer)
@@ -159,6 +166,10 @@ public sealed class RaylibUISystem : EngineSystem, IDisposable
             RL.UnloadRenderTexture(targets[gone].Texture);
             targets.Remove(gone);
         }
+
+        // A canvas that went must not stay reachable from here until the next frame (its scene with it).
+        gone.Clear();
+        live.Clear();
     }
 
     /// <summary>A camera's target drawn on the canvas changes its pixels without changing the draw list.</summary>

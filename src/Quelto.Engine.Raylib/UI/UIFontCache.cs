@@ -5,7 +5,9 @@ namespace Quelto.Engine.Raylib.UI;
 
 /// <summary>
 /// DejaVu Sans (regular and bold) rasterised at the pixel sizes the canvases ask for, so text is drawn 1:1 at every
-/// canvas scale; falls back to raylib's built-in font when the files are missing. Fonts live until disposed.
+/// canvas scale; falls back to raylib's built-in font when the files are missing. Sizes live until the cache passes
+/// <see cref="MaxFonts"/>, until a scene change leaves them unused (<see cref="ForgetUnusedAfterNextFrame"/>), or
+/// until disposed.
 /// </summary>
 public sealed class UIFontCache : IDisposable
 {
@@ -22,6 +24,7 @@ public sealed class UIFontCache : IDisposable
     private readonly Dictionary<(bool Bold, int Px), Font> fonts = [];
     private readonly Dictionary<(bool Bold, int Px), long> lastUse = [];
     private long frame;
+    private long keepFrame = -1;
     private readonly string? regular;
     private readonly string? bold;
 
@@ -37,6 +40,9 @@ public sealed class UIFontCache : IDisposable
 
     /// <summary>Rasterised sizes held now.</summary>
     public int Count => fonts.Count;
+
+    /// <summary>The faces and pixel sizes held now.</summary>
+    public IReadOnlyCollection<(bool Bold, int Px)> Sizes => fonts.Keys;
 
     /// <summary>True when the TrueType face was found (false: raylib's default font is used).</summary>
     public bool HasTrueType => regular is not null;
@@ -77,13 +83,29 @@ public sealed class UIFontCache : IDisposable
     public void BeginFrame()
     {
         frame++;
-        if (fonts.Count <= MaxFonts)
+        if (keepFrame > 0 && frame > keepFrame)
         {
-            return;
+            Unload([.. lastUse.Where(kv => kv.Value < keepFrame).Select(kv => kv.Key)]);
+            keepFrame = -1;
         }
 
+        if (fonts.Count > MaxFonts)
+        {
+            Unload([.. lastUse.OrderBy(kv => kv.Value).Take(fonts.Count - MaxFonts).Select(kv => kv.Key)]);
+        }
+    }
+
+    /// <summary>
+    /// Keeps, at the start of the frame after next, only the sizes the next frame draws with (and the metrics face):
+    /// called when a scene goes, whose sizes (a store's signs rasterised large, each size an atlas and a glyph image per
+    /// character) the next scene may never ask for again.
+    /// </summary>
+    public void ForgetUnusedAfterNextFrame() => keepFrame = frame + 1;
+
+    private void Unload(List<(bool Bold, int Px)> keys)
+    {
         var def = RL.GetFontDefault();
-        foreach (var key in lastUse.OrderBy(kv => kv.Value).Take(fonts.Count - MaxFonts).Select(kv => kv.Key).ToList())
+        foreach (var key in keys)
         {
             // The metrics face stays: the measurer reads its glyphs every frame.
             if (key.Px == MetricsSize)

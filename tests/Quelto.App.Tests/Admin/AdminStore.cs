@@ -13,11 +13,17 @@ namespace Quelto.App.Tests.Admin;
 /// <summary>
 /// Store 2 built for its demo administrator against the real embedded service: signed in as "admin2" and entered
 /// as the items editor enters it (or, with a headset, straight from sign-in), with helpers to stand in front of a
-/// shelf and click it with the mouse.
+/// shelf and click it with the mouse. <see cref="Within"/> gives the same helpers in a store another fixture opened.
 /// </summary>
 internal sealed class AdminStore : IAsyncDisposable
 {
-    private AdminStore(LoginScene scene) => Scene = scene;
+    private readonly bool ownsScene;
+
+    private AdminStore(LoginScene scene, bool ownsScene)
+    {
+        Scene = scene;
+        this.ownsScene = ownsScene;
+    }
 
     public LoginScene Scene { get; }
 
@@ -34,7 +40,6 @@ internal sealed class AdminStore : IAsyncDisposable
     public static async Task<AdminStore> EnterAsync(bool headset = false)
     {
         var scene = await LoginScene.StartAsync(headset, [StoreManeger.Characters.CharacterScene.PlainViewerFlag]);
-        var store = new AdminStore(scene);
         try
         {
             scene.WaitUntilReady();
@@ -53,12 +58,7 @@ internal sealed class AdminStore : IAsyncDisposable
                 scene.RunUntil(() => scene.ActiveScene == SceneNames.Supermarket);
             }
 
-            store.Charge = EngineObject.FindObjectOfType<ChargeStore>()!;
-            store.Look = EngineObject.FindObjectOfType<StoreLook>()!;
-            scene.RunUntil(() => store.Charge.IsBuilt && store.Look.IsPlaced, seconds: 240);
-            scene.Step(3);
-            scene.DismissStoreTutorial();
-            return store;
+            return Built(new AdminStore(scene, ownsScene: true));
         }
         catch
         {
@@ -67,7 +67,27 @@ internal sealed class AdminStore : IAsyncDisposable
         }
     }
 
-    public ValueTask DisposeAsync() => Scene.DisposeAsync();
+    /// <summary>
+    /// The store <paramref name="scene"/> has just loaded in administrator mode with the plain viewer, once built and
+    /// past its tutorial; the scene stays its opener's to dispose.
+    /// </summary>
+    public static AdminStore Within(LoginScene scene) => Built(new AdminStore(scene, ownsScene: false));
+
+    private static AdminStore Built(AdminStore store)
+    {
+        var scene = store.Scene;
+        scene.Host.World.MakeCurrent();
+        Assert.True(Switch_Mode.isAdmin);
+        store.Charge = EngineObject.FindObjectOfType<ChargeStore>()!;
+        store.Look = EngineObject.FindObjectOfType<StoreLook>()!;
+        Assert.NotNull(store.Look);
+        scene.RunUntil(() => store.Charge.IsBuilt && store.Look.IsPlaced, seconds: 240);
+        scene.Step(3);
+        scene.DismissStoreTutorial();
+        return store;
+    }
+
+    public ValueTask DisposeAsync() => ownsScene ? Scene.DisposeAsync() : ValueTask.CompletedTask;
 
     /// <summary>Slot <paramref name="slot"/> (0-based) of board <paramref name="boardIndex"/> (0-based, document order).</summary>
     public ChargeShelf Shelf(int boardIndex, int slot) => Charge.boards[boardIndex]!.shelves[slot];

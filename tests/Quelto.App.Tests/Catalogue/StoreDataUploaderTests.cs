@@ -126,6 +126,25 @@ public sealed class StoreDataUploaderTests : IDisposable
         Assert.Equal(!boardsAccepted, log.Any(m => m.Type == LogType.Error && m.Message.StartsWith("Failed to update boards: ", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(200, true)]
+    [InlineData(403, false)]
+    public async Task UploadStore_SendsTheNamedStoresDocuments_AndAnswersWithTheItemsOutcome(int items, bool accepted)
+    {
+        server.Statuses["updateItems.php"] = items;
+        Assert.True(StoreLayoutWriter.Write(7, StoreOf("1"), Items()));
+        Assert.True(StoreLayoutWriter.Write(8, StoreOf("2", "2"), Items()));
+        Uploader(7, admin: true);
+
+        var answer = StoreDataUploader.UploadStore(8);
+        host.RunUntil(() => answer.IsCompleted, TimeSpan.FromSeconds(20));
+
+        Assert.Equal(accepted, await answer);
+        Assert.Equal(["8", "8"], server.Posts.Select(p => p.Fields["id"]));
+        Assert.Equal(File.ReadAllText(StoreLayoutWriter.StorePath(8)), server.Posts[0].Fields["boards_json"]);
+        Assert.Equal(File.ReadAllText(StoreLayoutWriter.ItemsPath(8)), server.Posts[1].Fields["items_json"]);
+    }
+
     [Fact]
     public void Upload_ForACustomer_SendsNothing()
     {

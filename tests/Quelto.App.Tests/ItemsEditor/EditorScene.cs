@@ -52,10 +52,13 @@ internal sealed class EditorScene : IAsyncDisposable
 
     public IQueltoRepository Repository => Login.Server!.Repository;
 
-    /// <summary>Signs in as <paramref name="user"/> and waits for the editor; a store's administrator also for its catalogue.</summary>
-    public static async Task<EditorScene> OpenAsync(string user)
+    /// <summary>
+    /// Signs in as <paramref name="user"/> and waits for the editor; a store's administrator also for its catalogue.
+    /// <paramref name="args"/> is the run's command line (the store's viewer, for one).
+    /// </summary>
+    public static async Task<EditorScene> OpenAsync(string user, IReadOnlyList<string>? args = null)
     {
-        var login = await LoginScene.StartAsync();
+        var login = await LoginScene.StartAsync(args: args);
         var scene = new EditorScene(login);
         try
         {

@@ -1,7 +1,9 @@
+using Quelto.App.Tests.Admin;
 using Quelto.App.Tests.Scenes;
 using Quelto.Engine;
 using Quelto.Engine.UI;
 using StoreManeger.Accounts;
+using StoreManeger.Admin;
 using StoreManeger.Construction;
 using StoreManeger.Foundation;
 using StoreManeger.ItemsEditor;
@@ -15,7 +17,7 @@ public sealed class FullRoundTests
     [Fact]
     public async Task SuperAdmin_CreatesPricesAndShelvesAProduct_ThenACustomerFindsItWithItsPrice()
     {
-        await using var s = await EditorScene.OpenAsync("superadmin");
+        await using var s = await EditorScene.OpenAsync("superadmin", [StoreManeger.Characters.CharacterScene.PlainViewerFlag]);
         using var files = new PickedFiles();
         s.ChooseStore(0);
         var e = s.Editor;
@@ -66,16 +68,26 @@ public sealed class FullRoundTests
         s.RunUntil(() => s.Login.ActiveScene == SceneNames.Supermarket);
         Assert.True(Switch_Mode.isAdmin);
         Assert.Equal("Store_" + s.Data.Get_Store_Type(1), Login.ins!.Selected_Store);
-        var charge = EngineObject.FindObjectOfType<ChargeStore>()!;
-        s.RunUntil(() => charge.IsBuilt, 180);
 
-        // The shelf change the administrator's item panel saves: the first shelf's first section holds the product.
-        var shelf = s.Data.theStore!.boards[0].shelves[0];
-        shelf.itemsids = [id, .. shelf.itemsids.Skip(1)];
-        File.WriteAllText(StoreDocumentsUpload.StorePath(1), StoreJson.ToJson(s.Data.theStore));
-        s.Host.World.MakeCurrent();
-        var upload = SharedTaskRunner.Run(async () => Assert.True(await StoreDocumentsUpload.Send(1)));
-        s.RunUntil(() => !upload.IsRunning);
+        // On the first slot of the first board, the item panel puts the product in place of the first entry and saves.
+        await using var admin = AdminStore.Within(s.Login);
+        var shelf = admin.Shelf(0, 0);
+        admin.Pick(shelf);
+        Assert.True(admin.Panel.Admin_Panel!.activeSelf);
+        var row = admin.Entries.Select(e => e.name).ToArray();
+        Assert.NotEmpty(row);
+        Assert.DoesNotContain("COLA1", row);
+        Assert.Contains("Quelto Cola", admin.UniquelySearchableNames());
+        admin.Click(admin.Entries[0].GetComponent<Button>()!);
+        Assert.True(admin.Panel.Change_Items_Panel!.activeSelf);
+        admin.Search(admin.Panel.Ch_Item_Dropdown!.sceneObject, "quelto cola");
+        admin.Click(admin.Button("Change_Items_Panel/Btn_Apply"));
+        string[] changed = ["COLA1", .. row[1..]];
+        Assert.Equal(changed, admin.Entries.Select(e => e.name));
+        admin.Click(admin.Button("Admin_Panel/Footer/Btn_Save"));
+        s.RunUntil(() => admin.Panel.LastUpload is { IsCompleted: true } && admin.Panel.txt_Message!.text != AdminItemUI.SavedText && !shelf.enabled);
+        Assert.Equal(AdminItemUI.UploadedText, admin.Panel.txt_Message!.text);
+        Assert.Equal(id, shelf.theShelf.itemsids[0]);
 
         // A customer finds it there, labelled with its price.
         s.Login.BackToSignInFromStore();
@@ -89,7 +101,7 @@ public sealed class FullRoundTests
         s.Click(s.Login.Login.Btn_Start_Shopping!);
         s.RunUntil(() => s.Login.ActiveScene == SceneNames.Supermarket);
         Assert.False(Switch_Mode.isAdmin);
-        charge = EngineObject.FindObjectOfType<ChargeStore>()!;
+        var charge = EngineObject.FindObjectOfType<ChargeStore>()!;
         s.RunUntil(() => charge.IsBuilt, 180);
         var slot = charge.boards[0]!.shelves[0];
         Assert.Contains(slot.transform.Cast<Transform>(), t => t.CompareTag("Item") && t.name == "COLA1-Group");

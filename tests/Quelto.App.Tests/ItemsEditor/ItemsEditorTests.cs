@@ -1,6 +1,7 @@
 using Quelto.Engine;
 using Quelto.Engine.UI;
 using StoreManeger.Accounts;
+using StoreManeger.Catalogue;
 using StoreManeger.Foundation;
 using StoreManeger.ItemsEditor;
 using Editor = StoreManeger.ItemsEditor.ItemsEditor;
@@ -94,7 +95,7 @@ public sealed class ItemsEditorTests
         Assert.True(e.MainButtonSection.activeSelf);
         // The new item joins the working store's records and documents, here and on the service.
         Assert.Contains(s.Data.storeItems, i => i.code == "ZZ01");
-        Assert.Contains("\"ZZ01\"", File.ReadAllText(StoreDocumentsUpload.ItemsPath(1)));
+        Assert.Contains("\"ZZ01\"", File.ReadAllText(StoreLayoutWriter.ItemsPath(1)));
         Assert.Contains("\"ZZ01\"", (await s.Repository.ListStoresAsync()).Single(r => r.Id == 1).Items);
         AssertLastSelected(e);
 

@@ -1,5 +1,6 @@
 using Quelto.Engine;
 using Quelto.Engine.UI;
+using StoreManeger.Catalogue;
 using StoreManeger.ItemsEditor;
 using StoreManeger.Scenes;
 
@@ -49,7 +50,7 @@ public sealed class ServiceCheckTests
         var probe = new SceneObject("Probe");
         probe.SetActive(false);
         var test = probe.AddComponent<ServerTest>();
-        test.storeJson = File.ReadAllText(StoreDocumentsUpload.StorePath(1));
+        test.storeJson = File.ReadAllText(StoreLayoutWriter.StorePath(1));
         probe.SetActive(true);
         s.RunUntil(() => test.lastOutcome.Length > 0);
         s.Step();

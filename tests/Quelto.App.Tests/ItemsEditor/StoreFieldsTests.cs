@@ -1,3 +1,4 @@
+using StoreManeger.Catalogue;
 using StoreManeger.Foundation;
 using StoreManeger.ItemsEditor;
 using Editor = StoreManeger.ItemsEditor.ItemsEditor;
@@ -67,7 +68,7 @@ public sealed class StoreFieldsTests
         s.Click(e.BtnUpdate2!);
         s.RunUntil(() => e.txt_Status!.text == Editor.ItemUpdatedText);
         s.WaitUntilIdle();
-        var local = File.ReadAllText(StoreDocumentsUpload.ItemsPath(1));
+        var local = File.ReadAllText(StoreLayoutWriter.ItemsPath(1));
         Assert.Contains("\"code\":\"" + code + "\",\"p_d\"", local);
         var saved = StoreJson.FromJson<ItemDTO[]>(local).Single(i => i.code == code);
         Assert.Equal(("3.75", "Pantry"), (saved.price, saved.dprt));
@@ -83,14 +84,14 @@ public sealed class StoreFieldsTests
         e.ShowForm(storeFields: true);
         e.dropdownItemsSort!.value = 1;
         s.RunUntil(() => !e.ThumbTask!.IsRunning);
-        var before = File.ReadAllText(StoreDocumentsUpload.ItemsPath(1));
+        var before = File.ReadAllText(StoreLayoutWriter.ItemsPath(1));
         s.Type(e.inputPrice!, "two euros");
         s.Click(e.BtnUpdate2!);
         s.Step();
         Assert.Equal(StoreFieldChecks.PriceProblem, e.txt_Status!.text);
         Assert.True(e.ImgError!.activeSelf);
         s.WaitUntilIdle();
-        Assert.Equal(before, File.ReadAllText(StoreDocumentsUpload.ItemsPath(1)));
+        Assert.Equal(before, File.ReadAllText(StoreLayoutWriter.ItemsPath(1)));
         Assert.NotEqual("two euros", s.Data.storeItems[1].price);
     }
 
