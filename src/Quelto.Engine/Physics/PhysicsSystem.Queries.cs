@@ -64,6 +64,34 @@ public sealed partial class PhysicsSystem
         return result;
     }
 
+    /// <summary>
+    /// Every accepted collider whose shape overlaps the box (touching counts), in the order the colliders were
+    /// enabled. See <see cref="Physics.OverlapBox"/>.
+    /// </summary>
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggerInteraction triggers)
+    {
+        var extents = Vector3.Abs(halfExtents);
+        if (!float.IsFinite(extents.X + extents.Y + extents.Z + center.X + center.Y + center.Z))
+            return [];
+        var box = new WorldShape(new OrientedBox(center, Quaternion.Normalize(orientation), extents));
+        var (min, max) = box.Aabb();
+        var hitTriggers = HitsTriggers(triggers);
+        if (!BruteForce)
+            Flush();
+        var found = new List<Collider>();
+        foreach (var c in BruteForce ? colliders : Gather(min, max))
+        {
+            if (!Accepts(c, layerMask, hitTriggers))
+                continue;
+            var (cMin, cMax) = c.WorldAabb();
+            if (cMin.X > max.X || cMax.X < min.X || cMin.Y > max.Y || cMax.Y < min.Y || cMin.Z > max.Z || cMax.Z < min.Z)
+                continue;
+            if (WorldShape.Overlap(box, c.GetWorldShape()))
+                found.Add(c);
+        }
+        return found.ToArray();
+    }
+
     bool HitsTriggers(QueryTriggerInteraction triggers)
         => triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
 
