@@ -217,11 +217,18 @@ public sealed class StoreCharacterTests
 
         Assert.True(Vector3.Distance(start, stopped) > 0.5f, "walked only " + Vector3.Distance(start, stopped));
         Assert.True(Vector3.Distance(stopped, body.position) < 0.05f, "still moving: " + stopped + " to " + body.position);
+        // The cart's box (a few centimetres in from its faces, its wheels off the floor) is clear of everything
+        // solid, and the same box 5 cm further on meets what stopped it.
+        var heading = cart.transform.rotation;
         var forward = cart.transform.forward;
-        var front = cart.transform.TransformPoint(cart.center + new Vector3(0, 0, cart.size.Z / 2));
-        var reach = Vector3.Dot(front - body.position, forward);
-        Assert.True(Physics.Raycast(new Ray(new Vector3(body.position.X, 0.25f, body.position.Z), forward), out var hit, 3, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
-        Assert.True(hit.distance > reach - 0.05f, $"the cart's front reaches {reach:0.00} m, {hit.collider.name} starts at {hit.distance:0.00} m");
+        var centre = cart.transform.TransformPoint(cart.center) + new Vector3(0, 0.03f, 0);
+        var half = (cart.size / 2) - new Vector3(0.01f, 0.04f, 0.01f);
+        string[] Solid(Vector3 at) => Physics.OverlapBox(at, half, heading, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            .Where(c => !c.transform.IsChildOf(cart.transform) && c != hub.charMovement.characterController)
+            .Select(c => c.name)
+            .ToArray();
+        Assert.Empty(Solid(centre));
+        Assert.NotEmpty(Solid(centre + (forward * 0.06f)));
     }
 
     [Fact]
