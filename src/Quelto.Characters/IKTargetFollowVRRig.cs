@@ -19,7 +19,8 @@ public class IKTargetFollowVRRig : Component
 
     /// <summary>
     /// When set, the body stands off the head's tracking point itself, so looking up or down never moves it (a
-    /// desktop or touch camera only turns); when clear, off the head's IK target, which leans with a headset's head.
+    /// desktop or touch camera only turns); when clear, off the head's offset point in the tracking frame (where the
+    /// head's IK target goes), which leans with a headset's head.
     /// </summary>
     public bool bodyFromTrackingPoint;
 
@@ -39,7 +40,11 @@ public class IKTargetFollowVRRig : Component
             transform.rotation = Quaternion.Lerp(transform.rotation, target, Math.Clamp(turnSmoothness, 0f, 1f));
         }
 
-        var from = bodyFromTrackingPoint && tracked ? head.vrTarget!.position : head.ikTarget.position;
+        // From this frame's tracking point: the IK target is a child of the body and was mapped a frame ago, so a body
+        // placed off it would trail a walking head by a frame's walk.
+        var from = !tracked ? head.ikTarget.position
+            : bodyFromTrackingPoint ? head.vrTarget!.position
+            : head.vrTarget!.TransformPoint(head.trackingPositionOffset);
         transform.position = from + Vector3.Transform(headBodyPositionOffset, Euler.ToQuaternion(0, transform.eulerAngles.Y, 0));
 
         head.Map();

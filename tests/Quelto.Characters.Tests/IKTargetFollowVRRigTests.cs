@@ -45,16 +45,19 @@ public sealed class IKTargetFollowVRRigTests
     }
 
     [Fact]
-    public void WithAHeadset_BodyStandsBelowTheHeadTargetMappedTheFrameBefore_AndTheTargetFollowsTheCamera()
+    public void WithAHeadset_BodyStandsBelowTheHeadPointOfThisFrame_AndTheTargetFollowsTheCamera()
     {
         using var f = new Fixture(1, headset: true);
         f.Host.Step(1);
         var mapped = f.Camera.TransformPoint(new Vector3(0, -0.15f, 0));
         TransformChecks.Near(mapped, f.Target.position);
         TransformChecks.Near(Vector3.Transform(Vector3.UnitZ, f.Camera.rotation), Vector3.Transform(Vector3.UnitZ, f.Target.rotation));
-
-        f.Host.Step(1);
         TransformChecks.Near(mapped + new Vector3(0, -1.55f, 0), f.Avatar.position);
+
+        // A head that walked half a metre since: the body is under it in the same frame, not a frame behind.
+        f.Camera.position += new Vector3(0.5f, 0, 0);
+        f.Host.Step(1);
+        TransformChecks.Near(mapped + new Vector3(0.5f, -1.55f, 0), f.Avatar.position);
     }
 
     [Theory]
