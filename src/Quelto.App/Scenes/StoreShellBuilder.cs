@@ -3,6 +3,7 @@ using Quelto.Engine;
 using Quelto.Engine.UI;
 using StoreManeger.Accounts;
 using StoreManeger.Catalogue;
+using StoreManeger.Characters;
 using StoreManeger.Construction;
 using StoreManeger.Foundation;
 using StoreManeger.Shell;
@@ -57,7 +58,7 @@ public static partial class StoreShellBuilder
         plate.raycastTarget = false;
         Anchor(plate.rectTransform, new Vector2(0, 0), new Vector2(900, 48), new Vector2(16, 16));
         MakeRow(plate.sceneObject, 0, new RectOffset(20, 20, 0, 0), stretchHeight: true);
-        var text = Text(plate.transform, "Hint Text", Application.isMobilePlatform ? TouchHint : DesktopHint, 48, 20, UIStyle.Surface);
+        var text = Text(plate.transform, "Hint Text", CharacterScene.UsesTouch ? TouchHint : DesktopHint, 48, 20, UIStyle.Surface);
         Size(text, flexibleWidth: 1);
         return plate.sceneObject;
     }
@@ -70,7 +71,7 @@ public static partial class StoreShellBuilder
         card.borderWidth = 1;
         card.borderColor = UIStyle.Border;
         // The cart button shows on touch screens only; the panel widens for it.
-        var withCart = Application.isMobilePlatform && !HeadsetDisplay.enabled;
+        var withCart = CharacterScene.UsesTouch && !HeadsetDisplay.enabled;
         Anchor(card.rectTransform, new Vector2(0, 1), new Vector2(withCart ? 920 : 780, 112), new Vector2(16, -16));
         MakeRow(card.sceneObject, 18, new RectOffset(20, 20, 16, 16));
         var row = card.transform;
