@@ -11,6 +11,7 @@ public sealed partial class PhysicsSystem
     };
 
     readonly List<RaycastHit> hitScratch = new();
+    readonly List<Collider> overlapScratch = new();
 
     /// <summary>The nearest hit of the ray, or false. See <see cref="Physics.Raycast(Ray, out RaycastHit, float, int, QueryTriggerInteraction)"/>.</summary>
     /// <remarks>Of colliders hit at the same distance, the one enabled first is reported.</remarks>
@@ -78,7 +79,8 @@ public sealed partial class PhysicsSystem
         var hitTriggers = HitsTriggers(triggers);
         if (!BruteForce)
             Flush();
-        var found = new List<Collider>();
+        // Reused: only the returned array is new per call.
+        overlapScratch.Clear();
         foreach (var c in BruteForce ? colliders : Gather(min, max))
         {
             if (!Accepts(c, layerMask, hitTriggers))
@@ -87,9 +89,11 @@ public sealed partial class PhysicsSystem
             if (cMin.X > max.X || cMax.X < min.X || cMin.Y > max.Y || cMax.Y < min.Y || cMin.Z > max.Z || cMax.Z < min.Z)
                 continue;
             if (WorldShape.Overlap(box, c.GetWorldShape()))
-                found.Add(c);
+                overlapScratch.Add(c);
         }
-        return found.ToArray();
+        var result = overlapScratch.ToArray();
+        overlapScratch.Clear();
+        return result;
     }
 
     bool HitsTriggers(QueryTriggerInteraction triggers)
