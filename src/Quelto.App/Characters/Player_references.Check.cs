@@ -61,6 +61,7 @@ public partial class Player_references
         ConfigureRig(detection, rig);
         await Wait.Seconds(0.5f);
         IKRig = detection.Avatar is { } placed && placed ? placed.GetComponent<IKTargetFollowVRRig>() : null;
+        FitEyeHeight(detection);
         await Wait.Seconds(0.5f);
         ConfigureHands(detection);
         if (characterController is not null && characterController)
@@ -188,6 +189,28 @@ public partial class Player_references
             charMovement.yRotation = yaw;
             charMovement.xRotation = Switch_Mode.isAdmin ? 0 : CartViewPitch;
             mainCamera.transform.localRotation = Euler.ToQuaternion(charMovement.xRotation, yaw, 0);
+        }
+
+        FitEyeHeight(detection);
+    }
+
+    // Without a headset the camera goes to the avatar's own eyes, and the avatar's feet stay on the floor below it,
+    // whatever the avatar's height. Called again once the IK rig (whose offsets it corrects) is built.
+    private void FitEyeHeight(SystemDetection detection)
+    {
+        if (mainCamera is null || !mainCamera || detection.Avatar is not { } avatar || !avatar
+            || detection.platformType == PlatformType.XR_Device)
+        {
+            return;
+        }
+
+        var eye = AvatarSetup.EyeHeight(avatar);
+        var local = mainCamera.transform.localPosition;
+        mainCamera.transform.localPosition = new Vector3(local.X, eye - CharMovement.BodyHeight, local.Z);
+        if (avatar.GetComponent<IKTargetFollowVRRig>() is { } follow)
+        {
+            var offset = follow.headBodyPositionOffset;
+            follow.headBodyPositionOffset = new Vector3(offset.X, -eye, offset.Z);
         }
     }
 

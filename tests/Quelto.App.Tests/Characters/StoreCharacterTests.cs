@@ -56,7 +56,10 @@ public sealed class StoreCharacterTests
         Assert.True(hub.mainCamera.renderPostProcessing);
         Assert.Equal(spawn.position.X, Camera.main!.transform.position.X, 3);
         Assert.Equal(spawn.position.Z, Camera.main.transform.position.Z, 3);
-        Assert.Equal(CharacterRigs.EyeHeight, Camera.main.transform.position.Y, 3);
+        // At the avatar's own eyes: between its head joint and the top of its head, over its feet on the floor.
+        var headBone = PelkoCharacterSystem.RigSearch.FindChildByName(Player_references.ins!.systemDetection!.Avatar!.transform, "Head")!;
+        var headTop = PelkoCharacterSystem.RigSearch.FindChildByName(headBone, "HeadTop_End")!;
+        Assert.InRange(Camera.main.transform.position.Y, headBone.position.Y + 0.05f, headTop.position.Y - 0.05f);
         Assert.False(EngineObject.FindObjectOfType<StoreLook>() is { } look && look.isActiveAndEnabled);
         Assert.Equal((1f, 1f), (hub.characterController!.Right_Hand_Weight, hub.characterController.Left_Hand_Weight));
         Assert.Same(hub.Right_Basket_Handle, hub.IKRig!.rightHand.vrTarget!.parent);
