@@ -139,6 +139,17 @@ public sealed class StoreCharacterTests
         var camera = hub.mainCamera!.transform.position;
         Assert.Equal(spawn.position.X, camera.X, 2);
         Assert.Equal(spawn.position.Z, camera.Z, 2);
+
+        // The store's panel stands inside the headset's view (half its width is 56°), to the left and a little low,
+        // within reach of the rays; the tool group it rides on turns with the head.
+        var eye = hub.mainCamera.transform;
+        var toPanel = EngineObject.FindObjectOfType<SwitchCanvasMode>()!.uiCanvas!.transform.position - eye.position;
+        var ahead = new Vector3(eye.forward.X, 0, eye.forward.Z);
+        var across = new Vector3(toPanel.X, 0, toPanel.Z);
+        var aside = MathF.Acos(Vector3.Dot(Vector3.Normalize(ahead), Vector3.Normalize(across))) * 180 / MathF.PI;
+        var up = MathF.Atan2(toPanel.Y, across.Length()) * 180 / MathF.PI;
+        Assert.True(aside < 45 && up is > -30 and < 5, $"the panel is {aside:0}° aside and {up:0}° up from the view");
+        Assert.InRange(toPanel.Length(), 0.8f, 1.6f);
         Assert.Equal(1.6f, hub.xrOrigin!.CameraYOffset);
         Assert.True(hub.xrOrigin.characterController!.enabled);
         Assert.True(detection.TeleportationArea!.activeSelf);
