@@ -19,6 +19,9 @@ public class CharController : Component
     public float Right_Hand_Weight = 0.1f;
     public float Left_Hand_Weight = 0.1f;
     public float CameraOffset = 1.6f;
+
+    /// <summary>The desktop and touch rigs' camera height above the floor, metres: the avatar's feet stand this far below it.</summary>
+    public const float DesktopEyeHeight = 1.70f;
     public SceneObject? Avatar;
 
     public SceneObject? IK_Body;
@@ -213,6 +216,7 @@ public class CharController : Component
         ArgumentNullException.ThrowIfNull(follow);
         if (headset)
         {
+            follow.bodyFromTrackingPoint = false;
             follow.headBodyPositionOffset = new Vector3(0, -1.55f, 0);
             follow.head.trackingPositionOffset = new Vector3(0, -0.15f, 0);
             follow.head.trackingRotationOffset = Vector3.Zero;
@@ -223,13 +227,19 @@ public class CharController : Component
         }
         else
         {
-            follow.headBodyPositionOffset = new Vector3(0, -1.55f, -0.1f);
-            follow.head.trackingPositionOffset = new Vector3(0, -0.2f, -0.05f);
+            // The camera stands at the rigs' eye height (1.70 m) just behind the middle of the head (which the near
+            // plane hides), so the feet are on the floor and the hands on the cart's handle come into the view's lower
+            // edge; the head joint is 0.13 m below it and a little ahead.
+            follow.bodyFromTrackingPoint = true;
+            follow.headBodyPositionOffset = new Vector3(0, -DesktopEyeHeight, 0.02f);
+            follow.head.trackingPositionOffset = new Vector3(0, -0.13f, 0.03f);
             follow.head.trackingRotationOffset = Vector3.Zero;
             follow.rightHand.trackingPositionOffset = new Vector3(-0.28f, -0.05f, -0.08f);
-            follow.rightHand.trackingRotationOffset = new Vector3(165, 80, 40);
+            // The hands' bones lie along the arms in the bind pose: a quarter turn points the fingers ahead along the
+            // tracking point's forward, palm down, and the pitch curls them over a bar.
+            follow.rightHand.trackingRotationOffset = new Vector3(0, 90, 25);
             follow.leftHand.trackingPositionOffset = new Vector3(0.28f, -0.05f, -0.08f);
-            follow.leftHand.trackingRotationOffset = new Vector3(165, -80, -40);
+            follow.leftHand.trackingRotationOffset = new Vector3(0, -90, -25);
         }
     }
 

@@ -12,7 +12,11 @@ namespace PelkoCharacterSystem;
 public class CharMovement : Component
 {
     public const float BodyHeight = 1.0f;
-    public const float PitchLimit = 45f;
+    /// <summary>How far the view turns up, degrees: the top shelves.</summary>
+    public const float PitchUpLimit = 45f;
+
+    /// <summary>How far the view turns down, degrees: far enough to see the own body, hands and feet.</summary>
+    public const float PitchDownLimit = 70f;
     public const int WalkLayer = 1;
     public const float StickDeadZone = 0.1f;
 
@@ -181,10 +185,10 @@ public class CharMovement : Component
     private static Vector2 FrameMouseLook() =>
         Input.GetMouseButton(1) ? new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y")) : Vector2.Zero;
 
-    /// <summary>Pitch (clamped to ±45°) and yaw of the view camera from one step of look input.</summary>
+    /// <summary>Pitch (from 45° up to 70° down) and yaw of the view camera from one step of look input.</summary>
     public void HandleLook(float h, float v)
     {
-        xRotation = Math.Clamp(xRotation - (v * lookSpeed), -PitchLimit, PitchLimit);
+        xRotation = Math.Clamp(xRotation - (v * lookSpeed), -PitchUpLimit, PitchDownLimit);
         yRotation += h * lookSpeed;
         if (playerCamera is not null && playerCamera)
         {

@@ -59,7 +59,7 @@ public sealed class CharControllerTests
 
     [Theory]
     [InlineData(true, 0f, -1.55f, 0f, -0.15f, 0f, -0.02f, -0.02f, 170f, -170f)]
-    [InlineData(false, -0.1f, -1.55f, -0.05f, -0.2f, -0.05f, -0.28f, 0.28f, 165f, 165f)]
+    [InlineData(false, 0.02f, -CharController.DesktopEyeHeight, 0.03f, -0.13f, -0.05f, -0.28f, 0.28f, 0f, 0f)]
     public void Offsets_FollowTheDetectedDevice(bool headset, float bodyZ, float bodyY, float headZ, float headY, float handZ,
         float rightX, float leftX, float rightPitch, float leftPitch)
     {
@@ -70,6 +70,7 @@ public sealed class CharControllerTests
         CharController.ApplyOffsets(follow, headset);
 
         Assert.Equal(new Vector3(0, bodyY, bodyZ), follow.headBodyPositionOffset);
+        Assert.Equal(!headset, follow.bodyFromTrackingPoint);
         Assert.Equal(new Vector3(0, headY, headZ), follow.head.trackingPositionOffset);
         Assert.Equal(Vector3.Zero, follow.head.trackingRotationOffset);
         Assert.Equal(rightX, follow.rightHand.trackingPositionOffset.X);
@@ -108,8 +109,10 @@ public sealed class CharControllerTests
         {
             w.Host.World.MakeCurrent();
             w.Start();
+            // The avatar settles below the camera in its first frame; the grip is placed within reach of where it stands then.
+            w.Host.Step(1);
             var grip = new SceneObject("Grip");
-            grip.transform.position = w.PlacedAvatar.transform.position + new Vector3(0.25f, 1.0f, 0.35f);
+            grip.transform.position = w.PlacedAvatar.transform.position + new Vector3(0.25f, 1.05f, 0.3f);
             w.PlacedAvatar.GetComponent<IKTargetFollowVRRig>()!.rightHand.vrTarget = grip.transform;
             w.PlacedAvatar.GetComponent<IKTargetFollowVRRig>()!.rightHand.trackingPositionOffset = Vector3.Zero;
             w.Builder.Right_Hand_Weight = weight;

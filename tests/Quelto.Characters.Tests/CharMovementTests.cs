@@ -60,9 +60,9 @@ public sealed class CharMovementTests
     }
 
     [Theory]
-    [InlineData(-40f, 45f)]
-    [InlineData(40f, -45f)]
-    public void Pitch_StopsAtFortyFiveDegrees_YawKeepsCountingPast360(float mouseY, float pitch)
+    [InlineData(-40f, CharMovement.PitchDownLimit)]
+    [InlineData(40f, -CharMovement.PitchUpLimit)]
+    public void Pitch_StopsAtSeventyDown_FortyFiveUp_YawKeepsCountingPast360(float mouseY, float pitch)
     {
         using var w = new CharacterWorld().Start();
         Drag(w, 60, new Vector2(40, mouseY));

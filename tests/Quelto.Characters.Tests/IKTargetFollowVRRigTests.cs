@@ -4,7 +4,7 @@ public sealed class IKTargetFollowVRRigTests
 {
     private sealed class Fixture : IDisposable
     {
-        public Fixture(float smoothness)
+        public Fixture(float smoothness, bool headset = false)
         {
             Host = new HeadlessHost();
             Host.World.MakeCurrent();
@@ -18,7 +18,7 @@ public sealed class IKTargetFollowVRRigTests
             Follow.turnSmoothness = smoothness;
             Follow.head.vrTarget = Camera;
             Follow.head.ikTarget = Target;
-            CharController.ApplyOffsets(Follow, headset: false);
+            CharController.ApplyOffsets(Follow, headset);
         }
 
         public HeadlessHost Host { get; }
@@ -45,16 +45,35 @@ public sealed class IKTargetFollowVRRigTests
     }
 
     [Fact]
-    public void BodyStandsBelowTheHeadTargetMappedTheFrameBefore_AndTheTargetFollowsTheCamera()
+    public void WithAHeadset_BodyStandsBelowTheHeadPointOfThisFrame_AndTheTargetFollowsTheCamera()
     {
-        using var f = new Fixture(1);
+        using var f = new Fixture(1, headset: true);
         f.Host.Step(1);
-        var mapped = f.Camera.TransformPoint(new Vector3(0, -0.2f, -0.05f));
+        var mapped = f.Camera.TransformPoint(new Vector3(0, -0.15f, 0));
         TransformChecks.Near(mapped, f.Target.position);
         TransformChecks.Near(Vector3.Transform(Vector3.UnitZ, f.Camera.rotation), Vector3.Transform(Vector3.UnitZ, f.Target.rotation));
+        TransformChecks.Near(mapped + new Vector3(0, -1.55f, 0), f.Avatar.position);
 
+        // A head that walked half a metre since: the body is under it in the same frame, not a frame behind.
+        f.Camera.position += new Vector3(0.5f, 0, 0);
         f.Host.Step(1);
-        TransformChecks.Near(mapped + new Vector3(0, -1.55f, -0.1f), f.Avatar.position);
+        TransformChecks.Near(mapped + new Vector3(0.5f, -1.55f, 0), f.Avatar.position);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-45f)]
+    [InlineData(30f)]
+    [InlineData(70f)]
+    // The camera at (1, 1.75, 2) heading east: the feet 1.70 m below it, 2 cm ahead along the heading.
+    public void OnADesktop_BodyStandsBelowTheCameraAlongItsHeading_WhateverThePitch(float pitch)
+    {
+        using var f = new Fixture(1);
+        f.Camera.rotation = Euler.ToQuaternion(pitch, 90, 0);
+        f.Host.Step(2);
+
+        TransformChecks.Near(new Vector3(1.02f, 1.75f - CharController.DesktopEyeHeight, 2), f.Avatar.position);
+        TransformChecks.Near(f.Camera.TransformPoint(f.Follow.head.trackingPositionOffset), f.Target.position);
     }
 
     [Fact]

@@ -16,6 +16,30 @@ public static class AvatarSetup
     /// <summary>The hands' pose parameters, driven from the controllers' grip and trigger with a headset.</summary>
     public static readonly string[] HandParameters = ["Right Grip", "Right Trigger", "Left Grip", "Left Trigger"];
 
+    /// <summary>Where the eyes sit between the head joint and the top of the head, as a fraction of that span.</summary>
+    public const float EyesOnHead = 0.53f;
+
+    /// <summary>
+    /// The height of the avatar's eyes above its own origin (its feet), metres, from its "Head" and "HeadTop_End"
+    /// bones as it stands now; <see cref="CharacterRigs.EyeHeight"/> when either bone is missing or the span is not
+    /// a head's (top below the joint, or eyes outside 1–2.3 m).
+    /// </summary>
+    public static float EyeHeight(SceneObject avatar)
+    {
+        ArgumentNullException.ThrowIfNull(avatar);
+        var head = RigSearch.FindChildByName(avatar.transform, "Head");
+        var top = head is null ? null : RigSearch.FindChildByName(head, "HeadTop_End");
+        if (head is null || top is null)
+        {
+            return CharacterRigs.EyeHeight;
+        }
+
+        var root = avatar.transform.position.Y;
+        var joint = head.position.Y - root;
+        var eye = joint + (EyesOnHead * (top.position.Y - head.position.Y));
+        return top.position.Y > head.position.Y && eye is >= 1f and <= 2.3f ? eye : CharacterRigs.EyeHeight;
+    }
+
     /// <summary>False (with a logged warning) when the avatar has no animator or lacks the "Idle" and "Walk" clips.</summary>
     public static bool Prepare(SceneObject avatar)
     {

@@ -28,8 +28,8 @@ public static class CharacterRigs
     public const string Android = "Android_Controller";
     public const string XR = "XR_Controller";
 
-    /// <summary>Camera height above the floor on the desktop and touch rigs.</summary>
-    public const float EyeHeight = 1.75f;
+    /// <summary>Camera height above the floor on the desktop and touch rigs: the avatar's feet stand this far below it.</summary>
+    public const float EyeHeight = CharController.DesktopEyeHeight;
 
     public const float BodyRadius = 0.3f;
     public const float BodyHeight = 1.7f;

@@ -16,6 +16,9 @@ public static class CharacterScene
 {
     public const string TouchFlag = "--touch";
 
+    /// <summary>The store is worked by touch: on a phone or tablet, or on a desktop started with "--touch".</summary>
+    public static bool UsesTouch => Application.isMobilePlatform || World.Current.Options.Args.Contains(TouchFlag);
+
     /// <summary>Walks the store with the plain viewer instead of the avatar: for review on a slow machine, and for tests of what is not the avatar.</summary>
     public const string PlainViewerFlag = "--plain-viewer";
     public const float JoystickSize = 240;

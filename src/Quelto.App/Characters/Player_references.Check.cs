@@ -12,7 +12,11 @@ public partial class Player_references
     /// <summary>How long the check waits for the rig before it gives up and shows the plain viewer.</summary>
     public const float RigWait = 5f;
 
-    public const float NearClip = 0.3f;
+    /// <summary>The rig camera's near plane, metres: past the own head's face and eyes, short of the shoulders and arms.</summary>
+    public const float NearClip = 0.25f;
+
+    /// <summary>A customer's starting pitch without a headset, degrees down: the cart's basket and handle in view below the aisle.</summary>
+    public const float CartViewPitch = 30f;
 
     /// <summary>How long a store entered without a sign-in waits for the default avatar's first download.</summary>
     public const float AvatarWait = 15f;
@@ -57,6 +61,7 @@ public partial class Player_references
         ConfigureRig(detection, rig);
         await Wait.Seconds(0.5f);
         IKRig = detection.Avatar is { } placed && placed ? placed.GetComponent<IKTargetFollowVRRig>() : null;
+        FitEyeHeight(detection);
         await Wait.Seconds(0.5f);
         ConfigureHands(detection);
         if (characterController is not null && characterController)
@@ -176,12 +181,36 @@ public partial class Player_references
             }
         }
 
-        // The rig is placed unturned; the spawn point's heading becomes the view's starting yaw.
+        // The rig is placed unturned; the spawn point's heading becomes the view's starting yaw. A customer starts
+        // looking down over the cart, as one pushes a cart down an aisle.
         var yaw = detection.SpwanPoint is { } spawn && spawn ? spawn.eulerAngles.Y : 0;
         if (charMovement is not null && mainCamera is not null && detection.platformType != PlatformType.XR_Device)
         {
             charMovement.yRotation = yaw;
+            charMovement.xRotation = Switch_Mode.isAdmin ? 0 : CartViewPitch;
             mainCamera.transform.localRotation = Euler.ToQuaternion(charMovement.xRotation, yaw, 0);
+        }
+
+        FitEyeHeight(detection);
+    }
+
+    // Without a headset the camera goes to the avatar's own eyes, and the avatar's feet stay on the floor below it,
+    // whatever the avatar's height. Called again once the IK rig (whose offsets it corrects) is built.
+    private void FitEyeHeight(SystemDetection detection)
+    {
+        if (mainCamera is null || !mainCamera || detection.Avatar is not { } avatar || !avatar
+            || detection.platformType == PlatformType.XR_Device)
+        {
+            return;
+        }
+
+        var eye = AvatarSetup.EyeHeight(avatar);
+        var local = mainCamera.transform.localPosition;
+        mainCamera.transform.localPosition = new Vector3(local.X, eye - CharMovement.BodyHeight, local.Z);
+        if (avatar.GetComponent<IKTargetFollowVRRig>() is { } follow)
+        {
+            var offset = follow.headBodyPositionOffset;
+            follow.headBodyPositionOffset = new Vector3(offset.X, -eye, offset.Z);
         }
     }
 
@@ -288,8 +317,8 @@ public partial class Player_references
         IKRig.leftHand.vrTarget = left;
     }
 
-    /// <summary>Where the wrist is while the hand closes round the handle bar: behind it, towards the body, a little up.</summary>
-    public static readonly Vector3 WristOnHandle = new(0, 0.02f, -0.08f);
+    /// <summary>Where the wrist is while the hand lies over the handle bar: behind it, towards the body, and up by the hand's thickness.</summary>
+    public static readonly Vector3 WristOnHandle = new(0, 0.035f, -0.06f);
 
     // The hand offsets are set in the grip's frame, sideways away from the body's middle; a grip point beside each
     // handle, the offset away, brings the hand onto the handle instead of across to the other one.

@@ -57,8 +57,11 @@ public partial class Player_references : Component, IStoreCharacter
     public Joystick? moveJoystick;
     public Joystick? lookJoystick;
 
-    /// <summary>Where the cart stands in front of the avatar while a customer walks without a headset (avatar frame).</summary>
-    public System.Numerics.Vector3 cartOffset = new(0, 0, 1.0f);
+    /// <summary>
+    /// Where the cart stands in front of the avatar while a customer walks without a headset (avatar frame): its
+    /// handle 0.38 m ahead of the shoulders, where the hands hold it with the elbows a little bent.
+    /// </summary>
+    public System.Numerics.Vector3 cartOffset = new(0, 0, 0.95f);
 
     bool IStoreCharacter.IsCreated => is_Char_System_Created;
 

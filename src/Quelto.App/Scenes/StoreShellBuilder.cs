@@ -4,6 +4,7 @@ using Quelto.Engine;
 using Quelto.Engine.UI;
 using StoreManeger.Accounts;
 using StoreManeger.Catalogue;
+using StoreManeger.Characters;
 using StoreManeger.Construction;
 using StoreManeger.Foundation;
 using StoreManeger.Shell;
@@ -62,7 +63,7 @@ public static partial class StoreShellBuilder
         Anchor(plate.rectTransform, new Vector2(0, 0), new Vector2(900, 48), new Vector2(16, 16));
         MakeRow(plate.sceneObject, 0, new RectOffset(20, 20, 0, 0), stretchHeight: true);
         var admin = Switch_Mode.isAdmin;
-        var hint = Application.isMobilePlatform ? admin ? AdminTouchHint : TouchHint : admin ? AdminDesktopHint : DesktopHint;
+        var hint = CharacterScene.UsesTouch ? admin ? AdminTouchHint : TouchHint : admin ? AdminDesktopHint : DesktopHint;
         var text = Text(plate.transform, "Hint Text", hint, 48, 20, UIStyle.Surface);
         Size(text, flexibleWidth: 1);
         return plate.sceneObject;
@@ -76,7 +77,7 @@ public static partial class StoreShellBuilder
         card.borderWidth = 1;
         card.borderColor = UIStyle.Border;
         // The cart button shows on touch screens only; the panel widens for it.
-        var withCart = Application.isMobilePlatform && !HeadsetDisplay.enabled;
+        var withCart = CharacterScene.UsesTouch && !HeadsetDisplay.enabled;
         Anchor(card.rectTransform, new Vector2(0, 1), new Vector2(withCart ? 920 : 780, 112), new Vector2(16, -16));
         MakeRow(card.sceneObject, 18, new RectOffset(20, 20, 16, 16));
         var row = card.transform;

@@ -16,9 +16,12 @@ public class SwitchCanvasMode : CanvasModeSwitch
     public const float AdminScale = 0.0007f;
     public const float CustomerScale = 0.001f;
 
-    public static readonly Vector3 AdminLocalPosition = new(-0.9f, 0.7f, -0.1f);
-    public static readonly Vector3 CustomerLocalPosition = new(-1.0f, 0.5f, -0.1f);
-    public static readonly Vector3 LocalEuler = new(15, -90, 0);
+    // The tool group turns with the avatar, and the avatar with the head, so the panel keeps its place in the view:
+    // 35° to the left, 1.2 m away and a little below the eyes: inside a headset's view rather than at its edge, facing
+    // the eyes, with the tutorial card whole.
+    public static readonly Vector3 AdminLocalPosition = new(-0.56f, 0.5f, 0.72f);
+    public static readonly Vector3 CustomerLocalPosition = new(-0.67f, 0.45f, 0.86f);
+    public static readonly Vector3 LocalEuler = new(12, -35, 0);
 
     /// <summary>The panel's rectangle in the world, in canvas units.</summary>
     public static readonly Vector2 WorldRect = new(0.5f, 0.5f);

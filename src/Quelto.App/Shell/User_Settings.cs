@@ -2,6 +2,7 @@ using System.Globalization;
 using Quelto.Engine;
 using Quelto.Engine.UI;
 using StoreManeger.Accounts;
+using StoreManeger.Characters;
 using StoreManeger.Construction;
 using StoreManeger.Foundation;
 
@@ -358,7 +359,7 @@ public partial class User_Settings : Component
             return Tutorial_Img_VR;
         }
 
-        return Application.isMobilePlatform && Tutorial_Img_Touch is not null ? Tutorial_Img_Touch : Tutorial_Img;
+        return CharacterScene.UsesTouch && Tutorial_Img_Touch is not null ? Tutorial_Img_Touch : Tutorial_Img;
     }
 
     private static void StoreTutorialState(bool dismissed)

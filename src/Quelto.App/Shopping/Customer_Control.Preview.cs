@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quelto.Engine;
 using StoreManeger.Catalogue;
+using StoreManeger.Characters;
 using StoreManeger.Construction;
 using StoreManeger.Foundation;
 
@@ -107,7 +108,7 @@ public partial class Customer_Control
             box.center = new Vector3(0, size.Y / 2, 0);
             var rotate = model.AddComponent<Rotate_Object>();
             rotate.parent = holder.transform;
-            var touch = Application.isMobilePlatform;
+            var touch = CharacterScene.UsesTouch;
             rotate.speed = touch ? TouchSpeed : DesktopSpeed;
             FollowViewer(Global_Volume, camera);
             Basket_Items.Show(Global_Volume, !touch);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quelto.Engine;
 
 /// <summary>
-/// Ray casts and settings of the current world's physics (<see cref="World.Current"/>); see <see cref="PhysicsSystem"/>.
+/// Ray casts, box overlaps and settings of the current world's physics (<see cref="World.Current"/>); see <see cref="PhysicsSystem"/>.
 /// </summary>
 /// <remarks>
 /// A ray that starts inside a collider does not hit that collider. Directions need not be unit length. The layer
@@ -49,6 +49,14 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => Current.Raycast(new Ray(origin, direction), out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>
+    /// Every collider whose shape overlaps the box given by its centre, half extents and rotation (touching counts),
+    /// in the order the colliders were enabled; an empty array when none does or the box is not finite.
+    /// </summary>
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => Current.OverlapBox(center, halfExtents, orientation, layerMask, queryTriggerInteraction);
 
     /// <summary>Every collider the ray meets, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,

@@ -11,6 +11,7 @@ public sealed partial class PhysicsSystem
     };
 
     readonly List<RaycastHit> hitScratch = new();
+    readonly List<Collider> overlapScratch = new();
 
     /// <summary>The nearest hit of the ray, or false. See <see cref="Physics.Raycast(Ray, out RaycastHit, float, int, QueryTriggerInteraction)"/>.</summary>
     /// <remarks>Of colliders hit at the same distance, the one enabled first is reported.</remarks>
@@ -61,6 +62,37 @@ public sealed partial class PhysicsSystem
         hitScratch.Sort(NearestFirst);
         var result = hitScratch.ToArray();
         hitScratch.Clear();
+        return result;
+    }
+
+    /// <summary>
+    /// Every accepted collider whose shape overlaps the box (touching counts), in the order the colliders were
+    /// enabled. See <see cref="Physics.OverlapBox"/>.
+    /// </summary>
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggerInteraction triggers)
+    {
+        var extents = Vector3.Abs(halfExtents);
+        if (!float.IsFinite(extents.X + extents.Y + extents.Z + center.X + center.Y + center.Z))
+            return [];
+        var box = new WorldShape(new OrientedBox(center, Quaternion.Normalize(orientation), extents));
+        var (min, max) = box.Aabb();
+        var hitTriggers = HitsTriggers(triggers);
+        if (!BruteForce)
+            Flush();
+        // Reused: only the returned array is new per call.
+        overlapScratch.Clear();
+        foreach (var c in BruteForce ? colliders : Gather(min, max))
+        {
+            if (!Accepts(c, layerMask, hitTriggers))
+                continue;
+            var (cMin, cMax) = c.WorldAabb();
+            if (cMin.X > max.X || cMax.X < min.X || cMin.Y > max.Y || cMax.Y < min.Y || cMin.Z > max.Z || cMax.Z < min.Z)
+                continue;
+            if (WorldShape.Overlap(box, c.GetWorldShape()))
+                overlapScratch.Add(c);
+        }
+        var result = overlapScratch.ToArray();
+        overlapScratch.Clear();
         return result;
     }
 

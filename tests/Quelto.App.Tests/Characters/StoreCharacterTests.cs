@@ -56,7 +56,10 @@ public sealed class StoreCharacterTests
         Assert.True(hub.mainCamera.renderPostProcessing);
         Assert.Equal(spawn.position.X, Camera.main!.transform.position.X, 3);
         Assert.Equal(spawn.position.Z, Camera.main.transform.position.Z, 3);
-        Assert.Equal(CharacterRigs.EyeHeight, Camera.main.transform.position.Y, 3);
+        // At the avatar's own eyes: between its head joint and the top of its head, over its feet on the floor.
+        var headBone = PelkoCharacterSystem.RigSearch.FindChildByName(Player_references.ins!.systemDetection!.Avatar!.transform, "Head")!;
+        var headTop = PelkoCharacterSystem.RigSearch.FindChildByName(headBone, "HeadTop_End")!;
+        Assert.InRange(Camera.main.transform.position.Y, headBone.position.Y + 0.05f, headTop.position.Y - 0.05f);
         Assert.False(EngineObject.FindObjectOfType<StoreLook>() is { } look && look.isActiveAndEnabled);
         Assert.Equal((1f, 1f), (hub.characterController!.Right_Hand_Weight, hub.characterController.Left_Hand_Weight));
         Assert.Same(hub.Right_Basket_Handle, hub.IKRig!.rightHand.vrTarget!.parent);
@@ -136,6 +139,17 @@ public sealed class StoreCharacterTests
         var camera = hub.mainCamera!.transform.position;
         Assert.Equal(spawn.position.X, camera.X, 2);
         Assert.Equal(spawn.position.Z, camera.Z, 2);
+
+        // The store's panel stands inside the headset's view (half its width is 56°), to the left and a little low,
+        // within reach of the rays; the tool group it rides on turns with the head.
+        var eye = hub.mainCamera.transform;
+        var toPanel = EngineObject.FindObjectOfType<SwitchCanvasMode>()!.uiCanvas!.transform.position - eye.position;
+        var ahead = new Vector3(eye.forward.X, 0, eye.forward.Z);
+        var across = new Vector3(toPanel.X, 0, toPanel.Z);
+        var aside = MathF.Acos(Vector3.Dot(Vector3.Normalize(ahead), Vector3.Normalize(across))) * 180 / MathF.PI;
+        var up = MathF.Atan2(toPanel.Y, across.Length()) * 180 / MathF.PI;
+        Assert.True(aside < 45 && up is > -30 and < 5, $"the panel is {aside:0}° aside and {up:0}° up from the view");
+        Assert.InRange(toPanel.Length(), 0.8f, 1.6f);
         Assert.Equal(1.6f, hub.xrOrigin!.CameraYOffset);
         Assert.True(hub.xrOrigin.characterController!.enabled);
         Assert.True(detection.TeleportationArea!.activeSelf);
@@ -217,11 +231,18 @@ public sealed class StoreCharacterTests
 
         Assert.True(Vector3.Distance(start, stopped) > 0.5f, "walked only " + Vector3.Distance(start, stopped));
         Assert.True(Vector3.Distance(stopped, body.position) < 0.05f, "still moving: " + stopped + " to " + body.position);
+        // The cart's box (a few centimetres in from its faces, its wheels off the floor) is clear of everything
+        // solid, and the same box 5 cm further on meets what stopped it.
+        var heading = cart.transform.rotation;
         var forward = cart.transform.forward;
-        var front = cart.transform.TransformPoint(cart.center + new Vector3(0, 0, cart.size.Z / 2));
-        var reach = Vector3.Dot(front - body.position, forward);
-        Assert.True(Physics.Raycast(new Ray(new Vector3(body.position.X, 0.25f, body.position.Z), forward), out var hit, 3, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
-        Assert.True(hit.distance > reach - 0.05f, $"the cart's front reaches {reach:0.00} m, {hit.collider.name} starts at {hit.distance:0.00} m");
+        var centre = cart.transform.TransformPoint(cart.center) + new Vector3(0, 0.03f, 0);
+        var half = (cart.size / 2) - new Vector3(0.01f, 0.04f, 0.01f);
+        string[] Solid(Vector3 at) => Physics.OverlapBox(at, half, heading, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            .Where(c => !c.transform.IsChildOf(cart.transform) && c != hub.charMovement.characterController)
+            .Select(c => c.name)
+            .ToArray();
+        Assert.Empty(Solid(centre));
+        Assert.NotEmpty(Solid(centre + (forward * 0.06f)));
     }
 
     [Fact]

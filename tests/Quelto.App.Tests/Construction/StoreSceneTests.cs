@@ -46,7 +46,10 @@ public sealed class StoreSceneTests
         var spawn = charge.PlacedStore!.transform.Find("SpwanPoint")!;
         Assert.Equal(StoreTemplates.Corner + "(Clone)", charge.PlacedStore.name);
         Assert.Equal(spawn.position.X, Camera.main!.transform.position.X, 3);
-        Assert.Equal(CharacterRigs.EyeHeight, Camera.main.transform.position.Y, 3);
+        // At the avatar's own eyes: between its head joint and the top of its head, over its feet on the floor.
+        var headBone = PelkoCharacterSystem.RigSearch.FindChildByName(Player_references.ins!.systemDetection!.Avatar!.transform, "Head")!;
+        var headTop = PelkoCharacterSystem.RigSearch.FindChildByName(headBone, "HeadTop_End")!;
+        Assert.InRange(Camera.main.transform.position.Y, headBone.position.Y + 0.05f, headTop.position.Y - 0.05f);
 
         var store = s.Data.theStore!;
         Assert.Equal(12, store.boards.Length);

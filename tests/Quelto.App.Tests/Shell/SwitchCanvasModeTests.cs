@@ -31,8 +31,8 @@ public sealed class SwitchCanvasModeTests
         Assert.Same(character.ToolGroup, canvas.transform.parent);
         var scale = admin ? SwitchCanvasMode.AdminScale : SwitchCanvasMode.CustomerScale;
         Assert.Equal(new Vector3(scale), canvas.transform.localScale);
-        Assert.Equal(admin ? new Vector3(-0.9f, 0.7f, -0.1f) : new Vector3(-1.0f, 0.5f, -0.1f), canvas.transform.localPosition);
-        var expected = Euler.ToQuaternion(15, -90, 0);
+        Assert.Equal(admin ? new Vector3(-0.56f, 0.5f, 0.72f) : new Vector3(-0.67f, 0.45f, 0.86f), canvas.transform.localPosition);
+        var expected = Euler.ToQuaternion(12, -35, 0);
         Assert.True(MathF.Abs(Quaternion.Dot(expected, canvas.transform.localRotation)) > 0.9999f);
         Assert.Equal(new Vector2(0.5f, 0.5f), canvas.rectTransform.sizeDelta);
         Assert.Same(character.Eye, canvas.worldCamera);
