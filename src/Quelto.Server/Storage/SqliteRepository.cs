@@ -111,7 +111,12 @@ public sealed class SqliteRepository : SqlRepository
     public override async ValueTask DisposeAsync()
     {
         await orders.DisposeAsync();
-        SqliteConnection.ClearAllPools();
+        // Only this database's pool: clearing every pool would close the connections of another repository in the
+        // same process (a second service, a test beside this one) and check its write-ahead log away under it.
+        using (var own = new SqliteConnection(connectionString))
+        {
+            SqliteConnection.ClearPool(own);
+        }
         writer.Dispose();
         await base.DisposeAsync();
     }

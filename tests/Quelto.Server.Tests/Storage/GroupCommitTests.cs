@@ -37,6 +37,21 @@ public sealed class GroupCommitTests : IAsyncDisposable
     }
 
     [Fact]
+    public async Task ClosingAnotherDatabase_LeavesThisOnesConnectionsAndLogOpen()
+    {
+        await StartAsync();
+        Assert.True(File.Exists(DatabasePath + "-wal"));
+        await using (var other = new SqliteRepository(Path.Combine(folder, "other.db")))
+        {
+            await other.MigrateAsync();
+        }
+
+        // Had the other closed every pool, this one's last connection would have checkpointed and removed its log.
+        Assert.True(File.Exists(DatabasePath + "-wal"));
+        Assert.NotNull(await repo.CreateUserAsync(new NewUser("after", PasswordHashing.Hash("pw"), "", "a@x.org", "{}", "", "", "", 0, 0), 0));
+    }
+
+    [Fact]
     public async Task ConcurrentOrders_OneGroupStoresEachOnceAndAcknowledgesOnlyCommittedOrders()
     {
         await StartAsync();
