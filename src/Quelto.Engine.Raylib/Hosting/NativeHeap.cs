@@ -22,15 +22,7 @@ internal static class NativeHeap
     /// Caps glibc's arenas at <see cref="Arenas"/> before the window's threads start; true when the setting took. A
     /// heap other than glibc's (another C library, another system) is left as it is.
     /// </summary>
-    public static unsafe bool LimitArenas()
-    {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out var libc))
-            return false;
-        if (!NativeLibrary.TryGetExport(libc, "mallopt", out var address))
-            return false;
-        var mallopt = (delegate* unmanaged[Cdecl]<int, int, int>)address;
-        return mallopt(ArenaMax, Arenas) == 1;
-    }
+    public static bool LimitArenas() => Mallopt(ArenaMax, Arenas);
 
     /// <summary>
     /// Keeps glibc placing every block of 128 KiB or more in a mapping of its own, given back whole when freed. By
@@ -39,15 +31,7 @@ internal static class NativeHeap
     /// scene pin its pages: the first visit to a store would leave the heap small and every later one tens of
     /// megabytes bigger. Call once, before the window opens; true when the setting took.
     /// </summary>
-    public static unsafe bool HoldMmapThreshold()
-    {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out var libc))
-            return false;
-        if (!NativeLibrary.TryGetExport(libc, "mallopt", out var address))
-            return false;
-        var mallopt = (delegate* unmanaged[Cdecl]<int, int, int>)address;
-        return mallopt(MmapThresholdParameter, MmapThreshold) == 1;
-    }
+    public static bool HoldMmapThreshold() => Mallopt(MmapThresholdParameter, MmapThreshold);
 
     /// <summary>
     /// Hands the C heap's free pages back to the system (glibc's malloc_trim), wherever in the heap they lie; true
@@ -56,11 +40,23 @@ internal static class NativeHeap
     /// </summary>
     public static unsafe bool Trim()
     {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out var libc))
-            return false;
-        if (!NativeLibrary.TryGetExport(libc, "malloc_trim", out var address))
+        if (Export("malloc_trim") is not { } address)
             return false;
         var trim = (delegate* unmanaged[Cdecl]<nuint, int>)address;
         return trim(0) == 1;
     }
+
+    private static unsafe bool Mallopt(int parameter, int value)
+    {
+        if (Export("mallopt") is not { } address)
+            return false;
+        var mallopt = (delegate* unmanaged[Cdecl]<int, int, int>)address;
+        return mallopt(parameter, value) == 1;
+    }
+
+    // glibc's own entry points; elsewhere (another C library, another system) there are none.
+    private static nint? Export(string name) =>
+        OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out var libc) && NativeLibrary.TryGetExport(libc, name, out var address)
+            ? address
+            : null;
 }
