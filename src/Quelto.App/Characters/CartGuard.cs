@@ -84,13 +84,15 @@ public class CartGuard : Component
     /// </summary>
     public static Vector3 WayOut(Box cart, Box solid)
     {
-        var axes = new List<Vector3>(8);
-        foreach (var axis in cart.Axes().Concat(solid.Axes()))
+        // Runs every step the cart touches something: the axes stay on the stack.
+        Span<Vector3> axes = stackalloc Vector3[6];
+        var count = 0;
+        foreach (var axis in (ReadOnlySpan<Vector3>)[cart.X, cart.Y, cart.Z, solid.X, solid.Y, solid.Z])
         {
             var flat = new Vector3(axis.X, 0, axis.Z);
             if (flat.LengthSquared() > 1e-6f)
             {
-                axes.Add(Vector3.Normalize(flat));
+                axes[count++] = Vector3.Normalize(flat);
             }
         }
 
@@ -102,7 +104,7 @@ public class CartGuard : Component
 
         var best = Vector3.Zero;
         var least = float.PositiveInfinity;
-        foreach (var axis in axes)
+        foreach (var axis in axes[..count])
         {
             var depth = Depth(cart, solid, axis, out var side);
             if (depth <= 0)
@@ -164,8 +166,6 @@ public class CartGuard : Component
             var bounds = collider.bounds;
             return new Box(bounds.center, new Vector3(bounds.extents.X, 0, 0), new Vector3(0, bounds.extents.Y, 0), new Vector3(0, 0, bounds.extents.Z));
         }
-
-        public IEnumerable<Vector3> Axes() => [X, Y, Z];
 
         /// <summary>Half the box's extent along a unit axis.</summary>
         public float Radius(Vector3 axis) =>
