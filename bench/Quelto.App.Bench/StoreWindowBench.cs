@@ -12,7 +12,7 @@ using StoreManeger.Shell;
 namespace Quelto.App.Bench;
 
 /// <summary>
-/// "--scenario store-window [--store N] [--size WxH] [--shots DIR] [--hide-build] [--views spawn-point,aisle,shelf,overview]":
+/// "--scenario store-window [--store N] [--size WxH] [--shots DIR] [--hide-build] [--views spawn-point,aisle,shelf,overview] [--hold SECONDS]":
 /// store N built in a real window
 /// (run it under Xvfb) on a virtual clock, one frame per 1/60 s, so the build takes as many frames as it would at 60
 /// per second (with "--hide-build" the camera is off until the store stands).
@@ -142,6 +142,7 @@ internal static class StoreWindowBench
 
             PrintDrawnData(host.Rendering);
             MemoryReport.Print("window process under software GL, service included");
+            MemoryReport.HoldIfAsked(args);
             return 0;
         }
         finally
@@ -190,8 +191,9 @@ internal static class StoreWindowBench
         var vertexBytes = meshes.Sum(m => (m.vertexCount * 36.0) + (Enumerable.Range(0, m.subMeshCount).Sum(i => m.GetIndexSpan(i).Length) * 2.0));
         var instanceBytes = sets.Sum(x => x.Count * 100.0);
         var textureBytes = textures.Sum(t => t.width * t.height * 4 * 4 / 3.0);
+        var held = textures.OfType<Texture2D>().Where(t => t.HoldsTexels).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"drawn data: {meshes.Count} meshes ({meshes.Sum(m => (long)m.vertexCount):N0} vertices) {vertexBytes / Mb:0} MB, {sets.Count} instanced sets {instanceBytes / Mb:0.0} MB, {textures.Count} textures {textureBytes / Mb:0} MB with mipmaps"));
+            $"drawn data: {meshes.Count} meshes ({meshes.Sum(m => (long)m.vertexCount):N0} vertices) {vertexBytes / Mb:0} MB, {sets.Count} instanced sets {instanceBytes / Mb:0.0} MB, {textures.Count} textures {textureBytes / Mb:0} MB with mipmaps, {held.Count} of them also in memory ({held.Sum(t => t.width * t.height * 4.0) / Mb:0} MB: {string.Join(", ", held.GroupBy(t => (t.name, t.width, t.height)).OrderByDescending(g => g.Count() * g.Key.width * g.Key.height).Take(6).Select(g => $"{g.Count()} x {g.Key.name} {g.Key.width}x{g.Key.height}"))})"));
     }
 
     // What the main camera's list holds, by kind: instanced sets (their copies and triangles), single meshes, and

@@ -142,6 +142,9 @@ internal sealed class GpuTextureCache : IDisposable
         }
         e.Version = t.version;
         ApplySampling(t, e);
+        // A picture decoded from a file need not stay in memory beside its GPU copy (a store's product pictures are
+        // tens of megabytes); a later read, or an upload after eviction, decodes the file again.
+        t.ReleaseTexels();
     }
 
     static void ApplySampling(Engine.Texture2D t, Entry e)

@@ -9,10 +9,14 @@ namespace Quelto.Engine;
 /// <remarks>
 /// <see cref="SetPixel"/>/<see cref="SetPixels32"/> change the memory copy; <see cref="Apply"/> publishes the change
 /// (raises <see cref="Texture.version"/>) so the window backend uploads it on the next frame. Frame-thread only.
+/// A texture filled by <see cref="LoadImage"/> and not changed since keeps the file it came from, so once its GPU
+/// copy exists the backend may drop the texels (<see cref="ReleaseTexels"/>); any later read decodes them again.
 /// </remarks>
 public sealed class Texture2D : Texture
 {
-    Color32[] texels;
+    Color32[]? texels;
+    // The image file the texels were decoded from, while they still match it.
+    byte[]? source;
     int w;
     int h;
 
@@ -31,28 +35,51 @@ public sealed class Texture2D : Texture
     public override int height => h;
 
     /// <summary>Texel at (<paramref name="x"/>, <paramref name="y"/>), y counted from the bottom; coordinates clamp to the edge.</summary>
-    public Color GetPixel(int x, int y) => texels[Index(x, y)];
+    public Color GetPixel(int x, int y) => Texels()[Index(x, y)];
 
-    public void SetPixel(int x, int y, Color color) => texels[Index(x, y)] = color;
+    public void SetPixel(int x, int y, Color color) => Changing()[Index(x, y)] = color;
 
     /// <summary>A copy of all texels, row by row from the bottom.</summary>
-    public Color32[] GetPixels32() => (Color32[])texels.Clone();
+    public Color32[] GetPixels32() => (Color32[])Texels().Clone();
 
     /// <summary>The texels without a copy, row by row from the bottom.</summary>
-    public ReadOnlySpan<Color32> PixelSpan => texels;
+    public ReadOnlySpan<Color32> PixelSpan => Texels();
+
+    /// <summary>Whether the texels are in memory now (false after <see cref="ReleaseTexels"/> until they are read).</summary>
+    public bool HoldsTexels => texels is not null;
+
+    /// <summary>
+    /// Drops the texels when they can be decoded again from the image they came from; returns whether it did. For a
+    /// backend that has its own copy: a store's product pictures would otherwise sit in memory twice.
+    /// </summary>
+    public bool ReleaseTexels()
+    {
+        if (source is null)
+            return false;
+        texels = null;
+        return true;
+    }
 
     /// <summary>Replaces all texels, row by row from the bottom.</summary>
     /// <exception cref="ArgumentException">The count is not width × height.</exception>
     public void SetPixels32(Color32[] colors)
     {
         ArgumentNullException.ThrowIfNull(colors);
-        if (colors.Length != texels.Length)
+        if (colors.Length != w * h)
             throw new ArgumentException($"{colors.Length} colours given for a {w}×{h} texture.", nameof(colors));
+        // Nothing of the old texels survives, so a released texture need not be decoded first.
+        texels ??= new Color32[w * h];
+        source = null;
         Array.Copy(colors, texels, colors.Length);
     }
 
     /// <summary>Fills every texel with <paramref name="color"/>.</summary>
-    public void Fill(Color color) => Array.Fill(texels, (Color32)color);
+    public void Fill(Color color)
+    {
+        texels ??= new Color32[w * h];
+        source = null;
+        Array.Fill(texels, (Color32)color);
+    }
 
     /// <summary>Publishes the texel changes to the GPU copy.</summary>
     public void Apply() => version++;
@@ -64,6 +91,7 @@ public sealed class Texture2D : Texture
         w = width;
         h = height;
         texels = new Color32[width * height];
+        source = null;
         version++;
     }
 
@@ -74,6 +102,16 @@ public sealed class Texture2D : Texture
     public bool LoadImage(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        if (Decode(data) is not { } image)
+            return false;
+        (w, h, texels) = image;
+        source = (byte[])data.Clone();
+        version++;
+        return true;
+    }
+
+    static (int Width, int Height, Color32[] Texels)? Decode(byte[] data)
+    {
         ImageResult image;
         try
         {
@@ -81,13 +119,12 @@ public sealed class Texture2D : Texture
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
         {
-            return false;
+            return null;
         }
         if (image is null || image.Width < 1 || image.Height < 1 || image.Width > 16384 || image.Height > 16384)
-            return false;
-        w = image.Width;
-        h = image.Height;
-        texels = new Color32[w * h];
+            return null;
+        var (w, h) = (image.Width, image.Height);
+        var texels = new Color32[w * h];
         var src = image.Data;
         for (var y = 0; y < h; y++)
         {
@@ -99,20 +136,40 @@ public sealed class Texture2D : Texture
                 texels[y * w + x] = new Color32(src[o], src[o + 1], src[o + 2], src[o + 3]);
             }
         }
-        version++;
-        return true;
+        return (w, h, texels);
+    }
+
+    // The texels, decoded again from the kept file after a release.
+    Color32[] Texels()
+    {
+        if (texels is null)
+        {
+            // The file decoded once with this size; it cannot fail now unless the memory was changed under us.
+            var image = Decode(source!) ?? throw new InvalidOperationException($"The image of texture '{name}' no longer decodes.");
+            texels = image.Texels;
+        }
+        return texels;
+    }
+
+    // The texels about to be changed: they no longer match the file, which is then no way back to them.
+    Color32[] Changing()
+    {
+        var t = Texels();
+        source = null;
+        return t;
     }
 
     /// <summary>The texels as a PNG file (RGBA, top row first as image files store it).</summary>
     public byte[] EncodeToPNG()
     {
         var data = new byte[w * h * 4];
+        var all = Texels();
         for (var y = 0; y < h; y++)
         {
             var row = (h - 1 - y) * w * 4;
             for (var x = 0; x < w; x++)
             {
-                var c = texels[y * w + x];
+                var c = all[y * w + x];
                 var o = row + x * 4;
                 data[o] = c.r;
                 data[o + 1] = c.g;

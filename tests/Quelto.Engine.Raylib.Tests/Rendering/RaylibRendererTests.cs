@@ -222,6 +222,31 @@ public class RaylibRendererTests
         Assert.Equal(1f, CornerToCentre(performant), 2);
     }
 
+    // The GPU copy is the only one once a picture from a file is uploaded; when that copy goes (unused for a while),
+    // the next use must decode the file again instead of showing an empty texture.
+    [WindowFact]
+    public void PictureFromAFile_LeavesMemoryOnceUploaded_AndShowsAgainAfterItsGpuCopyWent()
+    {
+        var (first, held, again, freed) = WindowRunner.Run(W, H, host =>
+        {
+            TestScenes.Camera();
+            var drawn = new Texture2D(4, 4);
+            drawn.Fill(Color.green);
+            var picture = new Texture2D(1, 1);
+            Assert.True(picture.LoadImage(drawn.EncodeToPNG()));
+            TestScenes.Quad("picture", new Vector3(0, 0, 3), 2, new Material(Shader.Unlit) { mainTexture = picture });
+            var first = WindowRunner.Capture(host, "picture-from-file");
+            var held = picture.HoldsTexels;
+            var freed = host.Renderer.Textures.EvictUnused(host.Renderer.FrameNumber + 1, unusedFrames: 0);
+            return (first, held, WindowRunner.Capture(host, "picture-from-file-uploaded-again"), freed);
+        });
+
+        Assert.False(held);
+        Assert.True(freed > 0);
+        TestScenes.AssertColour(Color.green, TestScenes.Mean(first, W / 2, H / 2), 0.05f, "first upload");
+        TestScenes.AssertColour(Color.green, TestScenes.Mean(again, W / 2, H / 2), 0.05f, "upload after the GPU copy went");
+    }
+
     [WindowFact]
     public void CameraWithTargetTexture_FeedsAMaterial_Upright()
     {

@@ -30,6 +30,76 @@ public class Texture2DTests
     }
 
     [Fact]
+    public void ReleaseTexels_LoadedImage_DropsThemAndReadsDecodeTheSameAgain()
+    {
+        var texture = Loaded(out var expected);
+        var v = texture.version;
+
+        Assert.True(texture.ReleaseTexels());
+        Assert.False(texture.HoldsTexels);
+        Assert.Equal((3, 2), (texture.width, texture.height));
+        Assert.Equal(expected, texture.PixelSpan.ToArray());
+        Assert.True(texture.HoldsTexels);
+        Assert.Equal(v, texture.version);
+    }
+
+    public static TheoryData<string, Action<Texture2D>> Changes => new()
+    {
+        { "SetPixel", t => t.SetPixel(1, 1, Color.blue) },
+        { "SetPixels32", t => t.SetPixels32(Enumerable.Repeat(new Color32(0, 0, 255, 255), 6).ToArray()) },
+        { "Fill", t => t.Fill(Color.blue) },
+        { "Reinitialize", t => t.Reinitialize(3, 2) },
+    };
+
+    // A changed texture no longer matches its file: dropping its texels would lose the change.
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void ReleaseTexels_AfterAChange_KeepsTheChangedTexels(string change, Action<Texture2D> apply)
+    {
+        var texture = Loaded(out _);
+        Assert.True(texture.ReleaseTexels());
+        apply(texture);
+        var changed = texture.GetPixels32();
+
+        Assert.False(texture.ReleaseTexels(), change);
+        Assert.True(texture.HoldsTexels, change);
+        Assert.Equal(changed, texture.GetPixels32());
+    }
+
+    [Fact]
+    public void SetPixel_OnReleasedTexture_KeepsTheOtherTexelsOfTheFile()
+    {
+        var texture = Loaded(out var expected);
+        texture.ReleaseTexels();
+
+        texture.SetPixel(0, 1, Color.blue);
+
+        expected[3] = new Color32(0, 0, 255, 255);
+        Assert.Equal(expected, texture.GetPixels32());
+    }
+
+    [Fact]
+    public void ReleaseTexels_DrawnTexture_RefusesAndKeepsThem()
+    {
+        var texture = new Texture2D(2, 2);
+        texture.Fill(Color.red);
+
+        Assert.False(texture.ReleaseTexels());
+        Assert.Equal(Color.red, texture.GetPixel(1, 1));
+    }
+
+    static Texture2D Loaded(out Color32[] texels)
+    {
+        var drawn = new Texture2D(3, 2);
+        for (var i = 0; i < 6; i++)
+            drawn.SetPixel(i % 3, i / 3, new Color(i / 6f, 1 - (i / 6f), 0.5f, 1));
+        texels = drawn.GetPixels32();
+        var texture = new Texture2D(1, 1);
+        Assert.True(texture.LoadImage(drawn.EncodeToPNG()));
+        return texture;
+    }
+
+    [Fact]
     public void Apply_PublishesChanges()
     {
         var t = new Texture2D(2, 2);
