@@ -51,7 +51,7 @@ public partial class ShelfSection
         }
         else
         {
-            PlacePictures(group);
+            PlacePictures(group, StorePictures.For(parentShelf.transform));
         }
 
         group.transform.SetParent(parentShelf.transform, false);
@@ -106,10 +106,10 @@ public partial class ShelfSection
         }
     }
 
-    private void PlacePictures(SceneObject group)
+    private void PlacePictures(SceneObject group, StorePictures pictures)
     {
         Debug.Log("Creating the image of item " + iteminfo.code);
-        var sprite = AssetsDownloader.ins?.LoadSprite(StoreDirectory.LocalAssetBundlesImgPath + iteminfo.code + ".png");
+        var sprite = pictures.Load(StoreDirectory.LocalAssetBundlesImgPath + iteminfo.code + ".png");
         var quad = PrimitiveMeshes.Quad();
         if (sprite?.texture is { } texture)
         {

@@ -96,6 +96,32 @@ public sealed class ChargeShelfTests
         });
     }
 
+    // Each section decoding its own copy held a store's posters several times over; a changed file must still show.
+    [Fact]
+    public async Task PictureSectionsOfOneItem_ShareOneDecodedImage_UntilTheFileChanges()
+    {
+        await using var b = await ShelfBench.StartAsync();
+        var c = b.Cache;
+        var id = b.Item(c.ImageCode, "0.2", "0.3", "0.1", layers: "1");
+        b.Fill("0.8", "0.35", "0.1", id, id);
+
+        Texture? PictureOf(int section) => b.Groups()[section].GetComponentInChildren<MeshRenderer>()!.sharedMaterial!.mainTexture;
+        var shared = PictureOf(0);
+        Assert.NotNull(shared);
+        Assert.Same(shared, PictureOf(1));
+
+        var other = new Texture2D(5, 7);
+        other.Fill(Color.red);
+        File.WriteAllBytes(c.LocalImage(c.ImageCode), other.EncodeToPNG());
+        File.SetLastWriteTimeUtc(c.LocalImage(c.ImageCode), DateTime.UtcNow.AddMinutes(1));
+        b.Refill();
+
+        var replaced = Assert.IsType<Texture2D>(PictureOf(0));
+        Assert.NotSame(shared, replaced);
+        Assert.Same(replaced, PictureOf(1));
+        Assert.Equal((5, 7, Color.red), (replaced.width, replaced.height, replaced.GetPixel(2, 3)));
+    }
+
     [Fact]
     public async Task ItemWiderThanItsSection_GetsAnEmptyGroupWithABoxOfWidthZero()
     {
