@@ -179,6 +179,13 @@ public partial class AssetsDownloader : Component
         }
 
         var texture = new Texture2D(2, 2);
-        return texture.LoadImage(bytes) ? texture : null;
+        if (!texture.LoadImage(bytes))
+        {
+            return null;
+        }
+
+        // Decoded once to know the file is sound; the texels come back when the picture is first drawn or read.
+        texture.ReleaseTexels();
+        return texture;
     }
 }

@@ -22,10 +22,17 @@ public partial class ItemInfo
     /// <summary>The thumbnail, or the catalogue loader's missing-thumbnail texture (kept) when none is loaded.</summary>
     public Texture2D? GetThump() => Thumbs.Get(ref thump);
 
+    // Every item's thumbnail is loaded with the store, most are never shown: until one is, only its file is held.
     private static Texture2D? Decode(byte[] bytes)
     {
         var texture = new Texture2D(2, 2);
-        return texture.LoadImage(bytes) ? texture : null;
+        if (!texture.LoadImage(bytes))
+        {
+            return null;
+        }
+
+        texture.ReleaseTexels();
+        return texture;
     }
 
     private static Texture2D? Placeholder() => StoreData.ins is { } data && data ? data.No_Thumb_Img?.texture : null;

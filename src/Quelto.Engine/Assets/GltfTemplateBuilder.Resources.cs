@@ -266,7 +266,13 @@ sealed partial class GltfTemplateBuilder
                 Debug.LogWarning($"Texture {source.LogicalIndex} of the bundle could not be decoded; the material keeps its colour only.");
                 tex = null;
             }
-            else if (source.Sampler is { } sampler)
+            else
+            {
+                // Until a copy is drawn (or read), only the image file is held: a store loads far more than it shows.
+                tex.ReleaseTexels();
+            }
+
+            if (tex is not null && source.Sampler is { } sampler)
             {
                 tex.wrapMode = sampler.WrapS == SharpGLTF.Schema2.TextureWrapMode.CLAMP_TO_EDGE ? TextureWrapMode.Clamp : TextureWrapMode.Repeat;
                 var mipmapped = sampler.MinFilter is TextureMipMapFilter.LINEAR_MIPMAP_LINEAR or TextureMipMapFilter.LINEAR_MIPMAP_NEAREST

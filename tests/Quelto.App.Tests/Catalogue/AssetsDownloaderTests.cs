@@ -280,6 +280,9 @@ public sealed class AssetsDownloaderTests
         Assert.True(expected.LoadImage(File.ReadAllBytes(picture)));
         Assert.True(sprite.texture.width > 2);
         Assert.Equal((expected.width, expected.height), (sprite.texture.width, sprite.texture.height));
+        // Held as its file until drawn or read, then the same texels.
+        Assert.False(sprite.texture.HoldsTexels);
+        Assert.Equal(expected.GetPixels32(), sprite.texture.GetPixels32());
         Assert.Equal(new System.Drawing.RectangleF(0, 0, expected.width, expected.height), sprite.rect);
         Assert.Equal(new System.Numerics.Vector2(expected.width / 2f, expected.height / 2f), sprite.pivot);
         Assert.Null(c.Downloader.LoadSprite(c.ImageFolder + "missing.png"));

@@ -80,6 +80,9 @@ public sealed class AssetBundleTests
         Assert.Equal(Vector3.UnitZ, mesh.normals[0]);
         var tex = Assert.IsType<Texture2D>(go.GetComponent<MeshRenderer>()!.sharedMaterials[0]!.mainTexture);
         Assert.Equal((4, 2), (tex.width, tex.height));
+        // Only the image file is held until the texture is drawn or read; reading decodes it.
+        Assert.False(tex.HoldsTexels);
+        Assert.Equal(8, tex.PixelSpan.Length);
     }
 
     [Fact]
