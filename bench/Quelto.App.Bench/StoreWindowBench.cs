@@ -12,7 +12,7 @@ using StoreManeger.Shell;
 namespace Quelto.App.Bench;
 
 /// <summary>
-/// "--scenario store-window [--store N] [--size WxH] [--shots DIR] [--hide-build] [--views spawn-point,aisle,shelf,overview] [--hold SECONDS]":
+/// "--scenario store-window [--store N] [--size WxH] [--shots DIR] [--hide-build] [--views spawn-point,aisle,shelf,overview] [--avatar] [--hold SECONDS]":
 /// store N built in a real window
 /// (run it under Xvfb) on a virtual clock, one frame per 1/60 s, so the build takes as many frames as it would at 60
 /// per second (with "--hide-build" the camera is off until the store stands).
@@ -34,6 +34,8 @@ internal static class StoreWindowBench
         var (width, height) = (1280, 720);
         string? shots = null;
         var hideBuild = args.Contains("--hide-build");
+        // The customer's own rig instead of the plain viewer: the app as it runs, measured where the avatar stands.
+        var avatar = args.Contains("--avatar");
         string[]? only = null;
         for (var i = 0; i + 1 < args.Length; i++)
         {
@@ -63,7 +65,9 @@ internal static class StoreWindowBench
             service.Configure(settings);
             var clock = new VirtualClock();
             // The plain viewer: the views are stood by moving it, and the avatar's own cost is not the store's.
-            string[] appArgs = [StorePreview.Option, storeId.ToString(CultureInfo.InvariantCulture), StoreManeger.Characters.CharacterScene.PlainViewerFlag];
+            string[] appArgs = avatar
+                ? [StorePreview.Option, storeId.ToString(CultureInfo.InvariantCulture)]
+                : [StorePreview.Option, storeId.ToString(CultureInfo.InvariantCulture), StoreManeger.Characters.CharacterScene.PlainViewerFlag];
             using var host = new RaylibHost(
                 new RaylibHostOptions { Width = width, Height = height, Windowed = true, VSync = false, Args = appArgs },
                 new WorldOptions { Clock = clock, Args = appArgs, DataPath = Path.Combine(root, "data"), ConfigPath = Path.Combine(root, "config"), Platform = RuntimePlatform.LinuxPlayer, LogToConsole = false });
@@ -98,19 +102,24 @@ internal static class StoreWindowBench
             }
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"store {storeId} in a {width}x{height} window: built in {Time.time - startedAt:0.00} s virtual, {frames} frames, {wall.Elapsed.TotalSeconds:0.0} s wall"));
+                $"store {storeId} in a {width}x{height} window, quality {QualitySettings.names[QualitySettings.GetQualityLevel()]}: built in {Time.time - startedAt:0.00} s virtual, {frames} frames, {wall.Elapsed.TotalSeconds:0.0} s wall"));
             Step(host, clock, 3);
 
             var sections = SceneObject.FindObjectsWithTag("Item");
             var sectionMaterials = sections.Sum(g => g.GetComponentsInChildren<MeshRenderer>().Sum(r => r.sharedMaterials.Length));
             var camera = Camera.main!;
             var spawn = charge!.PlacedStore!.transform.Find("SpwanPoint")!.position;
-            foreach (var (name, position, yaw, pitch) in Views.Of(spawn).Where(v => only is null || only.Contains(v.Name.Replace(' ', '-'))))
+            var views = avatar ? [("avatar", spawn, 0f, 0f)] : Views.Of(spawn).Where(v => only is null || only.Contains(v.Name.Replace(' ', '-')));
+            foreach (var (name, position, yaw, pitch) in views)
             {
-                // The viewer's own look holds the turn; it would put back a rotation set on its transform.
-                var look = EngineObject.FindObjectOfType<StoreLook>()!;
-                look.transform.position = position;
-                (look.yaw, look.pitch) = (yaw, pitch);
+                // The viewer's own look holds the turn; it would put back a rotation set on its transform. The avatar
+                // stays where it starts.
+                if (EngineObject.FindObjectOfType<StoreLook>() is { } look && !avatar)
+                {
+                    look.transform.position = position;
+                    (look.yaw, look.pitch) = (yaw, pitch);
+                }
+
                 Step(host, clock, 3);
                 var wallMs = new List<double>();
                 var drawMs = new List<double>();
